@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+public sealed partial class Runtime
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    /// <summary>
+    /// A deep copy of an object and its children with all their components. References inside the copied tree
+    /// (a behaviour's star objects, a toggle's check mark) point at the copies; references outside stay as they were.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template) =>
+        Instantiate(template, template.Transform.Position, template.Transform.Parent, keepPosition: true);
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent = null) =>
+        Instantiate(template, position, parent, keepPosition: false);
+
+    private SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent, bool keepPosition)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{template.Name}' was destroyed and cannot be cloned.");
+        }
+
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<Component>();
+        BeginDeferAwake();
+        try
+        {
+            var root = CopyTree(template, parent ?? template.Transform.Parent, map, copies);
+            if (keepPosition)
+            {
+                root.Transform.LocalPosition = template.Transform.LocalPosition;
+            }
+            else
+            {
+                root.Transform.Position = position;
+            }
+
+            foreach (var copy in copies)
+            {
+                Remap(copy, map);
+            }
+
+            foreach (var copy in copies)
+            {
+                OnComponentAdded(copy);
+            }
+
+            return root;
+        }
+        finally
+        {
+            EndDeferAwake();
+        }
+    }
+
+    private SceneObject CopyTree(SceneObject source, Transform? parent, Dictionary<object, object> map, List<Component> copies)
+    {
+        var copy = new SceneObject(this, source.Name) { Tag = source.Tag, Scene = Scenes.ActiveScene };
+        objects.Add(copy);
+        copy.Transform.SetParent(parent, keepWorld: false);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var component in source.ComponentList)
+        {
+            var c = component.CloneForCopy();
+            c.Attach(copy);
+            copy.ComponentList.Add(c);
+            map[component] = c;
+            copies.Add(c);
+        }
+
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            CopyTree(source.Transform.GetChild(i).SceneObject, copy.Transform, map, copies);
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in ReferenceFields.GetOrAdd(copy.GetType(), FindReferenceFields))
+        {
+            var value = field.GetValue(copy);
+            switch (value)
+            {
+                case null:
+                    break;
+                case SceneObject or Transform or Component:
+                    if (map.TryGetValue(value, out var mapped))
+                    {
+                        field.SetValue(copy, mapped);
+                    }
+
+                    break;
+                case Array array:
+                    var newArray = (Array)array.Clone();
+                    for (var i = 0; i < newArray.Length; i++)
+                    {
+                        if (newArray.GetValue(i) is { } item && map.TryGetValue(item, out var m))
+                        {
+                            newArray.SetValue(m, i);
+                        }
+                    }
+
+                    field.SetValue(copy, newArray);
+                    break;
+                case IList list when value.GetType().IsGenericType:
+                    // Each copy owns its lists, so clones never share state.
+                    var newList = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list)
+                    {
+                        newList.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+                    }
+
+                    field.SetValue(copy, newList);
+                    break;
+            }
+        }
+    }
+
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Transform).IsAssignableFrom(ft)
+                    || typeof(Component).IsAssignableFrom(ft) || ft.IsArray
+                    || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    }
+}

@@ -1,0 +1,140 @@
+namespace Engine;
+
+/// <summary>
+/// Delayed and repeating calls by method name, on scaled game time. Calls due in the same frame run in due order,
+/// then in the order they were scheduled. A call whose behaviour was destroyed does not run.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly GameTime time;
+    private readonly List<PendingCall> pending = [];
+    private readonly List<DueKey> dueBuffer = [];
+    private long nextOrder;
+
+    internal Scheduler(GameTime time) => this.time = time;
+
+    public int PendingCount => pending.Count;
+
+    internal void Schedule(Behaviour target, string methodName, float delaySeconds, float periodSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+
+        // Binding here makes a misspelt name fail at the call site, not seconds later.
+        var action = target.Bind(methodName);
+        pending.Add(new PendingCall(
+            target,
+            methodName,
+            action,
+            time.Ticks + GameTime.SecondsToTicks(delaySeconds),
+            GameTime.SecondsToTicks(periodSeconds),
+            nextOrder++));
+    }
+
+    internal void Cancel(Behaviour target, string? methodName)
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+        {
+            var call = pending[i];
+            if (call.Target == target && (methodName is null || call.Name == methodName))
+            {
+                pending.RemoveAt(i);
+            }
+        }
+    }
+
+    internal bool IsPending(Behaviour target, string? methodName)
+    {
+        foreach (var call in pending)
+        {
+            if (call.Target == target && (methodName is null || call.Name == methodName))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Drops the calls of behaviours whose objects are gone.</summary>
+    internal void RemoveDestroyed()
+    {
+        for (var i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].Target.SceneObject.IsDestroyed)
+            {
+                pending.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Runs every call due by now. Calls scheduled while running wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        var now = time.Ticks;
+        dueBuffer.Clear();
+        foreach (var call in pending)
+        {
+            if (call.Due <= now)
+            {
+                dueBuffer.Add(new DueKey(call.Due, call.Order));
+            }
+        }
+
+        if (dueBuffer.Count == 0)
+        {
+            return;
+        }
+
+        dueBuffer.Sort();
+        foreach (var key in dueBuffer)
+        {
+            var index = IndexOf(key.Order);
+            if (index < 0)
+            {
+                continue; // cancelled by an earlier call this frame
+            }
+
+            var call = pending[index];
+            if (call.Target.SceneObject.IsDestroyed)
+            {
+                pending.RemoveAt(index);
+                continue;
+            }
+
+            if (call.Period > 0)
+            {
+                pending[index] = call with { Due = call.Due + call.Period };
+            }
+            else
+            {
+                pending.RemoveAt(index);
+            }
+
+            call.Action();
+        }
+    }
+
+    private int IndexOf(long order)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Order == order)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct PendingCall(Behaviour Target, string Name, Action Action, long Due, long Period, long Order);
+
+    private readonly record struct DueKey(long Due, long Order) : IComparable<DueKey>
+    {
+        public int CompareTo(DueKey other)
+        {
+            var byDue = Due.CompareTo(other.Due);
+            return byDue != 0 ? byDue : Order.CompareTo(other.Order);
+        }
+    }
+}

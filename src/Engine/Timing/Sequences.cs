@@ -1,0 +1,147 @@
+namespace Engine;
+
+/// <summary>A running timed sequence: an iterator that yields waits. Stop it through its behaviour.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsRunning => !Done;
+
+    internal IEnumerator<Wait> Routine { get; }
+
+    internal bool Done { get; set; }
+
+    internal Wait.WaitKind Kind { get; set; }
+
+    internal long ResumeAt { get; set; }
+
+    internal Func<bool>? Condition { get; set; }
+}
+
+/// <summary>
+/// Steps timed sequences once a frame on scaled game time. A sequence runs to its first wait when started;
+/// while its object is inactive it stands still, and it ends with its object.
+/// </summary>
+public sealed class Sequences
+{
+    private static readonly Predicate<Sequence> IsDone = static s => s.Done;
+
+    private readonly GameTime time;
+    private readonly List<Sequence> running = [];
+
+    internal Sequences(GameTime time) => this.time = time;
+
+    public int RunningCount => running.Count;
+
+    internal Sequence Start(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var sequence = new Sequence(owner, routine);
+        if (Advance(sequence))
+        {
+            running.Add(sequence);
+        }
+
+        return sequence;
+    }
+
+    internal void Stop(Sequence sequence) => sequence.Done = true;
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var s in running)
+        {
+            if (s.Owner == owner)
+            {
+                s.Done = true;
+            }
+        }
+    }
+
+    internal bool AnyRunning(Behaviour owner)
+    {
+        foreach (var s in running)
+        {
+            if (s.Owner == owner && !s.Done)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void RemoveDestroyed()
+    {
+        foreach (var s in running)
+        {
+            if (s.Owner.SceneObject.IsDestroyed)
+            {
+                s.Done = true;
+            }
+        }
+
+        running.RemoveAll(IsDone);
+    }
+
+    /// <summary>Steps every sequence whose wait is over. Sequences started meanwhile take their next step next frame.</summary>
+    internal void Step()
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = running[i];
+            if (s.Done)
+            {
+                continue;
+            }
+
+            var owner = s.Owner.SceneObject;
+            if (owner.IsDestroyed)
+            {
+                s.Done = true;
+                continue;
+            }
+
+            if (!owner.ActiveInHierarchy || !IsReady(s))
+            {
+                continue;
+            }
+
+            if (!Advance(s))
+            {
+                s.Done = true;
+            }
+        }
+
+        running.RemoveAll(IsDone);
+    }
+
+    private bool IsReady(Sequence s) => s.Kind switch
+    {
+        Wait.WaitKind.Seconds => time.Ticks >= s.ResumeAt,
+        Wait.WaitKind.Until => s.Condition!(),
+        _ => true,
+    };
+
+    // Runs the routine to its next wait; false when it has finished.
+    private bool Advance(Sequence s)
+    {
+        if (s.Done || !s.Routine.MoveNext())
+        {
+            return false;
+        }
+
+        var wait = s.Routine.Current;
+        s.Kind = wait.Kind;
+        s.Condition = wait.Condition;
+        s.ResumeAt = time.Ticks + GameTime.SecondsToTicks(wait.SecondsToWait);
+        return true;
+    }
+}

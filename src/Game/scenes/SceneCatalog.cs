@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>Every scene of the app by name. A name is registered once its screen is built.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+    }
+}
