@@ -1,0 +1,2 @@
+// The settings records are process-wide, so game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
