@@ -35,6 +35,8 @@ internal static class DesktopCheckScene
         Sprite(rt, "ghost far", "ghost_G", new Vector3(-4.4f, 3.0f, 1f), new Vector2(1.4f, 1.4f), 0f, Color4.White);
         Sprite(rt, "ghost near", "ghost_B", new Vector3(-4.0f, 3.4f, -1f), Vector2.One, 0f, Color4.White);
         Sprite(rt, "unknown", "no_such_sprite", new Vector3(-2.6f, 3.2f, 0f), new Vector2(0.8f, 0.8f), 0f, Color4.White);
+        Sprite(rt, "shapes", CheckArt.Shapes, new Vector3(-0.6f, 3.0f, 0f), new Vector2(3.2f, 3.2f), 0f, Color4.White);
+        Sprite(rt, "shapes small", CheckArt.Shapes, new Vector3(1.6f, 3.6f, 0f), new Vector2(1f, 1f), -20f, Color4.White);
 
         string[] materials = ["DiceShown", "DiceSelected", "DiceHidden"];
         Vector3[] faces = [new(0, 180, 0), new(90, 0, 0), new(0, -90, 0), new(0, 90, 0), new(-90, 0, 0), new(0, 0, 0)];
@@ -111,7 +113,7 @@ internal static class DesktopCheckScene
         var obj = Ui(rt, name, parent, at, new Vector2(260f, 70f));
         var image = obj.AddComponent<Image>();
         image.Size = new Vector2(260f, 70f);
-        image.Sprite = Engine.Sprite.Named("button");
+        image.Sprite = Engine.Sprite.Named(Game.Art.ArtCatalog.Find("button") is null ? CheckArt.Slice : "button");
         image.Color = new Color4(1f, 0.75f, 0.2f);
         var b = obj.AddComponent<Button>();
         b.Interactable = interactable;

@@ -14,6 +14,8 @@ internal sealed class FontLibrary : IDisposable
     private const int MinSize = 6;
     private const int MaxSize = 400;
 
+    private const string AtlasFillers = "MWmw@#%&";
+
     private static readonly int[] Latin1 = BuildLatin1();
 
     private readonly ILog log;
@@ -48,11 +50,15 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>A font holding just the characters of one text, for painting it once into a sprite; the caller unloads it.</summary>
+    /// <summary>
+    /// A font holding just the characters of one text, for painting it once into a sprite; the caller unloads it.
+    /// A few wide characters always come along: raylib sizes its glyph atlas from the glyphs' total width, and a
+    /// few large glyphs would otherwise get an atlas shorter than one glyph, which overruns its memory.
+    /// </summary>
     public Font LoadFor(string text, float pixelSize)
     {
         var codepoints = new List<int>();
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in (text + AtlasFillers).EnumerateRunes())
         {
             if (!codepoints.Contains(rune.Value))
             {

@@ -97,7 +97,7 @@ internal sealed class SpriteTextures : IDisposable
     private SpriteTexture Resolve(Sprite sprite)
     {
         Grow(sprite.Id);
-        var art = ArtCatalog.Find(sprite.Name);
+        var art = ArtCatalog.Find(sprite.Name) ?? CheckArt.Find(sprite.Name);
         SpriteTexture texture;
         if (art is null)
         {
