@@ -132,7 +132,11 @@ public class AdsWrapperTests
 
         ads.ShowInterstitialAd();
         host.ClickAtWorld(-3f, -2f);
+        host.SetKey(Key.Space, true);
+        host.Step();
         Assert.Equal((1, 0, 0), (opened, closed, worldClicks));
+        Assert.False(host.Runtime.Input.GetKey(Key.Space));
+        host.SetKey(Key.Space, false);
 
         host.ClickUi("AdClose");
         host.Step();

@@ -178,7 +178,11 @@ public sealed partial class HouseAdsSdk : IAdsSdk
 
     internal SceneObject Root => EnsureRoot();
 
-    internal void SetInterstitialShowing(bool showing) => IsInterstitialShowing = showing;
+    internal void SetInterstitialShowing(bool showing)
+    {
+        IsInterstitialShowing = showing;
+        runtime.Input.BlockGameInput = showing;
+    }
 
     /// <summary>Runs once a frame on the main thread, from the pump behaviour.</summary>
     internal void Pump()
