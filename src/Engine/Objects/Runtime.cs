@@ -30,7 +30,7 @@ public sealed class RuntimeOptions
 ///   5. delayed and repeating calls that are due;
 ///   6. timed sequences;
 ///   7. destruction of objects doomed this frame (and of those whose destroy delay ran out);
-///   8. a pending scene load.
+///   8. a pending scene load (an object that destroys itself in Awake during the load is gone before the next frame).
 /// The window draws after the frame.
 /// </summary>
 public sealed partial class Runtime
@@ -125,7 +125,10 @@ public sealed partial class Runtime
         Scheduler.RunDue();
         Sequences.Step();
         DestroyDoomed();
-        LoadPendingScene();
+        if (LoadPendingScene())
+        {
+            DestroyDoomed();
+        }
     }
 
     /// <summary>Makes an object in the current scene. Behaviours added to it wake at once, or after the scene is built.</summary>
@@ -459,12 +462,12 @@ public sealed partial class Runtime
         Sequences.RemoveDestroyed();
     }
 
-    private void LoadPendingScene()
+    private bool LoadPendingScene()
     {
         var build = Scenes.TakePending(out var name);
         if (build is null)
         {
-            return;
+            return false;
         }
 
         for (var i = 0; i < objects.Count; i++)
@@ -493,6 +496,7 @@ public sealed partial class Runtime
 
         Scenes.LoadCount++;
         Scenes.RaiseLoaded(name);
+        return true;
     }
 
     /// <summary>A world point under a screen point (view pixels).</summary>
