@@ -9,5 +9,6 @@ public static class SceneCatalog
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(HomeScene.Name, HomeScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }
