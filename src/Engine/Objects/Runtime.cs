@@ -390,7 +390,6 @@ public sealed partial class Runtime
     {
         if (timedDestroys.Count > 0)
         {
-            var now = Time.Ticks;
             for (var i = timedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = timedDestroys[i];
@@ -398,7 +397,7 @@ public sealed partial class Runtime
                 {
                     timedDestroys.RemoveAt(i);
                 }
-                else if (due <= now)
+                else if (Time.HasReached(due))
                 {
                     timedDestroys.RemoveAt(i);
                     Destroy(target);

@@ -18,6 +18,10 @@ public sealed class GameTime
 
     public static readonly long FixedStepTicks = TicksPerSecond / 50;
 
+    // A delay such as 1f/60f or 2f/3f lands a fraction of a microsecond past the frame it stands for; without this
+    // slack it would slip to the next frame. Frames are milliseconds apart, so nothing else moves.
+    private const long DueSlackTicks = TicksPerSecond / 1_000_000;
+
     private float timeScale = 1f;
     private long accumulatorTicks;
 
@@ -68,6 +72,9 @@ public sealed class GameTime
         var micro = Math.Round((double)seconds * 1_000_000.0);
         return (long)micro * (TicksPerSecond / 1_000_000);
     }
+
+    /// <summary>True once game time has reached a due time (within a microsecond).</summary>
+    public bool HasReached(long dueTicks) => dueTicks - Ticks <= DueSlackTicks;
 
     /// <summary>A frame time as the game counts it: at most 0.1 s, and 0 when zero, negative or not finite.</summary>
     public static double ClampFrame(double seconds) =>
