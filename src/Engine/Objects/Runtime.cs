@@ -478,6 +478,12 @@ public sealed partial class Runtime
             }
         }
 
+        // OnDestroy of the old scene may have doomed a survivor: it goes now, before the new scene looks for it.
+        for (var i = 0; i < doomed.Count; i++)
+        {
+            DestroyTree(doomed[i]);
+        }
+
         doomed.Clear();
         timedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         Compact();
