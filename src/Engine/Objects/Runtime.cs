@@ -115,9 +115,17 @@ public sealed partial class Runtime
         Input.Snapshot();
         UI.ProcessPointer();
 
-        for (var s = 0; s < steps; s++)
+        Time.InFixedStep = true;
+        try
         {
-            RunFixedStep();
+            for (var s = 0; s < steps; s++)
+            {
+                RunFixedStep();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
         }
 
         RunStarts();

@@ -32,8 +32,16 @@ public sealed class GameTime
 
     public long DeltaTicks { get; private set; }
 
-    /// <summary>Seconds of game time this frame: scaled by the time scale, zero while it is zero.</summary>
-    public float DeltaTime { get; private set; }
+    private float frameDeltaTime;
+
+    /// <summary>
+    /// Seconds of game time this frame: scaled by the time scale, zero while it is zero. Inside a physics step
+    /// (FixedUpdate, trigger contacts) it is the step's own 0.02 s, so motion per step does not depend on the frame rate.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDeltaTime;
+
+    /// <summary>True while the physics steps of a frame run.</summary>
+    public bool InFixedStep { get; internal set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -88,7 +96,7 @@ public sealed class GameTime
         UnscaledTicks += unscaled;
         Ticks += scaled;
         DeltaTicks = scaled;
-        DeltaTime = (float)((double)scaled / TicksPerSecond);
+        frameDeltaTime = (float)((double)scaled / TicksPerSecond);
         UnscaledDeltaTime = (float)((double)unscaled / TicksPerSecond);
         FrameCount++;
 
