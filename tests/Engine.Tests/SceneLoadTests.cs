@@ -90,6 +90,31 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void A_hidden_survivor_shown_by_the_next_scene_wakes_with_that_scene()
+    {
+        var log = new List<string>();
+        using var host = HeadlessHost.Create(1, scenes =>
+        {
+            scenes.Register("First", r =>
+            {
+                var keeper = r.CreateObject("keeper");
+                keeper.AddComponent<Keeper>();
+                var panel = r.CreateObject("panel", keeper.Transform);
+                panel.SetActive(false);
+                panel.AddComponent<Witness>().Log = log;
+            });
+            scenes.Register("Second", r => r.FindIncludingInactive("panel")!.SetActive(true));
+        });
+        host.LoadScene("First");
+        Assert.Empty(log);
+
+        host.LoadScene("Second");
+
+        Assert.Contains(log, l => l.StartsWith("panel.Awake", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("panel.Start", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_throws_naming_it_and_the_known_ones()
     {
         using var host = HeadlessHost.Create(1, scenes => scenes.Register("Home", _ => { }));

@@ -292,14 +292,14 @@ public sealed partial class Runtime
     /// <summary>An object became active: behaviours that never woke do so now.</summary>
     internal void OnActivated(SceneObject obj)
     {
-        if (deferAwake > 0 || !obj.ActiveInHierarchy)
+        if (obj.ActiveInHierarchy)
         {
-            return;
+            WakeTree(obj.Transform);
         }
-
-        WakeTree(obj.Transform);
     }
 
+    // While a batch is being built, the sleepers join its queue: an object from before the batch (a survivor shown
+    // by the next scene's builder) would otherwise never wake.
     private void WakeTree(Transform t)
     {
         var obj = t.SceneObject;
@@ -311,9 +311,16 @@ public sealed partial class Runtime
         var list = obj.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is Behaviour b)
+            if (list[i] is Behaviour { Awoken: false } b)
             {
-                TryAwake(b);
+                if (deferAwake > 0)
+                {
+                    awakeQueue.Add(b);
+                }
+                else
+                {
+                    TryAwake(b);
+                }
             }
         }
 
