@@ -30,7 +30,7 @@ public sealed class RuntimeOptions
 ///   5. delayed and repeating calls that are due;
 ///   6. timed sequences;
 ///   7. destruction of objects doomed this frame (and of those whose destroy delay ran out);
-///   8. a pending scene load.
+///   8. a pending scene load (an object that destroys itself in Awake during the load is gone before the next frame).
 /// The window draws after the frame.
 /// </summary>
 public sealed partial class Runtime
@@ -115,9 +115,17 @@ public sealed partial class Runtime
         Input.Snapshot();
         UI.ProcessPointer();
 
-        for (var s = 0; s < steps; s++)
+        Time.InFixedStep = true;
+        try
         {
-            RunFixedStep();
+            for (var s = 0; s < steps; s++)
+            {
+                RunFixedStep();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
         }
 
         RunStarts();
@@ -125,7 +133,10 @@ public sealed partial class Runtime
         Scheduler.RunDue();
         Sequences.Step();
         DestroyDoomed();
-        LoadPendingScene();
+        if (LoadPendingScene())
+        {
+            DestroyDoomed();
+        }
     }
 
     /// <summary>Makes an object in the current scene. Behaviours added to it wake at once, or after the scene is built.</summary>
@@ -281,14 +292,14 @@ public sealed partial class Runtime
     /// <summary>An object became active: behaviours that never woke do so now.</summary>
     internal void OnActivated(SceneObject obj)
     {
-        if (deferAwake > 0 || !obj.ActiveInHierarchy)
+        if (obj.ActiveInHierarchy)
         {
-            return;
+            WakeTree(obj.Transform);
         }
-
-        WakeTree(obj.Transform);
     }
 
+    // While a batch is being built, the sleepers join its queue: an object from before the batch (a survivor shown
+    // by the next scene's builder) would otherwise never wake.
     private void WakeTree(Transform t)
     {
         var obj = t.SceneObject;
@@ -300,9 +311,16 @@ public sealed partial class Runtime
         var list = obj.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is Behaviour b)
+            if (list[i] is Behaviour { Awoken: false } b)
             {
-                TryAwake(b);
+                if (deferAwake > 0)
+                {
+                    awakeQueue.Add(b);
+                }
+                else
+                {
+                    TryAwake(b);
+                }
             }
         }
 
@@ -387,7 +405,6 @@ public sealed partial class Runtime
     {
         if (timedDestroys.Count > 0)
         {
-            var now = Time.Ticks;
             for (var i = timedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = timedDestroys[i];
@@ -395,7 +412,7 @@ public sealed partial class Runtime
                 {
                     timedDestroys.RemoveAt(i);
                 }
-                else if (due <= now)
+                else if (Time.HasReached(due))
                 {
                     timedDestroys.RemoveAt(i);
                     Destroy(target);
@@ -459,12 +476,12 @@ public sealed partial class Runtime
         Sequences.RemoveDestroyed();
     }
 
-    private void LoadPendingScene()
+    private bool LoadPendingScene()
     {
         var build = Scenes.TakePending(out var name);
         if (build is null)
         {
-            return;
+            return false;
         }
 
         for (var i = 0; i < objects.Count; i++)
@@ -474,6 +491,12 @@ public sealed partial class Runtime
             {
                 DestroyTree(obj);
             }
+        }
+
+        // OnDestroy of the old scene may have doomed a survivor: it goes now, before the new scene looks for it.
+        for (var i = 0; i < doomed.Count; i++)
+        {
+            DestroyTree(doomed[i]);
         }
 
         doomed.Clear();
@@ -493,6 +516,7 @@ public sealed partial class Runtime
 
         Scenes.LoadCount++;
         Scenes.RaiseLoaded(name);
+        return true;
     }
 
     /// <summary>A world point under a screen point (view pixels).</summary>
