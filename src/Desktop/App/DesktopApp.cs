@@ -59,20 +59,19 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         // The runtime, the first scene and its paintings are made on workers while the window opens.
-        var compiled = StartupWork.CompileAhead();
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene);
+        StartupWork.CompileAhead();
+        fonts = new FontLibrary(log);
+        float? viewHeight = options.Fullscreen ? null : Letterbox.For(options.Width, options.Height).Height;
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight);
         OpenWindow();
         StartupTrace.Mark("window");
-        fonts = new FontLibrary(log);
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
-        sprites.WarmUp();
-        StartupTrace.Mark("warm");
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
         var (rt, recordings) = firstScene.GetAwaiter().GetResult();
         sprites.UseRecordings(recordings);
-        compiled.GetAwaiter().GetResult();
+        sprites.PaintRecordedQuick();
         StartupTrace.Mark("workers joined");
 
         var refining = true;
@@ -128,11 +127,12 @@ internal sealed class DesktopApp : IDisposable
             {
                 first = false;
                 sprites.Quick = false;
+                fonts.StartUpgrades();
                 AfterFirstFrame();
             }
             else if (refining)
             {
-                refining = sprites.Refine(RefineMs);
+                refining = fonts.FinishUpgrades() | sprites.Refine(RefineMs);
                 if (!refining)
                 {
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "

@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Desktop;
 
-/// <summary>Marks of where start-up time goes, printed when LUDO_STARTUP_TRACE=1 (for tuning the first frame).</summary>
+/// <summary>
+/// Marks of where start-up time goes, printed when LUDO_STARTUP_TRACE=1 (for tuning the first frame): time since
+/// launch, and since the previous mark on any thread.
+/// </summary>
 internal static class StartupTrace
 {
     private static readonly bool Enabled = Environment.GetEnvironmentVariable("LUDO_STARTUP_TRACE") is "1";

@@ -12,41 +12,100 @@ namespace Desktop;
 /// </summary>
 internal static class StartupWork
 {
-    /// <summary>Makes the runtime, builds the first scene and records the sprites it shows.</summary>
-    public static Task<(Runtime Runtime, List<PaintRecording> Recordings)> BuildFirstScene(Func<Runtime> create, string scene) =>
+    /// <summary>
+    /// Makes the runtime, builds the first scene, records the sprites it shows and rasterises the fonts its texts
+    /// use at the view's height (when the window's size is known ahead).
+    /// </summary>
+    public static Task<(Runtime Runtime, List<PaintRecording> Recordings)> BuildFirstScene(
+        Func<Runtime> create, string scene, FontLibrary fonts, float? viewHeight) =>
         Task.Run(() =>
         {
             var runtime = create();
             runtime.Scenes.Load(scene);
+
+            // The first frame builds the scene; the second runs its Start and first Update, at no time passed.
+            runtime.Frame(0);
             runtime.Frame(0);
             StartupTrace.Mark("scene built");
             var recordings = RecordShownSprites(runtime);
             StartupTrace.Mark("sprites recorded");
+            if (viewHeight is { } height)
+            {
+                fonts.Prepare(ShownFonts(runtime, height));
+                StartupTrace.Mark("fonts rasterised");
+            }
+
             return (runtime, recordings);
         });
 
-    /// <summary>Compiles this assembly's methods now, on a worker, instead of one by one on the first frame.</summary>
-    public static Task CompileAhead() => Task.Run(() =>
+    private static List<(bool Bold, float Pixels, string Text)> ShownFonts(Runtime runtime, float viewHeight)
+    {
+        var wanted = new List<(bool, float, string)>();
+        for (var i = 0; i < runtime.ObjectCount; i++)
+        {
+            var obj = runtime.ObjectAt(i);
+            if (obj.ActiveInHierarchy && obj.GetComponent<Text>() is { Enabled: true } text && text.Canvas is { } canvas)
+            {
+                wanted.Add((text.Bold, text.FontSize * viewHeight / canvas.ReferenceResolution.Y, text.Value));
+            }
+        }
+
+        return wanted;
+    }
+
+    /// <summary>
+    /// Compiles the window's methods and raylib's call stubs on workers, ahead of their first call; the main thread
+    /// then finds most code ready instead of compiling it one call at a time.
+    /// Nobody waits for this: a method the main thread reaches first is simply compiled there as usual.
+    /// </summary>
+    public static void CompileAhead()
+    {
+        // The game's and the engine's code is compiled by the first scene's worker as it runs them.
+        Assembly[] assemblies = [typeof(StartupWork).Assembly, typeof(Raylib_cs.Raylib).Assembly];
+        var types = new List<Type>();
+        foreach (var a in assemblies)
+        {
+            types.AddRange(a.GetTypes());
+        }
+
+        var worker = new Thread(() =>
+        {
+            Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 2) }, Prepare);
+            StartupTrace.Mark("compiled ahead");
+        })
+        {
+            IsBackground = true,
+            Name = "compile ahead",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        worker.Start();
+    }
+
+    private static void Prepare(Type type)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(StartupWork).Assembly.GetTypes())
+        if (type.ContainsGenericParameters)
         {
-            if (type.ContainsGenericParameters)
+            return;
+        }
+
+        foreach (var method in type.GetMethods(All))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters)
             {
                 continue;
             }
 
-            foreach (var method in type.GetMethods(All))
+            try
             {
-                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+            {
+                // Some methods cannot be prepared ahead (generic contexts, missing natives); they compile when called.
             }
         }
-
-        StartupTrace.Mark("compiled ahead");
-    });
+    }
 
     private static List<PaintRecording> RecordShownSprites(Runtime runtime)
     {

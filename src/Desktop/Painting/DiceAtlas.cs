@@ -57,7 +57,7 @@ internal sealed class DiceAtlas : IDisposable
         }
 
         var rows = (CellCount + Columns - 1) / Columns;
-        var target = Raylib.LoadRenderTexture(Size, rows * Stride);
+        var target = PaintTarget.Load(Size, rows * Stride);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Blending.BeginPaint();

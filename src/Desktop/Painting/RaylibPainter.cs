@@ -14,6 +14,10 @@ namespace Desktop;
 internal sealed class RaylibPainter : IPainter
 {
     private const int MaxSegments = 360;
+    private const float EdgeError = 0.2f;
+
+    /// <summary>A soft circle has no edge to keep true; its rings can be coarse.</summary>
+    private const float SoftError = 1.5f;
 
     private readonly FontLibrary fonts;
     private readonly List<Font> textFonts = [];
@@ -40,11 +44,16 @@ internal sealed class RaylibPainter : IPainter
         Rlgl.Scalef(pixelScale, -pixelScale, 1f);
     }
 
-    /// <summary>Flushes what was painted and frees the fonts made for its texts.</summary>
+    /// <summary>Ends one sprite; the fonts made for its texts are freed once what used them is drawn.</summary>
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+        if (textFonts.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
         foreach (var f in textFonts)
         {
             Raylib.UnloadFont(f);
@@ -227,8 +236,8 @@ internal sealed class RaylibPainter : IPainter
         }
 
         // A smooth falloff, (1 - t²)², in rings: flat at the centre and fading to nothing at the edge.
-        const int Rings = 12;
-        var n = Segments(radius, 360f);
+        const int Rings = 8;
+        var n = Segments(radius, 360f, SoftError);
         Rlgl.CheckRenderBatchLimit(6 * n * Rings);
         Rlgl.Begin(DrawMode.Triangles);
         for (var r = 0; r < Rings; r++)
@@ -306,11 +315,16 @@ internal sealed class RaylibPainter : IPainter
         Rlgl.End();
     }
 
-    /// <summary>Enough segments that each spans a few target pixels of the arc.</summary>
-    private int Segments(float radius, float sweepDegrees)
+    /// <summary>
+    /// Enough segments that the straight edges stray from the true arc by at most <paramref name="error"/> target
+    /// pixels — well under what the supersampling can show — and no more, since every vertex costs a call.
+    /// </summary>
+    private int Segments(float radius, float sweepDegrees, float error = EdgeError)
     {
-        var arc = radius * scale * sweepDegrees * Angles.DegToRad;
-        return Math.Clamp((int)MathF.Ceiling(arc / 3f), Math.Max(3, (int)(sweepDegrees / 30f)), MaxSegments);
+        var r = radius * scale;
+        var step = r <= error ? MathF.PI / 2f : 2f * MathF.Acos(1f - (error / r));
+        var n = (int)MathF.Ceiling(sweepDegrees * Angles.DegToRad / step);
+        return Math.Clamp(n, Math.Max(3, (int)(sweepDegrees / 30f)), MaxSegments);
     }
 
     private Span<Vector2> Points(int count)

@@ -5,17 +5,29 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>A painted sprite: its texture (premultiplied alpha, the right way up) and its design size.</summary>
-internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int Height, float PixelScale, int SliceBorder)
+/// <summary>
+/// A painted sprite: the texture it lies in (premultiplied alpha, the right way up), its rectangle there in texels,
+/// and its design size.
+/// </summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source, int Width, int Height, float PixelScale, int SliceBorder)
 {
     public bool IsValid => Texture.Id != 0;
+
+    public float U0 => Source.X / Texture.Width;
+
+    public float V0 => Source.Y / Texture.Height;
+
+    public float U1 => (Source.X + Source.Width) / Texture.Width;
+
+    public float V1 => (Source.Y + Source.Height) / Texture.Height;
 }
 
 /// <summary>
 /// The textures of the game's named sprites. A sprite is painted the first time it is needed, at up to 4× its
 /// design size, and given a mipmap chain so it stays smooth at any size it is drawn. Before the first frame
-/// sprites are painted in a quick form instead — 2× straight from the render texture, sampled bilinearly — and
-/// refined to the full form over the next frames; the rest of the catalogue is then painted ahead of need.
+/// sprites are painted in a quick form instead — 2× (1× for screen-sized ones), sampled bilinearly straight from
+/// the render texture, those recorded ahead all in one shared texture so the software renderer does one pass —
+/// and refined to the full form over the next frames; the rest of the catalogue is then painted ahead of need.
 /// A name the catalogue does not know gets a magenta placeholder and one line in the log.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
@@ -25,6 +37,8 @@ internal sealed class SpriteTextures : IDisposable
     private const int MaxPixelScale = 4;
     private const int QuickPixelScale = 2;
     private const int LargeSide = 1024;
+    private const int QuickAtlasWidth = 2048;
+    private const int AtlasPadding = 2;
 
     private readonly RaylibPainter painter;
     private readonly ILog log;
@@ -59,6 +73,75 @@ internal sealed class SpriteTextures : IDisposable
         {
             recordings[r.Art.Name] = r;
         }
+    }
+
+    /// <summary>Paints every recorded sprite in its quick form into one shared render texture, packed in shelves.</summary>
+    public void PaintRecordedQuick()
+    {
+        var pending = new List<(PaintRecording Recording, int Scale)>();
+        foreach (var r in recordings.Values)
+        {
+            var id = Sprite.Named(r.Art.Name).Id;
+            if (id >= bySpriteId.Length || !bySpriteId[id].IsValid)
+            {
+                pending.Add((r, QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height))));
+            }
+        }
+
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        pending.Sort(static (a, b) => (b.Recording.Height * b.Scale).CompareTo(a.Recording.Height * a.Scale));
+        var places = new (int X, int Y)[pending.Count];
+        int x = 0, y = 0, shelf = 0, width = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var (r, s) = pending[i];
+            var w = (Math.Max(1, r.Width) * s) + (2 * AtlasPadding);
+            var h = (Math.Max(1, r.Height) * s) + (2 * AtlasPadding);
+            if (x + w > QuickAtlasWidth && x > 0)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+
+            places[i] = (x + AtlasPadding, y + AtlasPadding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+            width = Math.Max(width, x);
+        }
+
+        var target = PaintTarget.Load(width, y + shelf);
+        quickTargets.Add(target);
+        var height = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Blending.BeginPaint();
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var (r, s) = pending[i];
+            var art = r.Art;
+            var (w, h) = (Math.Max(1, art.Width), Math.Max(1, art.Height));
+            painter.Begin(w, h, s, places[i].X, places[i].Y, height);
+            PaintArt(art);
+            painter.End();
+            var sprite = Sprite.Named(art.Name);
+            Grow(sprite.Id);
+            var source = new Rectangle(places[i].X, places[i].Y, w * s, h * s);
+            bySpriteId[sprite.Id] = new SpriteTexture(target.Texture, source, w, h, s, art.SliceBorder);
+            toRefine.Enqueue(sprite);
+            PaintedCount++;
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>The texture for a sprite, painting it now if it never was. Call outside any drawing pass.</summary>
@@ -170,7 +253,7 @@ internal sealed class SpriteTextures : IDisposable
         var w = Math.Max(1, art.Width);
         var h = Math.Max(1, art.Height);
         var s = quick ? QuickPixelScaleFor(w, h) : PixelScaleFor(w, h);
-        var target = Raylib.LoadRenderTexture(w * s, h * s);
+        var target = PaintTarget.Load(w * s, h * s);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Blending.BeginPaint();
@@ -206,7 +289,7 @@ internal sealed class SpriteTextures : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         PaintedCount++;
         PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new SpriteTexture(texture, w, h, s, art.SliceBorder);
+        return new SpriteTexture(texture, new Rectangle(0f, 0f, w * s, h * s), w, h, s, art.SliceBorder);
     }
 
     private void PaintArt(SpriteArt art)
@@ -243,8 +326,6 @@ internal sealed class SpriteTextures : IDisposable
         quickTargets.Clear();
         recordings.Clear();
     }
-
-    public void WarmUp() => Placeholder();
 
     private SpriteTexture Placeholder()
     {

@@ -5,7 +5,11 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Draws the UI pass's items in view pixels, each turned about its own centre.</summary>
+/// <summary>
+/// Draws the UI pass's items in view pixels, each turned about its own centre. Everything is drawn with
+/// premultiplied blending — sprites, the UI fonts' atlases and plain shapes alike (their colours premultiplied
+/// here) — so the pass never switches blend modes.
+/// </summary>
 internal sealed unsafe class UiDrawer : IDisposable
 {
     // Colour from the tint, coverage from the texture: the outline of a picture, in premultiplied alpha.
@@ -31,8 +35,8 @@ internal sealed unsafe class UiDrawer : IDisposable
             switch (item.Kind)
             {
                 case UiItemKind.Rect:
-                    Blending.Straight();
-                    Turned(item, static i => RoundedRect(-i.Size / 2f, i.Size, i.Radius, Colors.ToRaylib(i.Color)));
+                    Blending.Premultiplied();
+                    Turned(item, static i => RoundedRect(-i.Size / 2f, i.Size, i.Radius, Colors.Premultiplied(i.Color)));
                     break;
                 case UiItemKind.Sprite:
                     Blending.Premultiplied();
@@ -46,22 +50,22 @@ internal sealed unsafe class UiDrawer : IDisposable
                     DrawSliced(item);
                     break;
                 case UiItemKind.Text:
-                    Blending.Straight();
+                    Blending.Premultiplied();
                     DrawText(item);
                     break;
                 case UiItemKind.Slider:
-                    Blending.Straight();
+                    Blending.Premultiplied();
                     Turned(item, static i => SliderLook(i));
                     break;
                 case UiItemKind.ToggleBox:
-                    Blending.Straight();
+                    Blending.Premultiplied();
                     Turned(item, static i => ToggleLook(i));
                     break;
             }
         }
 
         Rlgl.DrawRenderBatchActive();
-        Blending.Straight();
+        Blending.Premultiplied();
     }
 
     public void Dispose()
@@ -102,7 +106,8 @@ internal sealed unsafe class UiDrawer : IDisposable
     private static void DrawSprite(in UiItem item, Color tint)
     {
         var tex = item.Texture.Texture;
-        var source = new Rectangle(0f, 0f, item.FlipX ? -tex.Width : tex.Width, item.FlipY ? -tex.Height : tex.Height);
+        var s = item.Texture.Source;
+        var source = new Rectangle(s.X, s.Y, item.FlipX ? -s.Width : s.Width, item.FlipY ? -s.Height : s.Height);
         var dest = new Rectangle(item.Center + item.Offset, item.Size);
         Raylib.DrawTexturePro(tex, source, dest, item.Size / 2f, item.Rotation, tint);
     }
@@ -138,7 +143,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         var border = (int)(t.SliceBorder * t.PixelScale);
         var info = new NPatchInfo
         {
-            Source = new Rectangle(0f, 0f, t.Texture.Width, t.Texture.Height),
+            Source = t.Source,
             Left = border,
             Top = border,
             Right = border,
@@ -170,7 +175,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         var lineHeight = size * TextLayout.LineSpacing;
         var halfW = item.Size.X / 2f;
         var top = -(layout.LineCount * lineHeight) / 2f;
-        var color = Colors.ToRaylib(item.Color);
+        var color = Colors.Premultiplied(item.Color);
         Rlgl.PushMatrix();
         Rlgl.Translatef(item.Center.X + item.Offset.X, item.Center.Y + item.Offset.Y, 0f);
         if (item.Rotation != 0f)
@@ -202,10 +207,11 @@ internal sealed unsafe class UiDrawer : IDisposable
         var h = MathF.Min(i.Size.Y, 14f * i.Scale);
         var w = i.Size.X;
         var left = -w / 2f;
-        RoundedRect(new Vector2(left, -h / 2f), new Vector2(w, h), h / 2f, Colors.ToRaylib(i.Color));
-        RoundedRect(new Vector2(left, -h / 2f), new Vector2(w * i.Value, h), h / 2f, Colors.ToRaylib(i.Accent));
+        RoundedRect(new Vector2(left, -h / 2f), new Vector2(w, h), h / 2f, Colors.Premultiplied(i.Color));
+        RoundedRect(new Vector2(left, -h / 2f), new Vector2(w * i.Value, h), h / 2f, Colors.Premultiplied(i.Accent));
         var knob = MathF.Min(i.Size.Y, 30f * i.Scale) / 2f;
         var at = new Vector2(left + (w * i.Value), 0f);
+        // A soft shadow under the knob: black at a quarter, already premultiplied.
         Raylib.DrawCircleV(at + new Vector2(0f, knob * 0.12f), knob, new Color(0, 0, 0, 60));
         Raylib.DrawCircleV(at, knob, Color.White);
     }
@@ -214,10 +220,10 @@ internal sealed unsafe class UiDrawer : IDisposable
     {
         var side = MathF.Min(i.Size.X, i.Size.Y);
         var half = side / 2f;
-        RoundedRect(new Vector2(-half, -half), new Vector2(side, side), side * 0.2f, Colors.ToRaylib(i.Color));
+        RoundedRect(new Vector2(-half, -half), new Vector2(side, side), side * 0.2f, Colors.Premultiplied(i.Color));
         if (i.Value > 0.5f)
         {
-            var c = Colors.ToRaylib(i.Accent);
+            var c = Colors.Premultiplied(i.Accent);
             var thick = MathF.Max(2f, side * 0.12f);
             Raylib.DrawLineEx(new Vector2(-half * 0.55f, 0f), new Vector2(-half * 0.1f, half * 0.45f), thick, c);
             Raylib.DrawLineEx(new Vector2(-half * 0.1f, half * 0.45f), new Vector2(half * 0.6f, -half * 0.5f), thick, c);

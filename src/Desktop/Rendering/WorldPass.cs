@@ -117,7 +117,7 @@ internal sealed class WorldPass
         var tr = Vector3.Transform(new Vector3(hx, hy, 0f), m);
         var br = Vector3.Transform(new Vector3(hx, -hy, 0f), m);
         var bl = Vector3.Transform(new Vector3(-hx, -hy, 0f), m);
-        float u0 = 0f, u1 = 1f;
+        float u0 = texture.U0, u1 = texture.U1, v0 = texture.V0, v1 = texture.V1;
         if (sr.FlipX)
         {
             (u0, u1) = (u1, u0);
@@ -128,10 +128,10 @@ internal sealed class WorldPass
         Rlgl.SetTexture(texture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(tl, u0, 0f);
-        Corner(bl, u0, 1f);
-        Corner(br, u1, 1f);
-        Corner(tr, u1, 0f);
+        Corner(tl, u0, v0);
+        Corner(bl, u0, v1);
+        Corner(br, u1, v1);
+        Corner(tr, u1, v0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
