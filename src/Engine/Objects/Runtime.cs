@@ -115,9 +115,17 @@ public sealed partial class Runtime
         Input.Snapshot();
         UI.ProcessPointer();
 
-        for (var s = 0; s < steps; s++)
+        Time.InFixedStep = true;
+        try
         {
-            RunFixedStep();
+            for (var s = 0; s < steps; s++)
+            {
+                RunFixedStep();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
         }
 
         RunStarts();
@@ -284,14 +292,14 @@ public sealed partial class Runtime
     /// <summary>An object became active: behaviours that never woke do so now.</summary>
     internal void OnActivated(SceneObject obj)
     {
-        if (deferAwake > 0 || !obj.ActiveInHierarchy)
+        if (obj.ActiveInHierarchy)
         {
-            return;
+            WakeTree(obj.Transform);
         }
-
-        WakeTree(obj.Transform);
     }
 
+    // While a batch is being built, the sleepers join its queue: an object from before the batch (a survivor shown
+    // by the next scene's builder) would otherwise never wake.
     private void WakeTree(Transform t)
     {
         var obj = t.SceneObject;
@@ -303,9 +311,16 @@ public sealed partial class Runtime
         var list = obj.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is Behaviour b)
+            if (list[i] is Behaviour { Awoken: false } b)
             {
-                TryAwake(b);
+                if (deferAwake > 0)
+                {
+                    awakeQueue.Add(b);
+                }
+                else
+                {
+                    TryAwake(b);
+                }
             }
         }
 
@@ -390,7 +405,6 @@ public sealed partial class Runtime
     {
         if (timedDestroys.Count > 0)
         {
-            var now = Time.Ticks;
             for (var i = timedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = timedDestroys[i];
@@ -398,7 +412,7 @@ public sealed partial class Runtime
                 {
                     timedDestroys.RemoveAt(i);
                 }
-                else if (due <= now)
+                else if (Time.HasReached(due))
                 {
                     timedDestroys.RemoveAt(i);
                     Destroy(target);
@@ -477,6 +491,12 @@ public sealed partial class Runtime
             {
                 DestroyTree(obj);
             }
+        }
+
+        // OnDestroy of the old scene may have doomed a survivor: it goes now, before the new scene looks for it.
+        for (var i = 0; i < doomed.Count; i++)
+        {
+            DestroyTree(doomed[i]);
         }
 
         doomed.Clear();

@@ -75,8 +75,11 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            // Under a parent scaled to nothing no local point reaches the target; keep the old one rather than NaN.
+            if (Matrix4x4.Invert(Parent.LocalToWorld, out var inverse))
+            {
+                localPosition = Vector3.Transform(value, inverse);
+            }
         }
     }
 

@@ -75,10 +75,18 @@ public sealed class RandomSource
     }
 
     /// <summary>A number in [min, max], both ends included.</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => Scale(min, max, (NextUInt() >> 8) / (float)((1 << 24) - 1));
+
+    // min + (max - min) * t can round past max (-1.344348 to 3.150378 at t = 1 gives 3.1503782), so the ends are pinned.
+    internal static float Scale(float min, float max, float t)
     {
-        var t = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return min + ((max - min) * t);
+        if (t >= 1f)
+        {
+            return max;
+        }
+
+        var v = min + ((max - min) * t);
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
     }
 
     /// <summary>A number in [0, 1].</summary>

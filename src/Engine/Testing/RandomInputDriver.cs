@@ -31,6 +31,9 @@ public sealed class RandomInputDriver(int seed)
     /// <summary>Chance per frame that the pointer changes (press, release or tap).</summary>
     public float PointerChance { get; init; } = 0.15f;
 
+    /// <summary>Chance that a release happens somewhere else than its press (a drag); the others are clicks and taps.</summary>
+    public float DragChance { get; init; } = 0.25f;
+
     /// <summary>Chance per frame that a key is pressed or released.</summary>
     public float KeyChance { get; init; } = 0.05f;
 
@@ -43,24 +46,39 @@ public sealed class RandomInputDriver(int seed)
         var random = new RandomSource(Seed);
         var feed = host.Runtime.Input.Feed;
         var screen = host.Runtime.Camera.ScreenSize;
-        var fingerDown = false;
+        var down = false;
+        var position = feed.MousePosition;
+        var tapCount = 1;
         for (var frame = 0; frame < frames; frame++)
         {
             try
             {
+                var touch = host.Platform is PlatformKind.Android or PlatformKind.IOS;
                 if (random.Value < PointerChance)
                 {
-                    var p = new Vector2(random.Range(0f, screen.X), random.Range(0f, screen.Y));
-                    feed.MousePosition = p;
-                    if (host.Platform is PlatformKind.Android or PlatformKind.IOS)
+                    down = !down;
+
+                    // Most releases land where the press did, so buttons get clicked.
+                    if (down || random.Value < DragChance)
                     {
-                        feed.Touches.Add(new Touch(0, fingerDown ? TouchPhase.Ended : TouchPhase.Began, p, random.Range(1, 3)));
-                        fingerDown = !fingerDown;
+                        position = new Vector2(random.Range(0f, screen.X), random.Range(0f, screen.Y));
+                    }
+
+                    tapCount = down ? random.Range(1, 3) : tapCount;
+                    feed.MousePosition = position;
+                    if (touch)
+                    {
+                        feed.Touches.Add(new Touch(0, down ? TouchPhase.Began : TouchPhase.Ended, position, tapCount));
                     }
                     else
                     {
-                        feed.MouseHeld = !feed.MouseHeld;
+                        feed.MouseHeld = down;
                     }
+                }
+                else if (down && touch)
+                {
+                    // A finger that stays down is reported every frame, as a device does.
+                    feed.Touches.Add(new Touch(0, TouchPhase.Stationary, position, tapCount));
                 }
 
                 if (random.Value < KeyChance)
@@ -74,11 +92,23 @@ public sealed class RandomInputDriver(int seed)
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                LetGo(feed);
                 return new RandomInputReport(Seed, frames, frame, e);
             }
         }
 
-        feed.MouseHeld = false;
+        LetGo(feed);
         return new RandomInputReport(Seed, frames, null, null);
+    }
+
+    // Whatever the run left pressed is released, so a test that goes on after it starts from rest.
+    private static void LetGo(InputFeed feed)
+    {
+        feed.MouseHeld = false;
+        feed.Touches.Clear();
+        foreach (var key in Keys)
+        {
+            feed.SetKey(key, false);
+        }
     }
 }

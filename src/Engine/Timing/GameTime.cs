@@ -18,6 +18,10 @@ public sealed class GameTime
 
     public static readonly long FixedStepTicks = TicksPerSecond / 50;
 
+    // A delay such as 1f/60f or 2f/3f lands a fraction of a microsecond past the frame it stands for; without this
+    // slack it would slip to the next frame. Frames are milliseconds apart, so nothing else moves.
+    private const long DueSlackTicks = TicksPerSecond / 1_000_000;
+
     private float timeScale = 1f;
     private long accumulatorTicks;
 
@@ -28,8 +32,16 @@ public sealed class GameTime
 
     public long DeltaTicks { get; private set; }
 
-    /// <summary>Seconds of game time this frame: scaled by the time scale, zero while it is zero.</summary>
-    public float DeltaTime { get; private set; }
+    private float frameDeltaTime;
+
+    /// <summary>
+    /// Seconds of game time this frame: scaled by the time scale, zero while it is zero. Inside a physics step
+    /// (FixedUpdate, trigger contacts) it is the step's own 0.02 s, so motion per step does not depend on the frame rate.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDeltaTime;
+
+    /// <summary>True while the physics steps of a frame run.</summary>
+    public bool InFixedStep { get; internal set; }
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -69,6 +81,9 @@ public sealed class GameTime
         return (long)micro * (TicksPerSecond / 1_000_000);
     }
 
+    /// <summary>True once game time has reached a due time (within a microsecond).</summary>
+    public bool HasReached(long dueTicks) => dueTicks - Ticks <= DueSlackTicks;
+
     /// <summary>A frame time as the game counts it: at most 0.1 s, and 0 when zero, negative or not finite.</summary>
     public static double ClampFrame(double seconds) =>
         !double.IsFinite(seconds) || seconds <= 0 ? 0 : Math.Min(seconds, MaxFrameSeconds);
@@ -81,7 +96,7 @@ public sealed class GameTime
         UnscaledTicks += unscaled;
         Ticks += scaled;
         DeltaTicks = scaled;
-        DeltaTime = (float)((double)scaled / TicksPerSecond);
+        frameDeltaTime = (float)((double)scaled / TicksPerSecond);
         UnscaledDeltaTime = (float)((double)unscaled / TicksPerSecond);
         FrameCount++;
 

@@ -70,11 +70,10 @@ public sealed class Scheduler
     /// <summary>Runs every call due by now. Calls scheduled while running wait for a later frame.</summary>
     internal void RunDue()
     {
-        var now = time.Ticks;
         dueBuffer.Clear();
         foreach (var call in pending)
         {
-            if (call.Due <= now)
+            if (time.HasReached(call.Due))
             {
                 dueBuffer.Add(new DueKey(call.Due, call.Order));
             }

@@ -125,7 +125,7 @@ public sealed class Sequences
 
     private bool IsReady(Sequence s) => s.Kind switch
     {
-        Wait.WaitKind.Seconds => time.Ticks >= s.ResumeAt,
+        Wait.WaitKind.Seconds => time.HasReached(s.ResumeAt),
         Wait.WaitKind.Until => s.Condition!(),
         _ => true,
     };

@@ -252,8 +252,11 @@ public sealed class Toggle : Control
 
     private void TurnOffOthers()
     {
-        foreach (var obj in Runtime.ObjectList)
+        // By index: a handler of a toggle turned off may make objects.
+        var objects = Runtime.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (obj.IsDestroyed)
             {
                 continue;

@@ -39,7 +39,9 @@ public sealed class UISystem
         }
         else if (held && pressed is not null)
         {
-            pressed.OnDrag(canvasPoint);
+            // A drag goes on off the control (past a slider's end): measure on the control's own canvas.
+            var canvas = pressed.IsAttached ? pressed.Element?.Canvas : null;
+            pressed.OnDrag(canvas is null ? canvasPoint : canvas.ScreenToCanvas(position, screen));
         }
 
         if (up && pressed is not null)

@@ -30,10 +30,11 @@ public class HomeLudoTests
         using var host = Home();
         var home = host.Get<HomeLudo>();
         Assert.Equal(("token_G", "Classic Game!"), (home.iTokens_1!.Sprite!.Name, home.txtToken_popis!.Value));
+        var started = host.Runtime.Time.Time;
 
         host.RunUntil(() => home.noRole_1 == 2, 2.1);
 
-        Assert.InRange(host.Runtime.Time.Time, 1.99, 2.01);
+        Assert.InRange(host.Runtime.Time.Time - started, 1.99, 2.01);
         Assert.Equal(("ghost_G", "ghost_B", "Can you see me?"), (home.iTokens_1.Sprite!.Name, home.iTokens_PC!.Sprite!.Name, home.txtToken_popis.Value));
         Assert.Equal("ghost_move", host.Sounds[^1]);
         Assert.True(home.goTokens_1!.GetComponent<HopBase>()!.isActivateHop);

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Engine.Tests;
+
+public sealed class CloneTests
+{
+    [Fact]
+    public void A_clone_copies_the_tree_and_points_inner_references_at_the_copies()
+    {
+        using var host = HeadlessHost.Create(1);
+        var (template, holder, star, outside) = Template(host);
+
+        var copy = host.Runtime.Instantiate(template, new Vector3(4f, 0f, 0f));
+        var copied = copy.GetComponent<Holder>()!;
+        var copiedStar = copy.Transform.GetChild(0).SceneObject;
+
+        Assert.NotSame(template, copy);
+        Assert.Equal(("card", "Card", "star"), (copy.Name, copy.Tag, copiedStar.Name));
+        Assert.NotSame(star, copiedStar);
+        Near(new Vector3(4.5f, 1f, 0f), copiedStar.Transform.Position);
+        Assert.Equal(Sprite.Named("star"), copiedStar.GetComponent<SpriteRenderer>()!.Sprite);
+
+        Assert.Same(copiedStar, copied.Star);
+        Assert.Same(copiedStar.Transform, copied.StarTransform);
+        Assert.Same(copiedStar.GetComponent<SpriteRenderer>(), copied.StarRenderer);
+        Assert.Same(copy, copied.Self);
+        Assert.Same(outside, copied.Outside);
+        Assert.Equal(7, copied.Value);
+        Assert.Equal([copiedStar, outside], copied.Items);
+        Assert.Equal([copiedStar.Transform], copied.Transforms);
+
+        // The template is untouched.
+        Assert.Same(star, holder.Star);
+        Assert.Equal([star, outside], holder.Items);
+    }
+
+    [Fact]
+    public void Each_clone_owns_its_lists_and_arrays()
+    {
+        using var host = HeadlessHost.Create(1);
+        var (template, holder, _, _) = Template(host);
+
+        var first = host.Runtime.Instantiate(template).GetComponent<Holder>()!;
+        var second = host.Runtime.Instantiate(template).GetComponent<Holder>()!;
+        first.Numbers.Add(99);
+        first.Scores[0] = 99;
+        first.Items.Clear();
+
+        Assert.NotSame(holder.Numbers, first.Numbers);
+        Assert.Equal([1, 2], holder.Numbers);
+        Assert.Equal([1, 2], second.Numbers);
+        Assert.Equal([5, 6], holder.Scores);
+        Assert.Equal([5, 6], second.Scores);
+        Assert.Equal(2, second.Items.Count);
+    }
+
+    [Fact]
+    public void A_clone_wakes_once_complete_with_its_references_already_pointing_at_the_copies()
+    {
+        using var host = HeadlessHost.Create(1);
+        var (template, holder, _, _) = Template(host);
+        host.Step();
+
+        // Counters are copied with the rest, so the copy counts on from the template's values.
+        var copy = host.Runtime.Instantiate(template).GetComponent<Holder>()!;
+
+        Assert.True(copy.AwokeWithOwnStar);
+        Assert.Equal(holder.Awakes + 1, copy.Awakes);
+        Assert.Equal(holder.Starts, copy.Starts);
+        host.Step();
+        Assert.Equal(holder.Starts + 1, copy.Starts);
+    }
+
+    [Fact]
+    public void A_clone_of_a_hidden_template_stays_hidden_and_asleep_until_shown()
+    {
+        using var host = HeadlessHost.Create(1);
+        var (template, holder, _, _) = Template(host);
+        template.SetActive(false);
+
+        var copy = host.Runtime.Instantiate(template, Vector3.Zero);
+        var copied = copy.GetComponent<Holder>()!;
+        host.Step();
+
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal((holder.Awakes, 0), (copied.Awakes, copied.Starts));
+        copy.SetActive(true);
+        host.Step();
+        Assert.Equal((holder.Awakes + 1, 1), (copied.Awakes, copied.Starts));
+    }
+
+    [Fact]
+    public void A_clone_goes_under_the_given_parent_at_the_given_world_point_and_has_its_own_handlers()
+    {
+        using var host = HeadlessHost.Create(1);
+        var board = host.Runtime.CreateObject("board").Transform;
+        board.Position = new Vector3(10f, 0f, 0f);
+        var template = host.Runtime.CreateObject("marker");
+        var button = template.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        var copy = host.Runtime.Instantiate(template, new Vector3(11f, 2f, 0f), board);
+        var copiedButton = copy.GetComponent<Button>()!;
+        copiedButton.OnClick.AddListener(() => clicks += 10);
+
+        Assert.Same(board, copy.Transform.Parent);
+        Near(new Vector3(1f, 2f, 0f), copy.Transform.LocalPosition);
+        Assert.Equal((1, 2), (button.OnClick.Count, copiedButton.OnClick.Count));
+        copiedButton.OnClick.Invoke();
+        Assert.Equal(11, clicks);
+    }
+
+    [Fact]
+    public void A_destroyed_template_cannot_be_cloned()
+    {
+        using var host = HeadlessHost.Create(1);
+        var template = host.Runtime.CreateObject("gone");
+        host.Runtime.Destroy(template);
+        host.Step();
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.Instantiate(template));
+    }
+
+    private static (SceneObject Template, Holder Holder, SceneObject Star, SceneObject Outside) Template(HeadlessHost host)
+    {
+        var outside = host.Runtime.CreateObject("outside");
+        var template = host.Runtime.CreateObject("card");
+        template.Tag = "Card";
+        var star = host.Runtime.CreateObject("star", template.Transform);
+        star.Transform.LocalPosition = new Vector3(0.5f, 1f, 0f);
+        star.AddComponent<SpriteRenderer>().Sprite = Sprite.Named("star");
+        var holder = new Holder
+        {
+            Star = star,
+            StarTransform = star.Transform,
+            StarRenderer = star.GetComponent<SpriteRenderer>(),
+            Self = template,
+            Outside = outside,
+            Value = 7,
+            Items = [star, outside],
+            Transforms = [star.Transform],
+        };
+        template.AddComponent(holder);
+        return (template, holder, star, outside);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class Holder : Behaviour
+    {
+        public SceneObject? Star { get; set; }
+
+        public Transform? StarTransform { get; set; }
+
+        public SpriteRenderer? StarRenderer { get; set; }
+
+        public SceneObject? Self { get; set; }
+
+        public SceneObject? Outside { get; set; }
+
+        public int Value { get; set; }
+
+        public List<SceneObject> Items { get; set; } = [];
+
+        public Transform[] Transforms { get; set; } = [];
+
+        public List<int> Numbers { get; set; } = [1, 2];
+
+        public int[] Scores { get; set; } = [5, 6];
+
+        public int Awakes { get; private set; }
+
+        public int Starts { get; private set; }
+
+        public bool AwokeWithOwnStar { get; private set; }
+
+        protected internal override void Awake()
+        {
+            Awakes++;
+            AwokeWithOwnStar = Star is not null && Star.Transform.Parent == Transform;
+        }
+
+        protected internal override void Start() => Starts++;
+    }
+}
