@@ -27,6 +27,9 @@ public sealed class InputState
     /// <summary>True while the current press belongs to the UI.</summary>
     public bool IsPointerOverUi => pointerTakenByUi;
 
+    /// <summary>While set (a full-view advert is up) the game reads no keys, presses or touches; the UI still does.</summary>
+    public bool BlockGameInput { get; set; }
+
     // The raw button edges, which the UI reads before deciding who owns a press.
     internal bool RawMouseDown { get; private set; }
 
@@ -46,7 +49,7 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && mouseUp;
 
-    public bool GetKey(Key key) => keysHeld[(int)key];
+    public bool GetKey(Key key) => Held(key);
 
     public bool GetKeyDown(Key key) => keysDown[(int)key];
 
@@ -118,7 +121,20 @@ public sealed class InputState
         {
             pointerTakenByUi = false;
         }
+
+        if (BlockGameInput)
+        {
+            mouseDown = false;
+            mouseHeld = false;
+            mouseUp = false;
+            touches.Clear();
+            Array.Clear(keysDown);
+            Array.Clear(keysUp);
+        }
     }
+
+    /// <summary>A held key the game may see: none while game input is blocked.</summary>
+    private bool Held(Key key) => !BlockGameInput && keysHeld[(int)key];
 
     private bool AnyRawTouchDown()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Ads;
 
 namespace Game;
 
@@ -14,12 +15,13 @@ public static class GameApp
         Scenes.SceneCatalog.RegisterAll(scenes);
     }
 
-    /// <summary>A runtime for the window or a test, with the game's scenes registered.</summary>
-    public static Runtime CreateRuntime(RuntimeOptions options)
+    /// <summary>A runtime for the window, with the game's scenes registered and the house advertising network.</summary>
+    public static Runtime CreateRuntime(RuntimeOptions options, AdsMode adsMode = AdsMode.House, GameConfig? config = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
         var runtime = new Runtime(options);
         RegisterScenes(runtime.Scenes);
-        AppPlatform.Use(runtime);
+        AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode), config ?? GameConfig.LoadDefault(runtime.Log));
         return runtime;
     }
 
@@ -27,11 +29,11 @@ public static class GameApp
     /// A headless host with every scene registered, a recording audio device, an in-memory store and the desktop
     /// platform. The settings records are put back to a fresh start, since they live for the whole test process.
     /// </summary>
-    public static HeadlessHost CreateHeadless(int seed)
+    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House)
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = CreateRuntime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = seed,
             Audio = audio,
@@ -41,7 +43,10 @@ public static class GameApp
             Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
             Platform = PlatformKind.Desktop,
         });
-        return new HeadlessHost(runtime, audio, adCalls: null, onDispose: ResetRecords);
+        RegisterScenes(runtime.Scenes);
+        var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
+        AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));
+        return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
     }
 
     internal static void ResetRecords()

@@ -6,6 +6,17 @@ public static class ArtCatalog
     private static readonly List<SpriteArt> Sprites = [];
     private static readonly Dictionary<string, SpriteArt> ByName = new(StringComparer.Ordinal);
 
+    static ArtCatalog()
+    {
+        TokenArt.Register();
+        RingArt.Register();
+        DiceArt.Register();
+        UiArt.Register();
+        HomeArt.Register();
+        PuzzleArt.Register();
+        AdArt.Register();
+    }
+
     public static IReadOnlyList<SpriteArt> All => Sprites;
 
     public static SpriteArt? Find(string name) => ByName.GetValueOrDefault(name);

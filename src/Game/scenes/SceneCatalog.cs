@@ -8,5 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(HomeScene.Name, HomeScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

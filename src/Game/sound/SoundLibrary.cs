@@ -8,6 +8,12 @@ public static class SoundLibrary
     private static readonly List<SoundRecipe> Recipes = [];
     private static readonly Dictionary<string, (SoundRecipe Recipe, AudioClip Clip)> ByName = new(StringComparer.Ordinal);
 
+    static SoundLibrary()
+    {
+        SoundEffects.Register();
+        Music.Register();
+    }
+
     public static IReadOnlyList<SoundRecipe> All => Recipes;
 
     public static SoundRecipe? FindRecipe(string name) => ByName.TryGetValue(name, out var e) ? e.Recipe : null;

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Ads;
+
+/// <summary>What the house adverts promote: the app's games, in turn.</summary>
+internal static class HousePromotions
+{
+    public static readonly (string Icon, string Title, string Line)[] All =
+    [
+        ("ad_carousel", "Carousel", "Turn four squares until their patterns fill the grid!"),
+        ("ad_dots", "Dots", "Launch eight dots so that none ever touches another."),
+        ("ad_ludo", "Ludo", "Ghosts, zombies and kings race home. Can you win?"),
+    ];
+
+    public static readonly Color4 Accent = Color4.FromHex(0xFF8A3D);
+    public static readonly Color4 Ink = Color4.FromHex(0x2B2D42);
+}
+
+/// <summary>A banner strip at the bottom of the view; shown once its load has answered.</summary>
+internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition position) : IBannerView
+{
+    private const float PromotionSeconds = 8f;
+    private SceneObject? view;
+    private int loads;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsShown => view is { IsDestroyed: false } && !IsDestroyed;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        sdk.Record("LoadBanner");
+        var load = ++loads;
+        sdk.After(HouseAdsSdk.LoadSeconds, () =>
+        {
+            // Banner failures are silent: in the other modes the strip simply never appears.
+            if (!IsDestroyed && load == loads && sdk.Mode == AdsMode.House)
+            {
+                Show();
+            }
+        });
+    }
+
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        sdk.Record("DestroyBanner");
+        if (view is { IsDestroyed: false })
+        {
+            sdk.Runtime.Destroy(view);
+        }
+    }
+
+    private void Show()
+    {
+        if (view is { IsDestroyed: false })
+        {
+            return;
+        }
+
+        var rt = sdk.Runtime;
+        var half = Canvas.DefaultReferenceHeight / 2f;
+        var y = position == AdPosition.Bottom ? -half + (size.Height / 2f) : half - (size.Height / 2f);
+        view = rt.CreateObject("AdBanner", sdk.Root.Transform);
+        view.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        var strip = view.AddComponent<Panel>();
+        strip.Size = new Vector2(size.Width, size.Height);
+        strip.Background = Color4.FromHex(0xFFF7E8);
+
+        var edge = rt.CreateObject("AdBannerEdge", view.Transform);
+        edge.Transform.LocalPosition = new Vector3(0f, (size.Height / 2f) - 2f, 0f);
+        edge.AddComponent<Panel>().Size = new Vector2(size.Width, 4f);
+        edge.GetComponent<Panel>()!.Background = HousePromotions.Accent;
+        edge.GetComponent<Panel>()!.BlocksInput = false;
+
+        var icon = AddImage(rt, view, "AdBannerIcon", new Vector2(-560f, 0f), new Vector2(64f, 64f));
+        var title = AddText(rt, view, "AdBannerTitle", new Vector2(-210f, 14f), new Vector2(620f, 34f), 30f, HousePromotions.Ink);
+        title.Alignment = TextAlign.Left;
+        var line = AddText(rt, view, "AdBannerLine", new Vector2(-210f, -18f), new Vector2(620f, 28f), 20f, HousePromotions.Ink.WithAlpha(0.75f));
+        line.Alignment = TextAlign.Left;
+        line.Bold = false;
+
+        var play = rt.CreateObject("AdBannerPlay", view.Transform);
+        play.Transform.LocalPosition = new Vector3(480f, 0f, 0f);
+        var pill = play.AddComponent<Panel>();
+        pill.Size = new Vector2(170f, 52f);
+        pill.CornerRadius = 26f;
+        pill.Background = HousePromotions.Accent;
+        pill.BlocksInput = false;
+        AddText(rt, play, "AdBannerPlayText", Vector2.Zero, new Vector2(170f, 40f), 24f, Color4.White).Value = "Free";
+
+        var badge = AddText(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), 14f, HousePromotions.Ink.WithAlpha(0.6f));
+        badge.Value = "Ad";
+
+        view.AddComponent<HouseBannerRotator>().Bind(icon, title, line, PromotionSeconds);
+    }
+
+    internal static Image AddImage(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = rt.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        var image = o.AddComponent<Image>();
+        image.Size = size;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    internal static Text AddText(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, float fontSize, Color4 color)
+    {
+        var o = rt.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        var text = o.AddComponent<Text>();
+        text.Size = size;
+        text.FontSize = fontSize;
+        text.Color = color;
+        return text;
+    }
+}
+
+/// <summary>Turns the banner over to the next promotion every few seconds of real time.</summary>
+internal sealed class HouseBannerRotator : Behaviour
+{
+    private Image? icon;
+    private Text? title;
+    private Text? line;
+    private float period;
+    private float elapsed;
+    private int index = -1;
+
+    public void Bind(Image iconImage, Text titleText, Text lineText, float seconds)
+    {
+        icon = iconImage;
+        title = titleText;
+        line = lineText;
+        period = seconds;
+        Next();
+    }
+
+    protected override void Update()
+    {
+        elapsed += Runtime.Time.UnscaledDeltaTime;
+        if (elapsed >= period)
+        {
+            elapsed = 0f;
+            Next();
+        }
+    }
+
+    private void Next()
+    {
+        index = (index + 1) % HousePromotions.All.Length;
+        var (sprite, name, text) = HousePromotions.All[index];
+        icon!.Sprite = Sprite.Named(sprite);
+        title!.Value = name;
+        line!.Value = text;
+    }
+}
+
+/// <summary>A full-view advert card; it shows once and closes with its close control.</summary>
+internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
+{
+    private SceneObject? view;
+    private bool shown;
+    private bool destroyed;
+
+    public event Action? OnAdFullScreenContentOpened;
+
+    public event Action? OnAdFullScreenContentClosed;
+
+    public event Action<AdError>? OnAdFullScreenContentFailed;
+
+    public bool CanShowAd() => !shown && !destroyed && !sdk.IsInterstitialShowing;
+
+    public void Show()
+    {
+        sdk.Record("ShowInterstitial");
+        if (!CanShowAd())
+        {
+            OnAdFullScreenContentFailed?.Invoke(new AdError(1, "The advert was already shown"));
+            return;
+        }
+
+        shown = true;
+        view = BuildView();
+        sdk.SetInterstitialShowing(true);
+        OnAdFullScreenContentOpened?.Invoke();
+    }
+
+    public void Destroy()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+
+        destroyed = true;
+        sdk.Record("DestroyInterstitial");
+        if (view is { IsDestroyed: false })
+        {
+            sdk.Runtime.Destroy(view);
+            sdk.SetInterstitialShowing(false);
+        }
+    }
+
+    private void Close()
+    {
+        if (view is null || view.IsDestroyed || view.IsDoomed)
+        {
+            return;
+        }
+
+        sdk.Record("CloseInterstitial");
+        sdk.Runtime.Destroy(view);
+        sdk.SetInterstitialShowing(false);
+        OnAdFullScreenContentClosed?.Invoke();
+    }
+
+    private SceneObject BuildView()
+    {
+        var rt = sdk.Runtime;
+        var promo = HousePromotions.All[rt.Random.Range(0, HousePromotions.All.Length)];
+        var cover = rt.CreateObject("AdInterstitial", sdk.Root.Transform);
+        var backdrop = cover.AddComponent<Panel>();
+        backdrop.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        backdrop.Background = Color4.FromHex(0x10131C, 0.82f);
+
+        var card = rt.CreateObject("AdCard", cover.Transform);
+        var cardPanel = card.AddComponent<Panel>();
+        cardPanel.Size = new Vector2(560f, 460f);
+        cardPanel.CornerRadius = 36f;
+        cardPanel.Background = Color4.FromHex(0xFFF7E8);
+
+        HouseBanner.AddImage(rt, card, "AdCardIcon", new Vector2(0f, 90f), new Vector2(180f, 180f)).Sprite = Sprite.Named(promo.Icon);
+        HouseBanner.AddText(rt, card, "AdCardTitle", new Vector2(0f, -40f), new Vector2(500f, 56f), 48f, HousePromotions.Ink).Value = promo.Title;
+        var line = HouseBanner.AddText(rt, card, "AdCardLine", new Vector2(0f, -100f), new Vector2(480f, 60f), 24f, HousePromotions.Ink.WithAlpha(0.8f));
+        line.Value = promo.Line;
+        line.Bold = false;
+        var badge = HouseBanner.AddText(rt, card, "AdCardBadge", new Vector2(-240f, 205f), new Vector2(60f, 24f), 16f, HousePromotions.Ink.WithAlpha(0.6f));
+        badge.Value = "Ad";
+
+        var play = rt.CreateObject("AdCardPlay", card.Transform);
+        play.Transform.LocalPosition = new Vector3(0f, -175f, 0f);
+        var pill = play.AddComponent<Panel>();
+        pill.Size = new Vector2(240f, 64f);
+        pill.CornerRadius = 32f;
+        pill.Background = HousePromotions.Accent;
+        pill.BlocksInput = false;
+        HouseBanner.AddText(rt, play, "AdCardPlayText", Vector2.Zero, new Vector2(240f, 48f), 30f, Color4.White).Value = "Play free";
+
+        var close = rt.CreateObject("AdClose", card.Transform);
+        close.Transform.LocalPosition = new Vector3(236f, 186f, 0f);
+        var closeImage = close.AddComponent<Image>();
+        closeImage.Size = new Vector2(64f, 64f);
+        closeImage.Sprite = Sprite.Named("close");
+        closeImage.Color = HousePromotions.Ink;
+        close.AddComponent<Button>().OnClick.AddListener(Close);
+        return cover;
+    }
+}
