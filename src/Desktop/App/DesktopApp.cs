@@ -1,0 +1,223 @@
+using Engine;
+using Game;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The window and its loop. Each frame: window keys → input into the runtime's feed → one runtime frame → sound →
+/// textures for whatever is new → draw → (screenshot) → present. The first scene is built before the first frame
+/// so the very first picture is the real screen; sound opens right after it is shown.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Ludo & Puzzles";
+
+    /// <summary>Painting ahead of need gets this much of each frame.</summary>
+    private const double PaintAheadMs = 3.0;
+
+    private readonly LaunchOptions options;
+    private readonly ILog log;
+    private readonly RaylibAudioDevice audio;
+    private readonly Runtime runtime;
+    private readonly FrameStats stats = new();
+    private readonly RaylibInput input = new();
+    private FontLibrary? fonts;
+    private SpriteTextures? sprites;
+    private DiceAtlas? dice;
+    private Renderer? renderer;
+    private bool windowOpen;
+
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Runtime runtime)
+    {
+        this.options = options;
+        this.log = log;
+        this.audio = audio;
+        this.runtime = runtime;
+    }
+
+    /// <summary>Builds the runtime for the options; null (and the reason) when the start scene does not exist.</summary>
+    public static DesktopApp? Create(LaunchOptions options, ILog log, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        StartupTrace.Mark("main");
+        ApplyRecords(options);
+        var audio = new RaylibAudioDevice(log);
+        var seed = options.Seed ?? Environment.TickCount;
+        var runtime = GameApp.CreateRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            Audio = audio,
+            Store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log),
+            UrlOpener = new SystemUrlOpener(log),
+            Log = log,
+            Clock = new SystemClock(),
+            Platform = options.Platform,
+        });
+        DesktopCheckScene.Register(runtime.Scenes);
+        StartupTrace.Mark("runtime");
+
+        // ADS HAND-OVER: the game's advert settings take options.Ads here once they exist (house, off or fail).
+        if (!runtime.Scenes.IsRegistered(options.Scene))
+        {
+            error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", runtime.Scenes.Names.Order()) + ")";
+            audio.Dispose();
+            return null;
+        }
+
+        error = null;
+        log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
+        return new DesktopApp(options, log, audio, runtime);
+    }
+
+    public int Run()
+    {
+        OpenWindow();
+        StartupTrace.Mark("window");
+        fonts = new FontLibrary(log);
+        var painter = new RaylibPainter(fonts);
+        sprites = new SpriteTextures(painter, log);
+        dice = new DiceAtlas(painter, log);
+        renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
+
+        runtime.Scenes.Load(options.Scene);
+        runtime.Frame(0);
+        StartupTrace.Mark("scene built");
+
+        var paintingAhead = true;
+        var first = true;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            stats.BeginFrame();
+            if (RaylibInput.FullscreenToggleAsked())
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Camera.ScreenSize = view.Size;
+            input.Poll(runtime, view);
+            runtime.Frame(first ? 0 : Raylib.GetFrameTime());
+            audio.Update();
+            renderer.Prepare(runtime, view);
+            if (first)
+            {
+                StartupTrace.Mark("prepared");
+            }
+
+            if (!first && paintingAhead)
+            {
+                paintingAhead = sprites.PaintAhead(PaintAheadMs);
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var done = false;
+            if (options.ScreenshotPath is { } path && runtime.Time.UnscaledTime >= options.ScreenshotAfter)
+            {
+                done = true;
+                if (ScreenCapture.Save(path))
+                {
+                    log.Info("screenshot saved to " + path);
+                }
+                else
+                {
+                    log.Warn("could not save the screenshot to " + path);
+                    exitCode = 1;
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            stats.EndFrame();
+            if (first)
+            {
+                StartupTrace.Mark("drawn");
+            }
+
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                first = false;
+                AfterFirstFrame();
+            }
+
+            if (done || (options.Frames is { } n && stats.Frames >= n))
+            {
+                break;
+            }
+        }
+
+        if (options.Stats)
+        {
+            Console.Error.WriteLine(stats.Summary());
+        }
+
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        renderer?.Dispose();
+        dice?.Dispose();
+        sprites?.Dispose();
+        fonts?.Dispose();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    private static void ApplyRecords(LaunchOptions options)
+    {
+        if (options.AppleVariant)
+        {
+            UtilsForGame.IsOnlyLudo = false;
+        }
+
+        if (options.Mute)
+        {
+            UtilsForGame.IsAudioOn = false;
+            UtilsForCarousel.IsAudioOn = false;
+            UtilsForDots.IsAudioOn = false;
+        }
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        windowOpen = true;
+
+        // Escape belongs to the game (back, pause), never to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        // Mirroring z for raylib and the y-flip of painted textures both reverse windings; nothing here needs culling.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void AfterFirstFrame()
+    {
+        StartupTrace.Mark("presented");
+        var ms = StartupClock.MillisecondsSinceLaunch();
+        if (options.Stats || StartupClock.PrintAsked)
+        {
+            Console.Error.WriteLine(StartupClock.Line(ms));
+        }
+
+        log.Info("first frame after " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms, "
+            + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        audio.Open();
+    }
+}

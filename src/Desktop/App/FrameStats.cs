@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>
+/// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
+/// frame, both counted once the first second is over so start-up painting does not hide the steady state.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const double WarmUpSeconds = 1.0;
+
+    private readonly long started = Stopwatch.GetTimestamp();
+    private long frameStart;
+    private int frames;
+    private int steadyFrames;
+    private double steadyWorkMs;
+    private double allWorkMs;
+    private long steadyAllocStart = -1;
+    private long steadyAllocEnd;
+
+    public int Frames => frames;
+
+    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+
+    public void EndFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var work = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        frames++;
+        allWorkMs += work;
+        if (Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
+        {
+            return;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (steadyAllocStart < 0)
+        {
+            // This frame opens the window of measurement; its own work came before the mark.
+            steadyAllocStart = allocated;
+            steadyAllocEnd = allocated;
+            return;
+        }
+
+        steadyFrames++;
+        steadyWorkMs += work;
+        steadyAllocEnd = allocated;
+    }
+
+    public string Summary()
+    {
+        var useSteady = steadyFrames > 0;
+        var cpu = useSteady ? steadyWorkMs / steadyFrames : frames > 0 ? allWorkMs / frames : 0;
+        var alloc = useSteady ? (double)(steadyAllocEnd - steadyAllocStart) / steadyFrames : 0;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"stats: frames={frames} cpu_ms_per_frame={cpu:0.###} alloc_bytes_per_frame={alloc:0.#}");
+    }
+}

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Marks of where start-up time goes, printed when LUDO_STARTUP_TRACE=1 (for tuning the first frame).</summary>
+internal static class StartupTrace
+{
+    private static readonly bool Enabled = Environment.GetEnvironmentVariable("LUDO_STARTUP_TRACE") is "1";
+    private static long last = Stopwatch.GetTimestamp();
+
+    public static void Mark(string what)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        Console.Error.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"trace: {StartupClock.MillisecondsSinceLaunch(),7:0.0} ms (+{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:0.0}) {what}"));
+        last = now;
+    }
+}

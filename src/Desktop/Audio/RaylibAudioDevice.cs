@@ -1,0 +1,258 @@
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Plays the runtime's sources through raylib. Each source has at most one voice for its own clip (a looping clip
+/// streams as music, so the loop has no seam) plus any one-shots it fired, which play on aliases of the sound.
+/// The device opens after the first frame so the window shows at once; a loop asked for earlier, or before its
+/// samples are ready, starts as soon as it can. Without a sound device everything is silent and says so once.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly ClipBank bank;
+    private readonly ILog log;
+    private readonly Dictionary<AudioSource, Voice> bySource = [];
+    private readonly List<Voice> voices = [];
+    private readonly List<(AudioSource Source, Sound Sound)> oneShots = [];
+    private bool open;
+    private bool silent;
+
+    public RaylibAudioDevice(ILog log)
+    {
+        this.log = log;
+        bank = new ClipBank(log);
+    }
+
+    public bool IsAvailable => !silent;
+
+    public bool IsOpen => open;
+
+    /// <summary>Opens the sound device and starts rendering the clips; false (and one log line) when there is none.</summary>
+    public bool Open()
+    {
+        if (open || silent)
+        {
+            return open;
+        }
+
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            silent = true;
+            voices.Clear();
+            bySource.Clear();
+            log.Warn("no sound device: the game runs silent");
+            return false;
+        }
+
+        open = true;
+        bank.StartRendering();
+        log.Info("sound device ready, " + bank.Count + " sounds");
+        return true;
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        if (silent)
+        {
+            return;
+        }
+
+        if (bySource.TryGetValue(source, out var voice))
+        {
+            StopVoice(voice);
+        }
+        else
+        {
+            voice = new Voice(source);
+            bySource[source] = voice;
+            voices.Add(voice);
+        }
+
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Volume = volume;
+        voice.Pending = true;
+        TryStart(voice);
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (!open || !bank.TryGetSound(clip, out var sound))
+        {
+            return;
+        }
+
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+        oneShots.Add((source, sound));
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (bySource.Remove(source, out var voice))
+        {
+            StopVoice(voice);
+            voices.Remove(voice);
+        }
+
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (oneShots[i].Source == source)
+            {
+                Raylib.StopSound(oneShots[i].Sound);
+                oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Once a frame: feeds music streams, restarts loops, starts what became ready, follows volume changes.</summary>
+    public void Update()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Pending)
+            {
+                TryStart(v);
+                continue;
+            }
+
+            var volume = Math.Clamp(v.Source.Volume, 0f, 1f);
+            if (v.IsMusic)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+                if (volume != v.Volume)
+                {
+                    Raylib.SetMusicVolume(v.Music, volume);
+                }
+            }
+            else if (v.Playing)
+            {
+                if (volume != v.Volume)
+                {
+                    Raylib.SetSoundVolume(v.Sound, volume);
+                }
+
+                if (!Raylib.IsSoundPlaying(v.Sound))
+                {
+                    if (v.Loop)
+                    {
+                        Raylib.PlaySound(v.Sound);
+                    }
+                    else
+                    {
+                        v.Playing = false;
+                    }
+                }
+            }
+
+            v.Volume = volume;
+        }
+
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!Raylib.IsSoundPlaying(oneShots[i].Sound))
+            {
+                oneShots.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        foreach (var v in voices)
+        {
+            StopVoice(v);
+        }
+
+        bank.Dispose();
+        Raylib.CloseAudioDevice();
+        open = false;
+    }
+
+    private void TryStart(Voice v)
+    {
+        if (!open || v.Clip is null)
+        {
+            return;
+        }
+
+        var volume = Math.Clamp(v.Volume, 0f, 1f);
+        if (v.Loop && bank.TryGetMusic(v.Clip, out var music))
+        {
+            v.Music = music;
+            v.IsMusic = true;
+            Raylib.SeekMusicStream(music, 0f);
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+        }
+        else if (!v.Loop && bank.TryGetSound(v.Clip, out var sound))
+        {
+            v.Sound = sound;
+            v.IsMusic = false;
+            Raylib.SetSoundVolume(sound, volume);
+            Raylib.PlaySound(sound);
+        }
+        else
+        {
+            // Still rendering: a loop waits for its samples, a one-off sound that is late is not worth playing.
+            v.Pending = v.Loop;
+            return;
+        }
+
+        v.Pending = false;
+        v.Playing = true;
+    }
+
+    private static void StopVoice(Voice v)
+    {
+        if (v.Playing)
+        {
+            if (v.IsMusic)
+            {
+                Raylib.StopMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.StopSound(v.Sound);
+            }
+        }
+
+        v.Playing = false;
+        v.Pending = false;
+    }
+
+    private sealed class Voice(AudioSource source)
+    {
+        public AudioSource Source { get; } = source;
+
+        public AudioClip? Clip { get; set; }
+
+        public bool Loop { get; set; }
+
+        public float Volume { get; set; }
+
+        public bool Pending { get; set; }
+
+        public bool Playing { get; set; }
+
+        public bool IsMusic { get; set; }
+
+        public Music Music { get; set; }
+
+        public Sound Sound { get; set; }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Desktop;
+
+/// <summary>What --help prints.</summary>
+public static class HelpText
+{
+    public const string Text = """
+        Ludo & Puzzles
+
+        usage: LudoPuzzles [options]
+
+          --scene NAME          start in that scene (default HomeLudo)
+          --gallery             start in the art gallery (same as --scene Gallery)
+          --seed N              seed the random source, so a run can be replayed
+          --platform P          desktop, android or ios; a phone takes the mouse as one finger
+          --ads MODE            house, off or fail: how advert calls behave
+          --mute                start with sound and music off
+          --fullscreen          start full screen (F11 or Alt+Enter toggles it)
+          --size WxH            window size in pixels (default 1280x720)
+          --screenshot FILE     save the window as a PNG and exit ...
+          --after SECONDS       ... once that much game time has run (default 0)
+          --frames N            exit after N frames
+          --apple-variant       the apple variant of the Ludo options
+          --stats               print frame statistics at exit
+          --help                this text
+
+        Scenes of the window itself, for checking the renderer:
+          DesktopCheck          sprites, dice in every material, buttons, text
+        """;
+}

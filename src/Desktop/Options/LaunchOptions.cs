@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Desktop;
+
+/// <summary>How the advert calls behave: the house banner, none at all, or every load failing.</summary>
+public enum AdsMode
+{
+    House,
+    Off,
+    Fail,
+}
+
+/// <summary>Everything the command line can set, with the values a plain start uses.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public string Scene { get; init; } = Game.GameApp.FirstScene;
+
+    /// <summary>Null when no seed was given: the app picks one and logs it.</summary>
+    public int? Seed { get; init; }
+
+    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
+
+    public AdsMode Ads { get; init; } = AdsMode.House;
+
+    public bool Mute { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Where to save the frame; the app exits once it is written.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds of game time before the screenshot is taken.</summary>
+    public double ScreenshotAfter { get; init; }
+
+    /// <summary>Exit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    public bool AppleVariant { get; init; }
+
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>The outcome of reading the command line: options to run with, or the one-line reason they were refused.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>Reads the command line. Every problem is reported as one line naming the option at fault.</summary>
+public static class OptionsParser
+{
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new LaunchOptions();
+        var sawAfter = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? error = null;
+            var needsValue = arg is "--scene" or "--seed" or "--platform" or "--ads" or "--size" or "--screenshot" or "--after" or "--frames";
+            var text = "";
+            if (needsValue)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return new ParseResult(null, arg + " needs a value");
+                }
+
+                text = args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--scene":
+                    error = text.Length == 0 ? "--scene needs a scene name" : null;
+                    o = o with { Scene = text };
+                    break;
+                case "--gallery":
+                    o = o with { Scene = "Gallery" };
+                    break;
+                case "--seed":
+                    error = Int(text, arg, int.MinValue, out var seed);
+                    o = o with { Seed = seed };
+                    break;
+                case "--platform":
+                    error = PlatformOf(text, out var platform);
+                    o = o with { Platform = platform };
+                    break;
+                case "--ads":
+                    error = AdsOf(text, out var ads);
+                    o = o with { Ads = ads };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--size":
+                    error = SizeOf(text, out var w, out var h);
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--screenshot":
+                    error = text.Length == 0 ? "--screenshot needs a file name" : null;
+                    o = o with { ScreenshotPath = text };
+                    break;
+                case "--after":
+                    error = Seconds(text, arg, out var after);
+                    o = o with { ScreenshotAfter = after };
+                    sawAfter = true;
+                    break;
+                case "--frames":
+                    error = Int(text, arg, 1, out var frames);
+                    o = o with { Frames = frames };
+                    break;
+                case "--apple-variant":
+                    o = o with { AppleVariant = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
+                    break;
+                case "--help":
+                case "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    error = "unknown option '" + arg + "' (try --help)";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return new ParseResult(null, error);
+            }
+        }
+
+        if (sawAfter && o.ScreenshotPath is null)
+        {
+            return new ParseResult(null, "--after only goes with --screenshot");
+        }
+
+        return new ParseResult(o, null);
+    }
+
+    private static string? Int(string text, string option, int min, out int value)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            return option + ": '" + text + "' is not " + (min == 1 ? "a whole number of at least 1" : "a whole number");
+        }
+
+        return null;
+    }
+
+    private static string? Seconds(string text, string option, out double value)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) || !double.IsFinite(value) || value < 0)
+        {
+            return option + ": '" + text + "' is not a number of seconds";
+        }
+
+        return null;
+    }
+
+    private static string? PlatformOf(string text, out PlatformKind platform)
+    {
+        switch (text)
+        {
+            case "desktop":
+                platform = PlatformKind.Desktop;
+                return null;
+            case "android":
+                platform = PlatformKind.Android;
+                return null;
+            case "ios":
+                platform = PlatformKind.IOS;
+                return null;
+            default:
+                platform = PlatformKind.Desktop;
+                return "--platform: '" + text + "' is not one of desktop, android, ios";
+        }
+    }
+
+    private static string? AdsOf(string text, out AdsMode ads)
+    {
+        switch (text)
+        {
+            case "house":
+                ads = AdsMode.House;
+                return null;
+            case "off":
+                ads = AdsMode.Off;
+                return null;
+            case "fail":
+                ads = AdsMode.Fail;
+                return null;
+            default:
+                ads = AdsMode.House;
+                return "--ads: '" + text + "' is not one of house, off, fail";
+        }
+    }
+
+    private static string? SizeOf(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            || width < 160 || height < 90 || width > 16384 || height > 16384)
+        {
+            return "--size: '" + text + "' is not WIDTHxHEIGHT (from 160x90 up)";
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The world: sprites and dice in depth order (larger z farther, drawn first; then sorting order; then creation
+/// order). Sprites are quads through their object's full transform, so rotation, scale and parents all apply; dice
+/// are lit cubes that test depth only against each other.
+/// </summary>
+internal sealed class WorldPass
+{
+    private static readonly Comparison<WorldItem> FarFirst = static (a, b) =>
+    {
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        if (byDepth != 0)
+        {
+            return byDepth;
+        }
+
+        var byOrder = a.Order.CompareTo(b.Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private readonly List<WorldItem> items = [];
+    private readonly SpriteTextures sprites;
+    private readonly DiceAtlas dice;
+    private readonly CubeDrawer cubes;
+
+    public WorldPass(SpriteTextures sprites, DiceAtlas dice)
+    {
+        this.sprites = sprites;
+        this.dice = dice;
+        cubes = new CubeDrawer(dice);
+    }
+
+    public int ItemCount => items.Count;
+
+    /// <summary>Finds what to draw this frame and makes sure its textures exist.</summary>
+    public void Collect(Runtime runtime)
+    {
+        items.Clear();
+        var sequence = 0;
+        for (var i = 0; i < runtime.ObjectCount; i++)
+        {
+            var obj = runtime.ObjectAt(i);
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            for (var c = 0; c < obj.ComponentCount; c++)
+            {
+                switch (obj.ComponentAt(c))
+                {
+                    case SpriteRenderer { Enabled: true, Sprite: not null } sr:
+                        var texture = sprites.Get(sr.Sprite);
+                        items.Add(new WorldItem(sr, null, texture, sr.Transform.Position.Z, sr.SortingOrder, sequence++));
+                        break;
+                    case MeshRenderer { Enabled: true } mr:
+                        dice.Ensure();
+                        items.Add(new WorldItem(null, mr, default, mr.Transform.Position.Z, 0, sequence++));
+                        break;
+                }
+            }
+        }
+
+        CollectionsMarshal.AsSpan(items).Sort(FarFirst);
+    }
+
+    public void Draw()
+    {
+        Blending.Premultiplied();
+        var inCubes = false;
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        {
+            var isCube = item.Mesh is not null;
+            if (isCube != inCubes)
+            {
+                // Depth state applies to a whole batch, so flush before switching it.
+                Rlgl.DrawRenderBatchActive();
+                if (isCube)
+                {
+                    Rlgl.EnableDepthTest();
+                    Rlgl.EnableDepthMask();
+                }
+                else
+                {
+                    Rlgl.DisableDepthTest();
+                }
+
+                inCubes = isCube;
+            }
+
+            if (isCube)
+            {
+                cubes.Draw(item.Mesh!);
+            }
+            else
+            {
+                DrawSprite(item.Sprite!, item.Texture);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void DrawSprite(SpriteRenderer sr, SpriteTexture texture)
+    {
+        var m = sr.Transform.LocalToWorld;
+        var hx = sr.Size.X / 2f;
+        var hy = sr.Size.Y / 2f;
+        var tl = Vector3.Transform(new Vector3(-hx, hy, 0f), m);
+        var tr = Vector3.Transform(new Vector3(hx, hy, 0f), m);
+        var br = Vector3.Transform(new Vector3(hx, -hy, 0f), m);
+        var bl = Vector3.Transform(new Vector3(-hx, -hy, 0f), m);
+        float u0 = 0f, u1 = 1f;
+        if (sr.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        var tint = Colors.Premultiplied(sr.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(tl, u0, 0f);
+        Corner(bl, u0, 1f);
+        Corner(br, u1, 1f);
+        Corner(tr, u1, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // The engine's z grows away from the camera; raylib's grows toward it.
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    private readonly record struct WorldItem(
+        SpriteRenderer? Sprite, MeshRenderer? Mesh, SpriteTexture Texture, float Depth, int Order, int Sequence);
+}
