@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game;
 using Raylib_cs;
@@ -13,13 +14,12 @@ internal sealed class DesktopApp : IDisposable
 {
     public const string Title = "Ludo & Puzzles";
 
-    /// <summary>Painting ahead of need gets this much of each frame.</summary>
-    private const double PaintAheadMs = 3.0;
+    /// <summary>Refining quick sprites and painting ahead of need get this much of each frame.</summary>
+    private const double RefineMs = 4.0;
 
     private readonly LaunchOptions options;
     private readonly ILog log;
     private readonly RaylibAudioDevice audio;
-    private readonly Runtime runtime;
     private readonly FrameStats stats = new();
     private readonly RaylibInput input = new();
     private FontLibrary? fonts;
@@ -28,63 +28,54 @@ internal sealed class DesktopApp : IDisposable
     private Renderer? renderer;
     private bool windowOpen;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Runtime runtime)
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio)
     {
         this.options = options;
         this.log = log;
         this.audio = audio;
-        this.runtime = runtime;
     }
 
-    /// <summary>Builds the runtime for the options; null (and the reason) when the start scene does not exist.</summary>
+    /// <summary>The app for the options; null (and the reason) when the start scene does not exist.</summary>
     public static DesktopApp? Create(LaunchOptions options, ILog log, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
-        ApplyRecords(options);
-        var audio = new RaylibAudioDevice(log);
-        var seed = options.Seed ?? Environment.TickCount;
-        var runtime = GameApp.CreateRuntime(new RuntimeOptions
-        {
-            Seed = seed,
-            Audio = audio,
-            Store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log),
-            UrlOpener = new SystemUrlOpener(log),
-            Log = log,
-            Clock = new SystemClock(),
-            Platform = options.Platform,
-        });
-        DesktopCheckScene.Register(runtime.Scenes);
-        StartupTrace.Mark("runtime");
 
-        // ADS HAND-OVER: the game's advert settings take options.Ads here once they exist (house, off or fail).
-        if (!runtime.Scenes.IsRegistered(options.Scene))
+        // Only the names are needed to refuse a bad scene before any window opens.
+        var probe = new SceneManager();
+        GameApp.RegisterScenes(probe);
+        DesktopCheckScene.Register(probe);
+        if (!probe.IsRegistered(options.Scene))
         {
-            error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", runtime.Scenes.Names.Order()) + ")";
-            audio.Dispose();
+            error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
             return null;
         }
 
         error = null;
-        log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
-        return new DesktopApp(options, log, audio, runtime);
+        ApplyRecords(options);
+        return new DesktopApp(options, log, new RaylibAudioDevice(log));
     }
 
     public int Run()
     {
+        // The runtime, the first scene and its paintings are made on workers while the window opens.
+        var compiled = StartupWork.CompileAhead();
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene);
         OpenWindow();
         StartupTrace.Mark("window");
         fonts = new FontLibrary(log);
         var painter = new RaylibPainter(fonts);
-        sprites = new SpriteTextures(painter, log);
+        sprites = new SpriteTextures(painter, log) { Quick = true };
+        sprites.WarmUp();
+        StartupTrace.Mark("warm");
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
+        var (rt, recordings) = firstScene.GetAwaiter().GetResult();
+        sprites.UseRecordings(recordings);
+        compiled.GetAwaiter().GetResult();
+        StartupTrace.Mark("workers joined");
 
-        runtime.Scenes.Load(options.Scene);
-        runtime.Frame(0);
-        StartupTrace.Mark("scene built");
-
-        var paintingAhead = true;
+        var refining = true;
         var first = true;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose())
@@ -96,25 +87,20 @@ internal sealed class DesktopApp : IDisposable
             }
 
             var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            runtime.Camera.ScreenSize = view.Size;
-            input.Poll(runtime, view);
-            runtime.Frame(first ? 0 : Raylib.GetFrameTime());
+            rt.Camera.ScreenSize = view.Size;
+            input.Poll(rt, view);
+            rt.Frame(first ? 0 : Raylib.GetFrameTime());
             audio.Update();
-            renderer.Prepare(runtime, view);
+            renderer.Prepare(rt, view);
             if (first)
             {
                 StartupTrace.Mark("prepared");
             }
 
-            if (!first && paintingAhead)
-            {
-                paintingAhead = sprites.PaintAhead(PaintAheadMs);
-            }
-
             Raylib.BeginDrawing();
-            renderer.Draw(runtime, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.Draw(rt, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var done = false;
-            if (options.ScreenshotPath is { } path && runtime.Time.UnscaledTime >= options.ScreenshotAfter)
+            if (options.ScreenshotPath is { } path && rt.Time.UnscaledTime >= options.ScreenshotAfter)
             {
                 done = true;
                 if (ScreenCapture.Save(path))
@@ -129,20 +115,32 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            stats.EndFrame();
+            stats.Pause();
             if (first)
             {
                 StartupTrace.Mark("drawn");
             }
 
             Raylib.EndDrawing();
+            stats.Resume();
 
             if (first)
             {
                 first = false;
+                sprites.Quick = false;
                 AfterFirstFrame();
             }
+            else if (refining)
+            {
+                refining = sprites.Refine(RefineMs);
+                if (!refining)
+                {
+                    log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
+                        + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms of painting");
+                }
+            }
 
+            stats.EndFrame();
             if (done || (options.Frames is { } n && stats.Frames >= n))
             {
                 break;
@@ -169,6 +167,26 @@ internal sealed class DesktopApp : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+    }
+
+    private Runtime CreateRuntime()
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        var rt = GameApp.CreateRuntime(
+            new RuntimeOptions
+            {
+                Seed = seed,
+                Audio = audio,
+                Store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log),
+                UrlOpener = new SystemUrlOpener(log),
+                Log = log,
+                Clock = new SystemClock(),
+                Platform = options.Platform,
+            },
+            options.Ads);
+        DesktopCheckScene.Register(rt.Scenes);
+        log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
+        return rt;
     }
 
     private static void ApplyRecords(LaunchOptions options)
@@ -216,8 +234,8 @@ internal sealed class DesktopApp : IDisposable
             Console.Error.WriteLine(StartupClock.Line(ms));
         }
 
-        log.Info("first frame after " + ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms, "
-            + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        log.Info("first frame after " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms, "
+            + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
         audio.Open();
     }
 }

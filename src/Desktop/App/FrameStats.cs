@@ -5,14 +5,17 @@ namespace Desktop;
 
 /// <summary>
 /// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
-/// frame, both counted once the first second is over so start-up painting does not hide the steady state.
+/// frame, both counted once the first second after the first frame is over, so start-up painting does not hide
+/// the steady state.
 /// </summary>
 internal sealed class FrameStats
 {
     private const double WarmUpSeconds = 1.0;
 
-    private readonly long started = Stopwatch.GetTimestamp();
+    private long started = -1;
     private long frameStart;
+    private long pauseStart;
+    private long paused;
     private int frames;
     private int steadyFrames;
     private double steadyWorkMs;
@@ -22,14 +25,29 @@ internal sealed class FrameStats
 
     public int Frames => frames;
 
-    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        paused = 0;
+    }
+
+    /// <summary>Stops the clock for a wait that is not the frame's work (presenting, which waits for vsync).</summary>
+    public void Pause() => pauseStart = Stopwatch.GetTimestamp();
+
+    public void Resume() => paused += Stopwatch.GetTimestamp() - pauseStart;
 
     public void EndFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        var work = Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        var work = Stopwatch.GetElapsedTime(frameStart, now - paused).TotalMilliseconds;
         frames++;
         allWorkMs += work;
+        if (started < 0)
+        {
+            // The first second is counted from the first frame shown.
+            started = now;
+        }
+
         if (Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
         {
             return;

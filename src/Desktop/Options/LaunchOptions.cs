@@ -1,14 +1,7 @@
 using Engine;
+using Game.Ads;
 
 namespace Desktop;
-
-/// <summary>How the advert calls behave: the house banner, none at all, or every load failing.</summary>
-public enum AdsMode
-{
-    House,
-    Off,
-    Fail,
-}
 
 /// <summary>Everything the command line can set, with the values a plain start uses.</summary>
 public sealed record LaunchOptions
@@ -23,6 +16,7 @@ public sealed record LaunchOptions
 
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
 
+    /// <summary>How the house advertising network answers: it fills, never fills, or fails every load.</summary>
     public AdsMode Ads { get; init; } = AdsMode.House;
 
     public bool Mute { get; init; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Ads;
 
 namespace Desktop;
 

@@ -12,18 +12,27 @@ internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int 
 }
 
 /// <summary>
-/// The textures of the game's named sprites, painted the first time they are needed, or ahead of time a few per
-/// frame. A name the catalogue does not know gets a magenta placeholder and one line in the log.
+/// The textures of the game's named sprites. A sprite is painted the first time it is needed, at up to 4× its
+/// design size, and given a mipmap chain so it stays smooth at any size it is drawn. Before the first frame
+/// sprites are painted in a quick form instead — 2× straight from the render texture, sampled bilinearly — and
+/// refined to the full form over the next frames; the rest of the catalogue is then painted ahead of need.
+/// A name the catalogue does not know gets a magenta placeholder and one line in the log.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     /// <summary>The largest side a supersampled sprite may have, in texture pixels.</summary>
     private const int MaxTextureSide = 2560;
     private const int MaxPixelScale = 4;
+    private const int QuickPixelScale = 2;
+    private const int LargeSide = 1024;
 
     private readonly RaylibPainter painter;
     private readonly ILog log;
     private readonly List<Texture2D> textures = [];
+    private readonly List<RenderTexture2D> quickTargets = [];
+    private readonly List<RenderTexture2D> keptTargets = [];
+    private readonly Queue<Sprite> toRefine = new();
+    private readonly Dictionary<string, PaintRecording> recordings = new(StringComparer.Ordinal);
     private SpriteTexture[] bySpriteId = new SpriteTexture[64];
     private bool[] missingLogged = new bool[64];
     private SpriteTexture placeholder;
@@ -35,9 +44,22 @@ internal sealed class SpriteTextures : IDisposable
         this.log = log;
     }
 
+    /// <summary>While set, new sprites are painted in the quick form and queued for refining.</summary>
+    public bool Quick { get; set; }
+
     public int PaintedCount { get; private set; }
 
     public double PaintMilliseconds { get; private set; }
+
+    /// <summary>Paintings recorded ahead on a worker thread; they are replayed instead of running the art's code here.</summary>
+    public void UseRecordings(IEnumerable<PaintRecording> made)
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        foreach (var r in made)
+        {
+            recordings[r.Art.Name] = r;
+        }
+    }
 
     /// <summary>The texture for a sprite, painting it now if it never was. Call outside any drawing pass.</summary>
     public SpriteTexture Get(Sprite sprite)
@@ -51,19 +73,26 @@ internal sealed class SpriteTextures : IDisposable
         return Resolve(sprite);
     }
 
-    /// <summary>True when the sprite is painted already (the draw pass only reads, it never paints).</summary>
-    public bool TryPeek(Sprite sprite, out SpriteTexture texture)
+    /// <summary>
+    /// Work that can wait: quick sprites repainted in full, then catalogue sprites not yet needed, for at most the
+    /// given time. Call between frames, never between collecting and drawing. False once nothing is left.
+    /// </summary>
+    public bool Refine(double budgetMilliseconds)
     {
-        var id = sprite.Id;
-        texture = id < bySpriteId.Length ? bySpriteId[id] : default;
-        return texture.IsValid;
-    }
-
-    /// <summary>Paints catalogue sprites not yet needed, for at most the given time; false once all are done.</summary>
-    public bool PaintAhead(double budgetMilliseconds)
-    {
-        var all = ArtCatalog.All;
         var start = Stopwatch.GetTimestamp();
+        while (toRefine.Count > 0)
+        {
+            var sprite = toRefine.Dequeue();
+            var art = Find(sprite.Name)!;
+            bySpriteId[sprite.Id] = Paint(art, quick: false);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            {
+                return true;
+            }
+        }
+
+        ReleaseQuickTargets();
+        var all = ArtCatalog.All;
         while (nextAhead < all.Count)
         {
             Get(Sprite.Named(all[nextAhead].Name));
@@ -84,6 +113,10 @@ internal sealed class SpriteTextures : IDisposable
         return Math.Clamp(MaxTextureSide / side, 1, MaxPixelScale);
     }
 
+    /// <summary>The quick form: 2×, or 1× for screen-sized pictures, which fill so many pixels that 2× would cost the first frame dearly.</summary>
+    public static int QuickPixelScaleFor(int width, int height) =>
+        Math.Max(width, height) >= LargeSide ? 1 : Math.Min(QuickPixelScale, PixelScaleFor(width, height));
+
     public void Dispose()
     {
         foreach (var t in textures)
@@ -92,12 +125,21 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         textures.Clear();
+        foreach (var t in keptTargets)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+
+        keptTargets.Clear();
+        ReleaseQuickTargets();
     }
+
+    private static SpriteArt? Find(string name) => ArtCatalog.Find(name) ?? CheckArt.Find(name);
 
     private SpriteTexture Resolve(Sprite sprite)
     {
         Grow(sprite.Id);
-        var art = ArtCatalog.Find(sprite.Name) ?? CheckArt.Find(sprite.Name);
+        var art = Find(sprite.Name);
         SpriteTexture texture;
         if (art is null)
         {
@@ -111,19 +153,23 @@ internal sealed class SpriteTextures : IDisposable
         }
         else
         {
-            texture = Paint(art);
+            texture = Paint(art, Quick);
+            if (Quick)
+            {
+                toRefine.Enqueue(sprite);
+            }
         }
 
         bySpriteId[sprite.Id] = texture;
         return texture;
     }
 
-    private SpriteTexture Paint(SpriteArt art)
+    private SpriteTexture Paint(SpriteArt art, bool quick)
     {
         var start = Stopwatch.GetTimestamp();
         var w = Math.Max(1, art.Width);
         var h = Math.Max(1, art.Height);
-        var s = PixelScaleFor(w, h);
+        var s = quick ? QuickPixelScaleFor(w, h) : PixelScaleFor(w, h);
         var target = Raylib.LoadRenderTexture(w * s, h * s);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -131,11 +177,7 @@ internal sealed class SpriteTextures : IDisposable
         painter.Begin(w, h, s, 0f, 0f, h * s);
         try
         {
-            art.Paint(painter);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
-        {
-            log.Warn("painting '" + art.Name + "' failed: " + e.Message);
+            PaintArt(art);
         }
         finally
         {
@@ -144,15 +186,65 @@ internal sealed class SpriteTextures : IDisposable
             Raylib.EndTextureMode();
         }
 
-        var texture = MipChain.FromRenderTexture(target);
-        Raylib.UnloadRenderTexture(target);
-        textures.Add(texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // A screen-sized picture is drawn near its design size, where bilinear sampling of a 2× painting is already
+        // a 2×2 average; its mipmaps would cost a long read-back for little gain.
+        Texture2D texture;
+        if (quick || Math.Max(w, h) >= LargeSide)
+        {
+            (quick ? quickTargets : keptTargets).Add(target);
+            texture = target.Texture;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            texture = MipChain.FromRenderTexture(target);
+            Raylib.UnloadRenderTexture(target);
+            textures.Add(texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         PaintedCount++;
         PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return new SpriteTexture(texture, w, h, s, art.SliceBorder);
     }
+
+    private void PaintArt(SpriteArt art)
+    {
+        if (recordings.TryGetValue(art.Name, out var recording))
+        {
+            if (recording.Failure is not null)
+            {
+                log.Warn("painting '" + art.Name + "' failed: " + recording.Failure);
+            }
+
+            recording.Replay(painter);
+            return;
+        }
+
+        try
+        {
+            art.Paint(painter);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            log.Warn("painting '" + art.Name + "' failed: " + e.Message);
+        }
+    }
+
+    // The quick forms stay alive until every sprite that used one has its full form.
+    private void ReleaseQuickTargets()
+    {
+        foreach (var t in quickTargets)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+
+        quickTargets.Clear();
+        recordings.Clear();
+    }
+
+    public void WarmUp() => Placeholder();
 
     private SpriteTexture Placeholder()
     {
@@ -167,7 +259,7 @@ internal sealed class SpriteTextures : IDisposable
             p.Line(new(4f, 4f), new(28f, 28f), 3f, Color4.Black);
             p.Line(new(28f, 4f), new(4f, 28f), 3f, Color4.Black);
         });
-        placeholder = Paint(art);
+        placeholder = Paint(art, quick: false);
         PaintedCount--;
         return placeholder;
     }

@@ -16,7 +16,9 @@ internal sealed class TextLayout
     private static readonly ConditionalWeakTable<Text, TextLayout> Layouts = [];
 
     private readonly List<Line> lines = [];
-    private byte[] utf8 = new byte[64];
+    // Room for a typical caption from the start, so captions that take turns do not regrow the buffers.
+    private byte[] utf8 = new byte[256];
+    private byte[] scratch = new byte[256];
     private string source = "";
     private int fontKey;
     private bool bold;
@@ -66,50 +68,91 @@ internal sealed class TextLayout
         Build();
     }
 
-    private unsafe void Build()
+    // Greedy breaking at spaces, and at every line break; a word wider than the line stands alone on it.
+    // Works on spans of the source into reused buffers, so a changing caption allocates nothing.
+    private void Build()
     {
         lines.Clear();
-
-        // One terminator per line at most, so a line can be drawn straight from the buffer.
-        var needed = Encoding.UTF8.GetMaxByteCount(source.Length) + source.Length + 2;
+        var text = source;
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + text.Length + 2;
         if (utf8.Length < needed)
         {
-            utf8 = new byte[needed];
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+            scratch = new byte[utf8.Length];
         }
 
-        var paragraphs = source.Split('\n');
         var at = 0;
-        foreach (var paragraph in paragraphs)
+        var pos = 0;
+        while (true)
         {
-            var words = paragraph.Split(' ');
-            var current = new StringBuilder();
-            foreach (var word in words)
+            var paragraphEnd = text.IndexOf('\n', pos);
+            if (paragraphEnd < 0)
             {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && wrapWidth > 0f && Measure(candidate) > wrapWidth)
-                {
-                    at = Emit(current.ToString(), at);
-                    current.Clear().Append(word);
-                }
-                else
-                {
-                    current.Clear().Append(candidate);
-                }
+                paragraphEnd = text.Length;
             }
 
-            at = Emit(current.ToString(), at);
+            var lineStart = pos;
+            var fitEnd = -1;
+            var cursor = pos;
+            while (true)
+            {
+                var space = text.IndexOf(' ', cursor, paragraphEnd - cursor);
+                var wordEnd = space < 0 ? paragraphEnd : space;
+                if (fitEnd >= 0 && wrapWidth > 0f && Measure(text.AsSpan(lineStart, wordEnd - lineStart)) > wrapWidth)
+                {
+                    at = Emit(text.AsSpan(lineStart, fitEnd - lineStart), at);
+                    lineStart = fitEnd + 1;
+                    fitEnd = -1;
+                    continue;
+                }
+
+                fitEnd = wordEnd;
+                if (wordEnd >= paragraphEnd)
+                {
+                    break;
+                }
+
+                cursor = wordEnd + 1;
+            }
+
+            at = Emit(text.AsSpan(lineStart, paragraphEnd - lineStart), at);
+            if (paragraphEnd >= text.Length)
+            {
+                break;
+            }
+
+            pos = paragraphEnd + 1;
         }
     }
 
-    private int Emit(string line, int at)
+    private int Emit(ReadOnlySpan<char> line, int at)
     {
-        var count = Encoding.UTF8.GetBytes(line, 0, line.Length, utf8, at);
+        var count = Encoding.UTF8.GetBytes(line, utf8.AsSpan(at));
         utf8[at + count] = 0;
-        lines.Add(new Line(at, Measure(line)));
+        lines.Add(new Line(at, MeasureBytes(utf8.AsSpan(at, count + 1))));
         return at + count + 1;
     }
 
-    private float Measure(string text) => text.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, text, fontKey, 0f).X;
+    private float Measure(ReadOnlySpan<char> text)
+    {
+        var count = Encoding.UTF8.GetBytes(text, scratch);
+        scratch[count] = 0;
+        return MeasureBytes(scratch.AsSpan(0, count + 1));
+    }
+
+    // The bytes end with their terminator.
+    private unsafe float MeasureBytes(ReadOnlySpan<byte> terminated)
+    {
+        if (terminated.Length <= 1)
+        {
+            return 0f;
+        }
+
+        fixed (byte* p = terminated)
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)p, fontKey, 0f).X;
+        }
+    }
 
     /// <summary>A line: where its bytes start in <see cref="Bytes"/> and its width in pixels at the font's size.</summary>
     public readonly record struct Line(int Start, float Width);
