@@ -32,6 +32,20 @@ internal sealed class CubeDrawer
 
     public CubeDrawer(DiceAtlas atlas) => this.atlas = atlas;
 
+    /// <summary>Where a face's picture lies on the unturned cube: its outward normal and the picture's right and up.</summary>
+    public static (Vector3 Normal, Vector3 Right, Vector3 Up) FaceFrame(int number)
+    {
+        foreach (var f in Faces)
+        {
+            if (f.Number == number)
+            {
+                return (f.Normal, f.Right, f.Up);
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(number), number, "A die has faces 1 to 6.");
+    }
+
     /// <summary>The face number the camera sees for a rotation (the face whose normal points most toward it).</summary>
     public static int FaceTowardCamera(Quaternion rotation)
     {

@@ -1,0 +1,88 @@
+using Desktop;
+using Engine;
+using Game.Ads;
+
+namespace Desktop.Tests;
+
+public class OptionsParserTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var result = OptionsParser.Parse([]);
+
+        Assert.True(result.Ok);
+        var o = result.Options!;
+        Assert.Equal(Game.GameApp.FirstScene, o.Scene);
+        Assert.Null(o.Seed);
+        Assert.Equal(PlatformKind.Desktop, o.Platform);
+        Assert.Equal(AdsMode.House, o.Ads);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Frames);
+        Assert.False(o.Mute || o.Fullscreen || o.AppleVariant || o.Stats || o.Help);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var result = OptionsParser.Parse(
+        [
+            "--scene", "Gallery", "--seed", "-42", "--platform", "ios", "--ads", "fail", "--mute", "--fullscreen",
+            "--size", "1000x700", "--screenshot", "out/shot.png", "--after", "2.5", "--frames", "90",
+            "--apple-variant", "--stats",
+        ]);
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal("Gallery", o.Scene);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(PlatformKind.IOS, o.Platform);
+        Assert.Equal(AdsMode.Fail, o.Ads);
+        Assert.True(o.Mute && o.Fullscreen && o.AppleVariant && o.Stats);
+        Assert.Equal((1000, 700), (o.Width, o.Height));
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal(2.5, o.ScreenshotAfter);
+        Assert.Equal(90, o.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--gallery" }, "Gallery")]
+    [InlineData(new[] { "--scene", "DesktopCheck" }, "DesktopCheck")]
+    [InlineData(new[] { "--gallery", "--scene", "HomeLudo" }, "HomeLudo")]
+    public void The_start_scene_is_the_last_one_named(string[] args, string scene) =>
+        Assert.Equal(scene, OptionsParser.Parse(args).Options!.Scene);
+
+    [Theory]
+    [InlineData(new[] { "--platform", "android" }, PlatformKind.Android)]
+    [InlineData(new[] { "--platform", "desktop" }, PlatformKind.Desktop)]
+    public void Platforms_are_read(string[] args, PlatformKind platform) =>
+        Assert.Equal(platform, OptionsParser.Parse(args).Options!.Platform);
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "mute" }, "mute")]
+    [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--scene", "--mute" }, "--scene")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--platform", "amiga" }, "--platform")]
+    [InlineData(new[] { "--ads", "loud" }, "--ads")]
+    [InlineData(new[] { "--size", "1280" }, "--size")]
+    [InlineData(new[] { "--size", "0x0" }, "--size")]
+    [InlineData(new[] { "--size", "1280x-720" }, "--size")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "many" }, "--frames")]
+    [InlineData(new[] { "--after", "-1", "--screenshot", "a.png" }, "--after")]
+    [InlineData(new[] { "--after", "1" }, "--after")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    public void A_bad_option_is_refused_in_one_line_naming_it(string[] args, string named)
+    {
+        var result = OptionsParser.Parse(args);
+
+        Assert.False(result.Ok);
+        Assert.Null(result.Options);
+        Assert.Contains(named, result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The built game, started as a player would start it, with its own settings folder so runs never share a store.
+/// Its log (standard error) is collected line by line; a run that outlives its time limit is killed.
+/// </summary>
+public sealed class DesktopExe : IDisposable
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    private readonly Process process;
+    private readonly BlockingCollection<string> incoming = [];
+    private readonly List<string> lines = [];
+    private readonly string home = Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
+
+    private DesktopExe(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(ExePath)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["XDG_CONFIG_HOME"] = home;
+        process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + ExePath);
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                incoming.Add(e.Data);
+            }
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    /// <summary>The executable the Desktop project built, in its own output folder (assets and all).</summary>
+    public static string ExePath { get; } = FindExe();
+
+    public int Id => process.Id;
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            Drain();
+            return lines;
+        }
+    }
+
+    public static DesktopExe Start(params string[] args) => new(args);
+
+    /// <summary>Runs to the end and returns the exit code.</summary>
+    public static (int ExitCode, IReadOnlyList<string> Log) Run(params string[] args)
+    {
+        using var exe = Start(args);
+        var code = exe.WaitForExit();
+        return (code, exe.Lines);
+    }
+
+    /// <summary>Waits until the log has a line containing the text; fails the test if the game exits first.</summary>
+    public string WaitForLine(string contains)
+    {
+        var deadline = Stopwatch.StartNew();
+        foreach (var line in lines)
+        {
+            if (line.Contains(contains, StringComparison.Ordinal))
+            {
+                return line;
+            }
+        }
+
+        while (deadline.Elapsed < Limit)
+        {
+            if (incoming.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+            {
+                lines.Add(line);
+                if (line.Contains(contains, StringComparison.Ordinal))
+                {
+                    return line;
+                }
+            }
+            else if (process.HasExited)
+            {
+                Drain();
+                throw new InvalidOperationException("the game exited before logging '" + contains + "':\n" + string.Join('\n', lines));
+            }
+        }
+
+        throw new TimeoutException("no log line '" + contains + "' within " + Limit);
+    }
+
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game ran past " + Limit + ":\n" + string.Join('\n', Lines));
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+        incoming.Dispose();
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void Drain()
+    {
+        while (incoming.TryTake(out var line))
+        {
+            lines.Add(line);
+        }
+    }
+
+    private static string FindExe()
+    {
+        // tests/Desktop.Tests/bin/<Configuration>/net10.0 → src/Desktop/bin/<Configuration>/net10.0
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "LudoPuzzles.sln")))
+        {
+            root = root.Parent;
+        }
+
+        if (root is null)
+        {
+            throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+        }
+
+        var name = OperatingSystem.IsWindows() ? "LudoPuzzles.exe" : "LudoPuzzles";
+        return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, name);
+    }
+}

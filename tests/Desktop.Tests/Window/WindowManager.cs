@@ -1,0 +1,67 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Asks a window to close the way a window manager's close button does: a WM_DELETE_WINDOW message. There is no
+/// window manager under Xvfb, so the test sends it itself through Xlib.
+/// </summary>
+public static partial class WindowManager
+{
+    private const int ClientMessage = 33;
+    private const int EventSize = 192;
+
+    public static void AskToClose(string windowId)
+    {
+        var window = (nint)long.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+        var display = XOpenDisplay(null);
+        if (display == 0)
+        {
+            throw new InvalidOperationException("cannot open the X display");
+        }
+
+        var ev = Marshal.AllocHGlobal(EventSize);
+        try
+        {
+            for (var i = 0; i < EventSize; i += 8)
+            {
+                Marshal.WriteInt64(ev, i, 0);
+            }
+
+            // XClientMessageEvent on 64-bit: type, serial, send_event, display, window, message_type, format, data.l[5].
+            Marshal.WriteInt32(ev, 0, ClientMessage);
+            Marshal.WriteInt32(ev, 16, 1);
+            Marshal.WriteIntPtr(ev, 24, display);
+            Marshal.WriteIntPtr(ev, 32, window);
+            Marshal.WriteIntPtr(ev, 40, XInternAtom(display, "WM_PROTOCOLS", false));
+            Marshal.WriteInt32(ev, 48, 32);
+            Marshal.WriteIntPtr(ev, 56, XInternAtom(display, "WM_DELETE_WINDOW", false));
+            if (XSendEvent(display, window, false, 0, ev) == 0)
+            {
+                throw new InvalidOperationException("XSendEvent refused the close message");
+            }
+
+            XFlush(display);
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(ev);
+            XCloseDisplay(display);
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, nint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, nint ev);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Engine;
+using Game.Scenes;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real window under a display: screenshots read back pixel by pixel, and real clicks sent with xdotool.
+/// Without a display these are skipped, with the reason.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowTests : IDisposable
+{
+    private const int Tolerance = 24;
+    private readonly string folder = Directory.CreateTempSubdirectory("ludo-shots-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void The_home_screen_shows_the_three_cards_and_the_speaker()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var png = Screenshot("home.png", "--after", "1");
+
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var view = Letterbox.For(1280, 720);
+        foreach (var (name, center, color) in HomeLayout.Cards)
+        {
+            AssertColor(color, png, At(view, HomeLayout.CardSwatch(center)), name);
+        }
+
+        AssertColor(HomeLayout.SpeakerGlyphColor, png, At(view, HomeLayout.Speaker), "speaker glyph");
+        AssertColor(HomeLayout.SpeakerColor, png, At(view, HomeLayout.Speaker + new Vector2(-34f, 0f)), "speaker button");
+    }
+
+    [SkippableFact]
+    public void A_window_of_another_shape_letterboxes_the_view_with_black_bars()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var png = Screenshot("tall.png", "--after", "1", "--size", "1000x700");
+
+        Assert.Equal((1000, 700), (png.Width, png.Height));
+        var view = Letterbox.For(1000, 700);
+        AssertColor(Color4.Black, png, (500, (int)view.Y / 2), "top bar");
+        AssertColor(Color4.Black, png, (500, 700 - ((int)view.Y / 2)), "bottom bar");
+        foreach (var (name, center, color) in HomeLayout.Cards)
+        {
+            AssertColor(color, png, At(view, HomeLayout.CardSwatch(center)), name);
+        }
+    }
+
+    [SkippableFact]
+    public void The_gallery_shows_its_first_page()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var png = Screenshot("gallery.png", "--gallery", "--after", "1");
+
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // Between the tiles lies the gallery's backdrop; the first tile holds the green token.
+        AssertColor(Color4.FromHex(0x5F6685), png, (6, 6), "backdrop");
+        var (r, g, b) = png[88, 162];
+        Assert.True(g > r + 40 && g > b + 40, $"the first tile's token is not green: ({r}, {g}, {b})");
+    }
+
+    [SkippableTheory]
+    [InlineData("desktop")]
+    [InlineData("android")]
+    public void A_click_on_the_speaker_switches_it_off(string platform)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var untouched = Screenshot("on.png", "--after", "3", "--platform", platform);
+        var path = Path.Combine(folder, "off.png");
+        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "3", "--platform", platform))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+            Display.Xdotool(
+                "mousemove", "--window", window, X(x), X(y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+                "sleep", "0.2", "mousemove", "--window", window, "5", "5");
+            Assert.Equal(0, exe.WaitForExit());
+        }
+
+        var clicked = Png.Read(path);
+        var changed = CountChanged(untouched, clicked, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
+    }
+
+    [SkippableFact]
+    public void Escape_does_not_close_the_window()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(folder, "after-escape.png");
+        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2");
+        exe.WaitForLine("first frame after");
+        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "Escape", "sleep", "0.15", "keyup", "Escape");
+
+        Assert.Equal(0, exe.WaitForExit());
+        Assert.True(File.Exists(path), "the window closed before its screenshot");
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_ends_the_game_cleanly()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        using var exe = DesktopExe.Start("--frames", "100000");
+        exe.WaitForLine("first frame after");
+        WindowManager.AskToClose(Display.WindowOf(exe));
+
+        Assert.Equal(0, exe.WaitForExit());
+    }
+
+    [SkippableFact]
+    public void Mute_starts_with_the_speaker_off()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var on = Screenshot("sound.png", "--after", "0.5");
+        var off = Screenshot("muted.png", "--after", "0.5", "--mute");
+
+        var changed = CountChanged(on, off, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the speaker looks the same muted ({changed} pixels differ)");
+    }
+
+    [SkippableFact]
+    public void F11_makes_the_window_fill_the_screen()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(folder, "full.png");
+        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
+        exe.WaitForLine("first frame after");
+        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "F11", "sleep", "0.15", "keyup", "F11");
+        Assert.Equal(0, exe.WaitForExit());
+
+        var png = Png.Read(path);
+        var screen = Display.Xdotool("getdisplaygeometry").Split(' ');
+        Assert.Equal((int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(screen[1], System.Globalization.CultureInfo.InvariantCulture)), (png.Width, png.Height));
+    }
+
+    [SkippableFact]
+    public void Stats_report_the_frames_run_and_their_cost()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var (code, log) = DesktopExe.Run("--frames", "30", "--stats", "--mute");
+
+        Assert.Equal(0, code);
+        Assert.Contains(log, l => StatsLine().IsMatch(l));
+        Assert.Contains(log, l => l.StartsWith("first-frame-ms=", StringComparison.Ordinal));
+    }
+
+    private static string X(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The window pixel of a canvas point (origin at the centre, y up, 720 units tall).</summary>
+    private static (int X, int Y) At(Letterbox view, Vector2 canvas)
+    {
+        var scale = view.Height / 720f;
+        return ((int)MathF.Round(view.X + (view.Width / 2f) + (canvas.X * scale)), (int)MathF.Round(view.Y + (view.Height / 2f) - (canvas.Y * scale)));
+    }
+
+    private static void AssertColor(Color4 expected, Png png, (int X, int Y) at, string what)
+    {
+        var (r, g, b) = png[at.X, at.Y];
+        var (er, eg, eb) = ((int)(expected.R * 255f), (int)(expected.G * 255f), (int)(expected.B * 255f));
+        Assert.True(
+            Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance,
+            $"{what} at {at}: expected about ({er}, {eg}, {eb}), found ({r}, {g}, {b})");
+    }
+
+    private static int CountChanged(Png a, Png b, (int X, int Y) center, int half)
+    {
+        var n = 0;
+        for (var y = center.Y - half; y <= center.Y + half; y++)
+        {
+            for (var x = center.X - half; x <= center.X + half; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 90)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    [GeneratedRegex(@"^stats: frames=30 cpu_ms_per_frame=[0-9.]+ alloc_bytes_per_frame=[0-9.]+$")]
+    private static partial Regex StatsLine();
+
+    private Png Screenshot(string name, params string[] args)
+    {
+        var path = Path.Combine(folder, name);
+        var (code, log) = DesktopExe.Run([.. args, "--screenshot", path]);
+        Assert.True(code == 0, "the game exited with " + code + ":\n" + string.Join('\n', log));
+        return Png.Read(path);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
