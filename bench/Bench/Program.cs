@@ -1,3 +1,10 @@
+using Bench;
 using BenchmarkDotNet.Running;
 
+if (args.Contains("--alloc-probe"))
+{
+    return AllocProbe.Run(args);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -7,7 +7,7 @@ public sealed class PhysicsStepTests
     {
         using var host = HeadlessHost.Create(1);
         var counter = host.Spawn<StepCounter>("counter");
-        host.Step(); // Start; physics of that frame ran before it
+        host.Step();
         var before = counter.Steps;
 
         host.Run(1);

@@ -111,6 +111,50 @@ public sealed class TriggerContactTests
         Assert.Equal(1, host.Runtime.Physics.Collider2DCount);
     }
 
+    [Fact]
+    public void An_object_made_during_a_frame_starts_before_its_first_physics_step_and_contact()
+    {
+        using var host = HeadlessHost.Create(1);
+        Unit(host, "pad", Vector3.Zero, trigger: true);
+        var spawner = host.Spawn<Spawner>("spawner");
+        host.Step(2);
+        spawner.Go = true;
+        host.Step(3);
+
+        var log = spawner.Made!.Log;
+        Assert.Equal("Start", log[0]);
+        Assert.Contains("Contact pad", log);
+        Assert.Contains("FixedUpdate", log);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public bool Go { get; set; }
+
+        public Ordered? Made { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Go && Made is null)
+            {
+                var obj = Runtime.CreateObject("late");
+                obj.AddComponent<CircleCollider2D>();
+                Made = obj.AddComponent<Ordered>();
+            }
+        }
+    }
+
+    private sealed class Ordered : Behaviour
+    {
+        public List<string> Log { get; } = [];
+
+        protected internal override void Start() => Log.Add("Start");
+
+        protected internal override void FixedUpdate() => Log.Add("FixedUpdate");
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Log.Add("Contact " + other.SceneObject.Name);
+    }
+
     private static ContactLog Unit(HeadlessHost host, string name, Vector3 position, bool trigger)
     {
         var obj = host.Runtime.CreateObject(name);

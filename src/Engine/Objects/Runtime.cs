@@ -31,6 +31,8 @@ public sealed class RuntimeOptions
 ///   6. timed sequences;
 ///   7. destruction of objects doomed this frame (and of those whose destroy delay ran out);
 ///   8. a pending scene load (an object that destroys itself in Awake during the load is gone before the next frame).
+/// Behaviours that woke since the last frame's step 3 (in a scene load, a button handler, an Update) start just
+/// before the physics steps, so no FixedUpdate or contact reaches a behaviour before its Start.
 /// The window draws after the frame.
 /// </summary>
 public sealed partial class Runtime
@@ -43,6 +45,10 @@ public sealed partial class Runtime
     private readonly List<SceneObject> doomed = [];
     private readonly List<(SceneObject Target, long Due)> timedDestroys = [];
     private readonly List<Behaviour> awakeQueue = [];
+
+    // Awoken behaviours wait here until a frame finds them shown and enabled; so a frame's Start pass costs
+    // nothing when nobody is waiting.
+    private readonly List<Behaviour> startQueue = [];
     private int deferAwake;
     private int nextObjectId;
 
@@ -115,6 +121,7 @@ public sealed partial class Runtime
         Input.Snapshot();
         UI.ProcessPointer();
 
+        RunStarts();
         Time.InFixedStep = true;
         try
         {
@@ -232,292 +239,7 @@ public sealed partial class Runtime
         return null;
     }
 
-    /// <summary>Destroys the object and its children at the end of this frame.</summary>
-    public void Destroy(SceneObject target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        if (target.IsDestroyed || target.IsDoomed)
-        {
-            return;
-        }
-
-        target.IsDoomed = true;
-        doomed.Add(target);
-    }
-
-    /// <summary>Destroys the object after a delay in game seconds.</summary>
-    public void Destroy(SceneObject target, float delaySeconds)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        if (target.IsDestroyed)
-        {
-            return;
-        }
-
-        timedDestroys.Add((target, Time.Ticks + GameTime.SecondsToTicks(delaySeconds)));
-    }
-
-    /// <summary>The object's whole tree survives scene loads.</summary>
-    public void DontDestroyOnLoad(SceneObject target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var root = target.Transform;
-        while (root.Parent is not null)
-        {
-            root = root.Parent;
-        }
-
-        root.SceneObject.SurvivesSceneLoad = true;
-    }
-
     internal int NextObjectId() => ++nextObjectId;
-
-    internal void OnComponentAdded(Component component)
-    {
-        component.OnAttached();
-        if (component is Behaviour b)
-        {
-            behaviours.Add(b);
-            if (deferAwake > 0)
-            {
-                awakeQueue.Add(b);
-            }
-            else
-            {
-                TryAwake(b);
-            }
-        }
-    }
-
-    /// <summary>An object became active: behaviours that never woke do so now.</summary>
-    internal void OnActivated(SceneObject obj)
-    {
-        if (obj.ActiveInHierarchy)
-        {
-            WakeTree(obj.Transform);
-        }
-    }
-
-    // While a batch is being built, the sleepers join its queue: an object from before the batch (a survivor shown
-    // by the next scene's builder) would otherwise never wake.
-    private void WakeTree(Transform t)
-    {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf)
-        {
-            return;
-        }
-
-        var list = obj.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Behaviour { Awoken: false } b)
-            {
-                if (deferAwake > 0)
-                {
-                    awakeQueue.Add(b);
-                }
-                else
-                {
-                    TryAwake(b);
-                }
-            }
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            WakeTree(t.GetChild(i));
-        }
-    }
-
-    private static void TryAwake(Behaviour b)
-    {
-        if (b.Awoken || b.SceneObject.IsDestroyed || !b.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        b.Awoken = true;
-        b.Awake();
-    }
-
-    /// <summary>Holds Awake back until a batch of objects is complete (a scene build, a clone).</summary>
-    internal void BeginDeferAwake() => deferAwake++;
-
-    internal void EndDeferAwake()
-    {
-        if (--deferAwake > 0)
-        {
-            return;
-        }
-
-        // Awake may add behaviours of its own; they join the end of the queue.
-        for (var i = 0; i < awakeQueue.Count; i++)
-        {
-            TryAwake(awakeQueue[i]);
-        }
-
-        awakeQueue.Clear();
-    }
-
-    private void RunFixedStep()
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled)
-            {
-                b.FixedUpdate();
-            }
-        }
-
-        Physics.UpdateContacts();
-    }
-
-    private void RunStarts()
-    {
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Awoken && !b.Started && b.IsActiveAndEnabled)
-            {
-                b.Started = true;
-                b.Start();
-            }
-        }
-    }
-
-    private void RunUpdates()
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled)
-            {
-                b.Update();
-            }
-        }
-    }
-
-    private void DestroyDoomed()
-    {
-        if (timedDestroys.Count > 0)
-        {
-            for (var i = timedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (target, due) = timedDestroys[i];
-                if (target.IsDestroyed)
-                {
-                    timedDestroys.RemoveAt(i);
-                }
-                else if (Time.HasReached(due))
-                {
-                    timedDestroys.RemoveAt(i);
-                    Destroy(target);
-                }
-            }
-        }
-
-        if (doomed.Count == 0)
-        {
-            return;
-        }
-
-        // OnDestroy may doom more objects; they go in this same pass.
-        for (var i = 0; i < doomed.Count; i++)
-        {
-            DestroyTree(doomed[i]);
-        }
-
-        doomed.Clear();
-        Compact();
-    }
-
-    private void DestroyTree(SceneObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var t = obj.Transform;
-        while (t.ChildCount > 0)
-        {
-            var child = t.GetChild(t.ChildCount - 1).SceneObject;
-            DestroyTree(child);
-            child.Transform.DetachFromParent();
-        }
-
-        obj.IsDestroyed = true;
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { Awoken: true } b)
-            {
-                b.OnDestroy();
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            components[i].OnDetached();
-        }
-
-        t.DetachFromParent();
-    }
-
-    private void Compact()
-    {
-        objects.RemoveAll(IsObjectGone);
-        behaviours.RemoveAll(IsBehaviourGone);
-        Scheduler.RemoveDestroyed();
-        Sequences.RemoveDestroyed();
-    }
-
-    private bool LoadPendingScene()
-    {
-        var build = Scenes.TakePending(out var name);
-        if (build is null)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var obj = objects[i];
-            if (obj.Transform.Parent is null && !obj.SurvivesSceneLoad)
-            {
-                DestroyTree(obj);
-            }
-        }
-
-        // OnDestroy of the old scene may have doomed a survivor: it goes now, before the new scene looks for it.
-        for (var i = 0; i < doomed.Count; i++)
-        {
-            DestroyTree(doomed[i]);
-        }
-
-        doomed.Clear();
-        timedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        Compact();
-
-        Scenes.ActiveScene = name;
-        BeginDeferAwake();
-        try
-        {
-            build(this);
-        }
-        finally
-        {
-            EndDeferAwake();
-        }
-
-        Scenes.LoadCount++;
-        Scenes.RaiseLoaded(name);
-        return true;
-    }
 
     /// <summary>A world point under a screen point (view pixels).</summary>
     public Vector3 ScreenToWorld(Vector2 screen) => Camera.ScreenToWorld(screen);

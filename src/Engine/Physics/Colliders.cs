@@ -18,7 +18,8 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside the collider.</summary>
     public abstract bool OverlapPoint(Vector2 world);
 
-    internal abstract Bounds2D WorldBounds();
+    /// <summary>Where the collider stands in the world now, for the pair tests of a physics step.</summary>
+    internal abstract Shape2D WorldShape();
 
     internal override void OnAttached() => Runtime.Physics.Add(this);
 
@@ -48,18 +49,10 @@ public sealed class BoxCollider2D : Collider2D
         return Project(d, ax, hx) && Project(d, ay, hy);
     }
 
-    internal override Bounds2D WorldBounds()
+    internal override Shape2D WorldShape()
     {
         var (c, ax, ay) = WorldFrame();
-        var ex = (MathF.Abs(ax.X) * Size.X / 2f) + (MathF.Abs(ay.X) * Size.Y / 2f);
-        var ey = (MathF.Abs(ax.Y) * Size.X / 2f) + (MathF.Abs(ay.Y) * Size.Y / 2f);
-        return new Bounds2D(c.X - ex, c.Y - ey, c.X + ex, c.Y + ey);
-    }
-
-    internal (Vector2 Center, Vector2 HalfX, Vector2 HalfY) Corners()
-    {
-        var (c, ax, ay) = WorldFrame();
-        return (c, ax * (Size.X / 2f), ay * (Size.Y / 2f));
+        return Shape2D.Box(this, c, ax * (Size.X / 2f), ay * (Size.Y / 2f));
     }
 
     private static bool Project(Vector2 d, Vector2 axis, float half)
@@ -93,15 +86,15 @@ public sealed class CircleCollider2D : Collider2D
 
     public override bool OverlapPoint(Vector2 world)
     {
-        var r = WorldRadius;
-        return Vector2.DistanceSquared(world, WorldCenter) <= r * r;
+        var (c, ax, ay) = WorldFrame();
+        var r = Radius * MathF.Max(ax.Length(), ay.Length());
+        return Vector2.DistanceSquared(world, c) <= r * r;
     }
 
-    internal override Bounds2D WorldBounds()
+    internal override Shape2D WorldShape()
     {
-        var c = WorldCenter;
-        var r = WorldRadius;
-        return new Bounds2D(c.X - r, c.Y - r, c.X + r, c.Y + r);
+        var (c, ax, ay) = WorldFrame();
+        return Shape2D.Circle(this, c, Radius * MathF.Max(ax.Length(), ay.Length()));
     }
 }
 
@@ -168,9 +161,4 @@ public sealed class BoxCollider : Component
 
         return MathF.Max(tMin, 0f) * ray.Direction.Length();
     }
-}
-
-internal readonly record struct Bounds2D(float MinX, float MinY, float MaxX, float MaxY)
-{
-    public bool Overlaps(Bounds2D o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
 }

@@ -11,11 +11,14 @@ public sealed class PhysicsWorld
 {
     private readonly List<Collider2D> colliders2D = [];
     private readonly List<BoxCollider> colliders3D = [];
-    private readonly List<Collider2D> participants = [];
+    private readonly List<Collider2D> sweep = [];
+    private readonly List<Collider2D> idle = [];
     private readonly List<(Collider2D A, Collider2D B)> enters = [];
     private readonly List<Behaviour> receivers = [];
-    private HashSet<(int, int)> contacts = [];
-    private HashSet<(int, int)> nextContacts = [];
+    // Pairs overlapping after the last step, as (lower id << 32 | higher id): a long hashes far faster than a tuple.
+    private HashSet<long> contacts = [];
+    private HashSet<long> nextContacts = [];
+    private Shape2D[] shapes = new Shape2D[64];
     private int nextId = 1;
 
     public int Collider2DCount => colliders2D.Count;
@@ -24,9 +27,14 @@ public sealed class PhysicsWorld
     {
         c.PhysicsId = nextId++;
         colliders2D.Add(c);
+        sweep.Add(c);
     }
 
-    internal void Remove(Collider2D c) => colliders2D.Remove(c);
+    internal void Remove(Collider2D c)
+    {
+        colliders2D.Remove(c);
+        sweep.Remove(c);
+    }
 
     internal void Add(BoxCollider c) => colliders3D.Add(c);
 
@@ -92,62 +100,134 @@ public sealed class PhysicsWorld
         return best;
     }
 
-    /// <summary>Finds the pairs that began to overlap in this step and tells both sides.</summary>
+    /// <summary>
+    /// Finds the pairs that began to overlap in this step and tells both sides, lower collider first, pairs in the
+    /// order the colliders were made. Sweep and prune: shapes sorted by left edge (the order barely changes from one
+    /// step to the next, so an insertion sort is close to a single pass), and only shapes whose x spans meet are tested.
+    /// </summary>
     internal void UpdateContacts()
     {
-        participants.Clear();
-        foreach (var c in colliders2D)
-        {
-            if (c.TakesPart)
-            {
-                participants.Add(c);
-            }
-        }
-
+        var n = CollectShapes();
         nextContacts.Clear();
         enters.Clear();
-        for (var i = 0; i < participants.Count; i++)
+        for (var i = 0; i < n; i++)
         {
-            var a = participants[i];
-            var boundsA = a.WorldBounds();
-            for (var j = i + 1; j < participants.Count; j++)
+            ref readonly var a = ref shapes[i];
+            for (var j = i + 1; j < n && shapes[j].MinX <= a.MaxX; j++)
             {
-                var b = participants[j];
-                if ((!a.IsTrigger && !b.IsTrigger) || a.SceneObject == b.SceneObject)
+                ref readonly var b = ref shapes[j];
+                if ((!a.IsTrigger && !b.IsTrigger) || a.Owner == b.Owner || b.MinY > a.MaxY || a.MinY > b.MaxY
+                    || !Shape2D.Overlap(a, b))
                 {
                     continue;
                 }
 
-                if (!boundsA.Overlaps(b.WorldBounds()) || !Overlap(a, b))
-                {
-                    continue;
-                }
-
-                var key = a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
+                var (first, second) = a.Id < b.Id ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
+                var key = ((long)first.PhysicsId << 32) | (uint)second.PhysicsId;
                 nextContacts.Add(key);
                 if (!contacts.Contains(key))
                 {
-                    enters.Add((a, b));
+                    enters.Add((first, second));
                 }
             }
         }
 
         (contacts, nextContacts) = (nextContacts, contacts);
-        foreach (var (a, b) in enters)
+        SortEntersByAge();
+        for (var i = 0; i < enters.Count; i++)
         {
+            var (a, b) = enters[i];
             Notify(a, b);
             Notify(b, a);
         }
     }
 
-    internal static bool Overlap(Collider2D a, Collider2D b) => (a, b) switch
+    // The shapes of the colliders taking part, sorted by left edge; the sweep order is kept for the next step.
+    private int CollectShapes()
     {
-        (CircleCollider2D ca, CircleCollider2D cb) => CirclesOverlap(ca, cb),
-        (CircleCollider2D ca, BoxCollider2D bb) => CircleBoxOverlap(ca, bb),
-        (BoxCollider2D ba, CircleCollider2D cb) => CircleBoxOverlap(cb, ba),
-        (BoxCollider2D ba, BoxCollider2D bb) => BoxesOverlap(ba, bb),
-        _ => false,
-    };
+        var n = 0;
+        var reordered = false;
+        idle.Clear();
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            if (!c.TakesPart)
+            {
+                idle.Add(c);
+                continue;
+            }
+
+            if (n == shapes.Length)
+            {
+                Array.Resize(ref shapes, n * 2);
+            }
+
+            shapes[n] = c.WorldShape();
+            if (!shapes[n].IsFinite)
+            {
+                idle.Add(c);
+                continue;
+            }
+
+            // A collider that takes part after one that does not: the kept order has to change.
+            reordered |= idle.Count > 0;
+            n++;
+        }
+
+        for (var i = 1; i < n; i++)
+        {
+            if (shapes[i - 1].MinX <= shapes[i].MinX)
+            {
+                continue;
+            }
+
+            var s = shapes[i];
+            var j = i - 1;
+            while (j >= 0 && shapes[j].MinX > s.MinX)
+            {
+                shapes[j + 1] = shapes[j];
+                j--;
+            }
+
+            shapes[j + 1] = s;
+            reordered = true;
+        }
+
+        if (reordered)
+        {
+            sweep.Clear();
+            for (var i = 0; i < n; i++)
+            {
+                sweep.Add(shapes[i].Collider);
+            }
+
+            sweep.AddRange(idle);
+        }
+
+        return n;
+    }
+
+    // Few pairs begin in one step; an insertion sort puts them in the order of the colliders' making.
+    private void SortEntersByAge()
+    {
+        for (var i = 1; i < enters.Count; i++)
+        {
+            var e = enters[i];
+            var j = i - 1;
+            while (j >= 0 && IsYounger(enters[j], e))
+            {
+                enters[j + 1] = enters[j];
+                j--;
+            }
+
+            enters[j + 1] = e;
+        }
+
+        static bool IsYounger((Collider2D A, Collider2D B) x, (Collider2D A, Collider2D B) y) =>
+            x.A.PhysicsId > y.A.PhysicsId || (x.A.PhysicsId == y.A.PhysicsId && x.B.PhysicsId > y.B.PhysicsId);
+    }
+
+    internal static bool Overlap(Collider2D a, Collider2D b) => Shape2D.Overlap(a.WorldShape(), b.WorldShape());
 
     private void Notify(Collider2D self, Collider2D other)
     {
@@ -171,61 +251,6 @@ public sealed class PhysicsWorld
             {
                 b.OnTriggerEnter2D(other);
             }
-        }
-    }
-
-    private static bool CirclesOverlap(CircleCollider2D a, CircleCollider2D b)
-    {
-        var r = a.WorldRadius + b.WorldRadius;
-        return Vector2.DistanceSquared(a.WorldCenter, b.WorldCenter) < r * r;
-    }
-
-    private static bool CircleBoxOverlap(CircleCollider2D circle, BoxCollider2D box)
-    {
-        var (c, hx, hy) = box.Corners();
-        var p = circle.WorldCenter - c;
-
-        // Closest point of the (possibly turned and scaled) box to the circle's centre.
-        var closest = c;
-        closest += Clamp(p, hx);
-        closest += Clamp(p, hy);
-        var r = circle.WorldRadius;
-        return Vector2.DistanceSquared(closest, circle.WorldCenter) < r * r;
-
-        static Vector2 Clamp(Vector2 d, Vector2 half)
-        {
-            var len2 = half.LengthSquared();
-            if (len2 < 1e-12f)
-            {
-                return Vector2.Zero;
-            }
-
-            var t = Math.Clamp(Vector2.Dot(d, half) / len2, -1f, 1f);
-            return half * t;
-        }
-    }
-
-    private static bool BoxesOverlap(BoxCollider2D a, BoxCollider2D b)
-    {
-        var (ca, ax, ay) = a.Corners();
-        var (cb, bx, by) = b.Corners();
-        var d = cb - ca;
-        return Separates(d, ax, ay, bx, by, Perp(ax)) && Separates(d, ax, ay, bx, by, Perp(ay))
-            && Separates(d, ax, ay, bx, by, Perp(bx)) && Separates(d, ax, ay, bx, by, Perp(by));
-
-        static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
-
-        // True when the boxes overlap along this axis (strictly, so boxes that only touch do not meet).
-        static bool Separates(Vector2 d, Vector2 ax, Vector2 ay, Vector2 bx, Vector2 by, Vector2 axis)
-        {
-            if (axis.LengthSquared() < 1e-12f)
-            {
-                return true;
-            }
-
-            var ra = MathF.Abs(Vector2.Dot(ax, axis)) + MathF.Abs(Vector2.Dot(ay, axis));
-            var rb = MathF.Abs(Vector2.Dot(bx, axis)) + MathF.Abs(Vector2.Dot(by, axis));
-            return MathF.Abs(Vector2.Dot(d, axis)) < ra + rb;
         }
     }
 }

@@ -29,18 +29,22 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost Create(int seed, Action<SceneManager>? registerScenes = null)
     {
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = seed,
-            Audio = audio,
-            Store = new MemoryKeyValueStore(),
-            UrlOpener = new RecordingUrlOpener(),
-            Log = new RecordingLog(),
-            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-        });
+        var runtime = new Runtime(OptionsFor(seed, audio));
         registerScenes?.Invoke(runtime.Scenes);
         return new HeadlessHost(runtime, audio);
     }
+
+    /// <summary>What every headless run is made with: the seed, the recording device, memory store, fixed clock.</summary>
+    public static RuntimeOptions OptionsFor(int seed, RecordingAudioDevice audio) => new()
+    {
+        Seed = seed,
+        Audio = audio,
+        Store = new MemoryKeyValueStore(),
+        UrlOpener = new RecordingUrlOpener(),
+        Log = new RecordingLog(),
+        Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+        Platform = PlatformKind.Desktop,
+    };
 
     public Runtime Runtime { get; }
 

@@ -19,6 +19,10 @@ public sealed class Canvas : Component
     /// <summary>View pixels per canvas unit.</summary>
     public float ScaleFor(Vector2 screenSize) => screenSize.Y / ReferenceResolution.Y;
 
+    internal override void OnAttached() => Runtime.UI.Add(this);
+
+    internal override void OnDetached() => Runtime.UI.Remove(this);
+
     public Vector2 ScreenToCanvas(Vector2 screen, Vector2 screenSize)
     {
         var s = ScaleFor(screenSize);
@@ -160,6 +164,10 @@ public abstract class Control : Component
     public ControlState State { get; internal set; }
 
     public UIElement? Element => SceneObject.GetComponent<UIElement>();
+
+    internal override void OnAttached() => Runtime.UI.Add(this);
+
+    internal override void OnDetached() => Runtime.UI.Remove(this);
 
     internal virtual void OnPress(Vector2 canvasPoint)
     {

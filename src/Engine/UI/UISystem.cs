@@ -9,12 +9,35 @@ namespace Engine;
 public sealed class UISystem
 {
     private readonly Runtime runtime;
+    private readonly List<Canvas> allCanvases = [];
+    private readonly List<Control> controls = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Component> hitOrder = [];
     private Control? pressed;
     private Control? hovered;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
+
+    // Canvases and controls sign in and out as they are attached and destroyed, so a frame does not scan every object.
+    internal void Add(Canvas canvas) => allCanvases.Add(canvas);
+
+    internal void Remove(Canvas canvas) => allCanvases.Remove(canvas);
+
+    internal void Add(Control control) => controls.Add(control);
+
+    internal void Remove(Control control)
+    {
+        controls.Remove(control);
+        if (pressed == control)
+        {
+            pressed = null;
+        }
+
+        if (hovered == control)
+        {
+            hovered = null;
+        }
+    }
 
     /// <summary>The control under the pointer, if any (for hover looks).</summary>
     public Control? Hovered => hovered;
@@ -112,15 +135,10 @@ public sealed class UISystem
     private void CollectCanvases()
     {
         canvases.Clear();
-        foreach (var obj in runtime.ObjectList)
+        for (var i = 0; i < allCanvases.Count; i++)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var canvas = obj.GetComponent<Canvas>();
-            if (canvas is not null)
+            var canvas = allCanvases[i];
+            if (!canvas.SceneObject.IsDestroyed && canvas.SceneObject.ActiveInHierarchy)
             {
                 canvases.Add(canvas);
             }
@@ -170,18 +188,13 @@ public sealed class UISystem
 
     private void UpdateStates()
     {
-        foreach (var obj in runtime.ObjectList)
+        for (var i = 0; i < controls.Count; i++)
         {
-            foreach (var component in obj.ComponentList)
-            {
-                if (component is Control control)
-                {
-                    control.State = !control.Interactable ? ControlState.Disabled
-                        : control == pressed ? ControlState.Pressed
-                        : control == hovered && pressed is null ? ControlState.Hovered
-                        : ControlState.Normal;
-                }
-            }
+            var control = controls[i];
+            control.State = !control.Interactable ? ControlState.Disabled
+                : control == pressed ? ControlState.Pressed
+                : control == hovered && pressed is null ? ControlState.Hovered
+                : ControlState.Normal;
         }
     }
 }

@@ -33,16 +33,7 @@ public static class GameApp
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = seed,
-            Audio = audio,
-            Store = new MemoryKeyValueStore(),
-            UrlOpener = new RecordingUrlOpener(),
-            Log = new RecordingLog(),
-            Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
-            Platform = PlatformKind.Desktop,
-        });
+        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio));
         RegisterScenes(runtime.Scenes);
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));

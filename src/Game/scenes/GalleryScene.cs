@@ -26,7 +26,7 @@ public static class GalleryScene
     private static readonly Color4 CellColor = Color4.White.WithAlpha(0.08f);
     private static readonly Color4 Ink = Color4.FromHex(0x2B2545);
     private static readonly string[] Materials = [CubeRolling.MaterialShown, CubeRolling.MaterialHidden, CubeRolling.MaterialSelected];
-    private static readonly float[] DiceRowsY = [2.2f, -0.6f, -3.4f];
+    private static readonly float[] DiceRowsY = [2.6f, 0f, -2.6f];
 
     public static void Build(Runtime rt)
     {

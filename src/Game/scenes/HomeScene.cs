@@ -114,10 +114,10 @@ public static class HomeScene
     {
         var card = Card(rt, canvas, 1, "Carousel", "Turn the squares!", out _);
         var squares = new SceneObject[4];
-        Vector2[] at = [new(-52f, 70f), new(52f, 70f), new(52f, -30f), new(-52f, -30f)];
+        Vector2[] at = [new(-50f, 74f), new(50f, 74f), new(50f, -16f), new(-50f, -16f)];
         for (var i = 0; i < 4; i++)
         {
-            squares[i] = Ui.Image(rt, card, "Square_" + (i + 1), at[i], new Vector2(92f, 92f), "square_" + (i + 1)).SceneObject;
+            squares[i] = Ui.Image(rt, card, "Square_" + (i + 1), at[i], new Vector2(84f, 84f), "square_" + (i + 1)).SceneObject;
             squares[i].AddComponent<UIJustHop>();
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Scenes;
 
 namespace Game.Ads;
 
@@ -84,10 +85,11 @@ internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition posit
         edge.GetComponent<Panel>()!.Background = HousePromotions.Accent;
         edge.GetComponent<Panel>()!.BlocksInput = false;
 
-        var icon = AddImage(rt, view, "AdBannerIcon", new Vector2(-560f, 0f), new Vector2(64f, 64f));
-        var title = AddText(rt, view, "AdBannerTitle", new Vector2(-210f, 14f), new Vector2(620f, 34f), 30f, HousePromotions.Ink);
+        var icon = Ui.Image(rt, view, "AdBannerIcon", new Vector2(-560f, 0f), new Vector2(64f, 64f));
+        icon.PreserveAspect = true;
+        var title = Ui.Text(rt, view, "AdBannerTitle", new Vector2(-210f, 14f), new Vector2(620f, 34f), "", 30f, HousePromotions.Ink);
         title.Alignment = TextAlign.Left;
-        var line = AddText(rt, view, "AdBannerLine", new Vector2(-210f, -18f), new Vector2(620f, 28f), 20f, HousePromotions.Ink.WithAlpha(0.75f));
+        var line = Ui.Text(rt, view, "AdBannerLine", new Vector2(-210f, -18f), new Vector2(620f, 28f), "", 20f, HousePromotions.Ink.WithAlpha(0.75f));
         line.Alignment = TextAlign.Left;
         line.Bold = false;
 
@@ -98,33 +100,11 @@ internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition posit
         pill.CornerRadius = 26f;
         pill.Background = HousePromotions.Accent;
         pill.BlocksInput = false;
-        AddText(rt, play, "AdBannerPlayText", Vector2.Zero, new Vector2(170f, 40f), 24f, Color4.White).Value = "Free";
+        Ui.Text(rt, play, "AdBannerPlayText", Vector2.Zero, new Vector2(170f, 40f), "Free", 24f);
 
-        var badge = AddText(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), 14f, HousePromotions.Ink.WithAlpha(0.6f));
-        badge.Value = "Ad";
+        Ui.Text(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), "Ad", 14f, HousePromotions.Ink.WithAlpha(0.6f));
 
         view.AddComponent<HouseBannerRotator>().Bind(icon, title, line, PromotionSeconds);
-    }
-
-    internal static Image AddImage(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var o = rt.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var image = o.AddComponent<Image>();
-        image.Size = size;
-        image.PreserveAspect = true;
-        return image;
-    }
-
-    internal static Text AddText(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, float fontSize, Color4 color)
-    {
-        var o = rt.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var text = o.AddComponent<Text>();
-        text.Size = size;
-        text.FontSize = fontSize;
-        text.Color = color;
-        return text;
     }
 }
 
@@ -241,13 +221,11 @@ internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
         cardPanel.CornerRadius = 36f;
         cardPanel.Background = Color4.FromHex(0xFFF7E8);
 
-        HouseBanner.AddImage(rt, card, "AdCardIcon", new Vector2(0f, 90f), new Vector2(180f, 180f)).Sprite = Sprite.Named(promo.Icon);
-        HouseBanner.AddText(rt, card, "AdCardTitle", new Vector2(0f, -40f), new Vector2(500f, 56f), 48f, HousePromotions.Ink).Value = promo.Title;
-        var line = HouseBanner.AddText(rt, card, "AdCardLine", new Vector2(0f, -100f), new Vector2(480f, 60f), 24f, HousePromotions.Ink.WithAlpha(0.8f));
-        line.Value = promo.Line;
+        Ui.Image(rt, card, "AdCardIcon", new Vector2(0f, 90f), new Vector2(180f, 180f), promo.Icon).PreserveAspect = true;
+        Ui.Text(rt, card, "AdCardTitle", new Vector2(0f, -40f), new Vector2(500f, 56f), promo.Title, 48f, HousePromotions.Ink);
+        var line = Ui.Text(rt, card, "AdCardLine", new Vector2(0f, -100f), new Vector2(480f, 60f), promo.Line, 24f, HousePromotions.Ink.WithAlpha(0.8f));
         line.Bold = false;
-        var badge = HouseBanner.AddText(rt, card, "AdCardBadge", new Vector2(-240f, 205f), new Vector2(60f, 24f), 16f, HousePromotions.Ink.WithAlpha(0.6f));
-        badge.Value = "Ad";
+        Ui.Text(rt, card, "AdCardBadge", new Vector2(-240f, 205f), new Vector2(60f, 24f), "Ad", 16f, HousePromotions.Ink.WithAlpha(0.6f));
 
         var play = rt.CreateObject("AdCardPlay", card.Transform);
         play.Transform.LocalPosition = new Vector3(0f, -175f, 0f);
@@ -256,15 +234,9 @@ internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
         pill.CornerRadius = 32f;
         pill.Background = HousePromotions.Accent;
         pill.BlocksInput = false;
-        HouseBanner.AddText(rt, play, "AdCardPlayText", Vector2.Zero, new Vector2(240f, 48f), 30f, Color4.White).Value = "Play free";
+        Ui.Text(rt, play, "AdCardPlayText", Vector2.Zero, new Vector2(240f, 48f), "Play free", 30f);
 
-        var close = rt.CreateObject("AdClose", card.Transform);
-        close.Transform.LocalPosition = new Vector3(236f, 186f, 0f);
-        var closeImage = close.AddComponent<Image>();
-        closeImage.Size = new Vector2(64f, 64f);
-        closeImage.Sprite = Sprite.Named("close");
-        closeImage.Color = HousePromotions.Ink;
-        close.AddComponent<Button>().OnClick.AddListener(Close);
+        Ui.Button(rt, card, "AdClose", new Vector2(236f, 186f), new Vector2(64f, 64f), "close", HousePromotions.Ink, Close);
         return cover;
     }
 }
