@@ -128,13 +128,15 @@ internal sealed class DesktopApp : IDisposable
                 first = false;
                 sprites.Quick = false;
                 fonts.StartUpgrades();
-                AfterFirstFrame();
+                AfterFirstFrame(rt);
             }
             else if (refining)
             {
                 refining = fonts.FinishUpgrades() | sprites.Refine(RefineMs);
                 if (!refining)
                 {
+                    // The dice are painted last: a screen that shows them later finds them ready.
+                    dice.Ensure();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
                         + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms of painting");
                 }
@@ -225,7 +227,7 @@ internal sealed class DesktopApp : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void AfterFirstFrame()
+    private void AfterFirstFrame(Runtime rt)
     {
         StartupTrace.Mark("presented");
         var ms = StartupClock.MillisecondsSinceLaunch();
@@ -236,6 +238,9 @@ internal sealed class DesktopApp : IDisposable
 
         log.Info("first frame after " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms, "
             + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
-        audio.Open();
+        if (!audio.Open())
+        {
+            rt.AudioDevice = new SilentAudioDevice();
+        }
     }
 }

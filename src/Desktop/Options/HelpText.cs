@@ -25,5 +25,9 @@ public static class HelpText
 
         Scenes of the window itself, for checking the renderer:
           DesktopCheck          sprites, dice in every material, buttons, text
+
+        Environment:
+          LUDO_FIRST_FRAME_MS=1 print first-frame-ms=N (time from launch to the first frame)
+          LUDO_STARTUP_TRACE=1  print where start-up time goes
         """;
 }
