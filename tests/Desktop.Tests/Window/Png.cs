@@ -33,6 +33,8 @@ public sealed class Png
         }
     }
 
+    public (int R, int G, int B) this[(int X, int Y) at] => this[at.X, at.Y];
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

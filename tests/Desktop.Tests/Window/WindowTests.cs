@@ -67,6 +67,29 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(g > r + 40 && g > b + 40, $"the first tile's token is not green: ({r}, {g}, {b})");
     }
 
+    [SkippableFact]
+    public void Sprites_and_dice_stand_where_the_camera_puts_their_world_positions()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var png = Screenshot("check.png", "--scene", "DesktopCheck", "--after", "0.5");
+        var camera = new Camera();
+
+        // The check scene's green token, and its dice rows: shown, selected and hidden, 1.3 units apart.
+        var (r, g, b) = png[Pixel(camera, -7f, 3.2f)];
+        Assert.True(g > r + 40 && g > b + 40, $"no green token at its place: ({r}, {g}, {b})");
+        (r, g, b) = png[Pixel(camera, -0.5f, 1.2f)];
+        Assert.True(r > 215 && g > 215 && b > 215, $"no white face 6 at its place: ({r}, {g}, {b})");
+        (r, g, b) = png[Pixel(camera, -0.5f, -0.2f)];
+        Assert.True(r > 200 && g > 150 && b < 140, $"no golden selected face at its place: ({r}, {g}, {b})");
+        (r, g, b) = png[Pixel(camera, -3.35f, -1.6f)];
+        Assert.True(b > r + 40 && b > g + 40, $"no hidden face at its place: ({r}, {g}, {b})");
+
+        // Halfway between two dice lies the background: the cubes are as large as their scale.
+        (r, g, b) = png[Pixel(camera, 0.15f, 1.2f)];
+        Assert.False(r > 200 && g > 200 && b > 200, $"a die reaches between the dice: ({r}, {g}, {b})");
+    }
+
     [SkippableTheory]
     [InlineData("desktop")]
     [InlineData("android")]
@@ -160,6 +183,12 @@ public sealed partial class WindowTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains(log, l => StatsLine().IsMatch(l));
         Assert.Contains(log, l => l.StartsWith("first-frame-ms=", StringComparison.Ordinal));
+    }
+
+    private static (int X, int Y) Pixel(Camera camera, float x, float y)
+    {
+        var p = camera.WorldToScreen(new Vector3(x, y, 0f));
+        return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
     }
 
     private static string X(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
