@@ -127,12 +127,11 @@ internal sealed class DesktopApp : IDisposable
             {
                 first = false;
                 sprites.Quick = false;
-                fonts.StartUpgrades();
                 AfterFirstFrame(rt);
             }
             else if (refining)
             {
-                refining = fonts.FinishUpgrades() | sprites.Refine(RefineMs);
+                refining = sprites.Refine(RefineMs);
                 if (!refining)
                 {
                     // The dice are painted last: a screen that shows them later finds them ready.

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine;
 using Raylib_cs;
 
@@ -6,9 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// The game's TrueType font, loaded once per pixel size it is drawn at: a large font drawn small looks thin, and a
-/// small one drawn large looks blurred. Glyphs cover Latin-1. For the first frame a font may be a quick one
-/// holding only the characters the first screen shows, rasterised on a worker while the window opens; the full
-/// fonts replace them right after, and <see cref="Generation"/> tells text layouts to pick up the new ones.
+/// small one drawn large looks blurred. Glyphs cover Latin-1. The sizes the first screen shows are rasterised
+/// on a worker while the window opens, so the first frame only uploads their atlases.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -27,11 +25,8 @@ internal sealed class FontLibrary : IDisposable
     private readonly ILog log;
     private readonly byte[]? bold;
     private readonly byte[]? medium;
-    private readonly Dictionary<(bool Bold, int Size), Entry> loaded = [];
+    private readonly Dictionary<(bool Bold, int Size), Font> loaded = [];
     private readonly Dictionary<(bool Bold, int Size), Prepared> prepared = [];
-    private readonly ConcurrentQueue<((bool Bold, int Size) Key, Prepared Font)> upgraded = new();
-    private readonly List<Font> retired = [];
-    private int upgradesPending;
 
     public FontLibrary(ILog log)
     {
@@ -41,124 +36,33 @@ internal sealed class FontLibrary : IDisposable
         medium = Read(Path.Combine(folder, MediumFile)) ?? bold;
     }
 
-    /// <summary>Changes whenever a loaded font is replaced by another.</summary>
-    public int Generation { get; private set; }
-
     /// <summary>The UI font for a pixel size, loaded the first time that size is asked for.</summary>
-    public Font Get(bool isBold, int size) => Find((isBold, size)).Font;
-
-    /// <summary>The full Latin-1 font for a size, replacing a quick one now (for a text it does not cover).</summary>
-    public Font GetFull(bool isBold, int size)
-    {
-        var key = (isBold, size);
-        var entry = Find(key);
-        if (entry.Glyphs is null)
-        {
-            return entry.Font;
-        }
-
-        Replace(key, Finish(Rasterise(FileFor(isBold)!, size, Latin1, premultiply: true)));
-        return loaded[key].Font;
-    }
-
-    /// <summary>True when the font for that size has every character of the text.</summary>
-    public bool Covers(bool isBold, int size, string text)
-    {
-        var glyphs = Find((isBold, size)).Glyphs;
-        if (glyphs is null)
-        {
-            return true;
-        }
-
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (!glyphs.Contains(rune.Value))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public Font Get(bool isBold, int size) => Find((isBold, size));
 
     /// <summary>
-    /// Rasterises, without touching the graphics device (so on a worker), quick fonts holding the characters of
-    /// the texts the first frame shows; <see cref="Get"/> then only uploads their atlases.
+    /// Rasterises, without touching the graphics device (so on a worker), the fonts of the texts the first frame
+    /// shows; <see cref="Get"/> then only uploads their atlases.
     /// </summary>
     public void Prepare(IEnumerable<(bool Bold, float Pixels, string Text)> shown)
     {
         ArgumentNullException.ThrowIfNull(shown);
-        var wanted = new Dictionary<(bool Bold, int Size), HashSet<int>>();
-        foreach (var (isBold, pixels, text) in shown)
+        var wanted = new HashSet<(bool Bold, int Size)>();
+        foreach (var (isBold, pixels, _) in shown)
         {
-            if (FileFor(isBold) is null)
+            if (FileFor(isBold) is not null)
             {
-                continue;
+                wanted.Add((isBold, SizeKey(pixels)));
             }
-
-            var key = (isBold, SizeKey(pixels));
-            if (!wanted.TryGetValue(key, out var set))
-            {
-                set = [.. Codepoints(AtlasFillers + " ")];
-                wanted[key] = set;
-            }
-
-            set.UnionWith(Codepoints(text));
         }
 
-        Parallel.ForEach(wanted, pair =>
+        Parallel.ForEach(wanted, key =>
         {
-            var font = Rasterise(FileFor(pair.Key.Bold)!, pair.Key.Size, [.. pair.Value], premultiply: true, glyphs: pair.Value);
+            var font = Rasterise(FileFor(key.Bold)!, key.Size, Latin1, premultiply: true);
             lock (prepared)
             {
-                prepared[pair.Key] = font;
+                prepared[key] = font;
             }
         });
-    }
-
-    /// <summary>Starts rasterising full fonts for every quick one, on a worker.</summary>
-    public void StartUpgrades()
-    {
-        var quick = new List<(bool Bold, int Size)>();
-        foreach (var (key, entry) in loaded)
-        {
-            if (entry.Glyphs is not null)
-            {
-                quick.Add(key);
-            }
-        }
-
-        upgradesPending = quick.Count;
-        if (quick.Count > 0)
-        {
-            Task.Run(() => Parallel.ForEach(quick, key =>
-                upgraded.Enqueue((key, Rasterise(FileFor(key.Bold)!, key.Size, Latin1, premultiply: true)))));
-        }
-    }
-
-    /// <summary>Puts finished full fonts in place and frees what they replaced; call between frames. False once done.</summary>
-    public bool FinishUpgrades()
-    {
-        foreach (var f in retired)
-        {
-            Raylib.UnloadFont(f);
-        }
-
-        retired.Clear();
-        while (upgraded.TryDequeue(out var done))
-        {
-            upgradesPending--;
-            if (loaded.TryGetValue(done.Key, out var entry) && entry.Glyphs is not null)
-            {
-                Replace(done.Key, Finish(done.Font));
-            }
-            else
-            {
-                Release(done.Font);
-            }
-        }
-
-        return upgradesPending > 0;
     }
 
     /// <summary>A font holding just the characters of one text, for painting it once into a sprite; the caller unloads it.</summary>
@@ -171,13 +75,12 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in loaded.Values)
+        foreach (var f in loaded.Values)
         {
-            Raylib.UnloadFont(e.Font);
+            Raylib.UnloadFont(f);
         }
 
         loaded.Clear();
-        FinishUpgrades();
         lock (prepared)
         {
             foreach (var p in prepared.Values)
@@ -189,11 +92,11 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    private Entry Find((bool Bold, int Size) key)
+    private Font Find((bool Bold, int Size) key)
     {
-        if (loaded.TryGetValue(key, out var entry))
+        if (loaded.TryGetValue(key, out var font))
         {
-            return entry;
+            return font;
         }
 
         Prepared ready;
@@ -204,19 +107,11 @@ internal sealed class FontLibrary : IDisposable
         }
 
         var file = FileFor(key.Bold);
-        entry = found ? new Entry(Finish(ready), ready.Codepoints)
-            : file is null ? new Entry(Raylib.GetFontDefault(), null)
-            : new Entry(Finish(Rasterise(file, key.Size, Latin1, premultiply: true)), null);
-        loaded[key] = entry;
-        return entry;
-    }
-
-    private void Replace((bool Bold, int Size) key, Font full)
-    {
-        // The old font may still be in this frame's layouts; it goes once the frame is drawn.
-        retired.Add(loaded[key].Font);
-        loaded[key] = new Entry(full, null);
-        Generation++;
+        font = found ? Finish(ready)
+            : file is null ? Raylib.GetFontDefault()
+            : Finish(Rasterise(file, key.Size, Latin1, premultiply: true));
+        loaded[key] = font;
+        return font;
     }
 
     private byte[]? FileFor(bool isBold) => isBold ? bold : medium;
@@ -225,7 +120,7 @@ internal sealed class FontLibrary : IDisposable
     // plain memory (any thread); the texture is made on the main thread. UI fonts get a premultiplied colour atlas
     // (white times coverage), so text draws with the same blending as everything else on screen; fonts for
     // painting keep raylib's plain white-and-alpha atlas, which the painter's blending expects.
-    private static unsafe Prepared Rasterise(byte[] file, int size, int[] codepoints, bool premultiply, HashSet<int>? glyphs = null)
+    private static unsafe Prepared Rasterise(byte[] file, int size, int[] codepoints, bool premultiply)
     {
         GlyphInfo* info;
         fixed (byte* data = file)
@@ -236,13 +131,37 @@ internal sealed class FontLibrary : IDisposable
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, size, GlyphPadding, 0);
+        if (!AllPacked(info, recs, codepoints.Length) && codepoints.Length < Latin1.Length)
+        {
+            // raylib guesses the atlas from the glyphs' area and drops the glyphs that do not fit its rows, which
+            // happens to a few large glyphs; the whole Latin-1 set always fits, so take that instead.
+            Raylib.UnloadFontData(info, codepoints.Length);
+            Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+            return Rasterise(file, size, Latin1, premultiply);
+        }
+
         if (premultiply)
         {
             Raylib.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageAlphaPremultiply(&atlas);
         }
 
-        return new Prepared(size, codepoints.Length, (nint)info, (nint)recs, atlas, glyphs);
+        return new Prepared(size, codepoints.Length, (nint)info, (nint)recs, atlas);
+    }
+
+    // A glyph with a picture but no place in the atlas was dropped by the packer.
+    private static unsafe bool AllPacked(GlyphInfo* info, Rectangle* recs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (info[i].Image.Width > 0 && recs[i].Width <= 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static unsafe Font Finish(Prepared p)
@@ -312,9 +231,6 @@ internal sealed class FontLibrary : IDisposable
         return [.. list];
     }
 
-    /// <summary>A loaded font; Glyphs is set for a quick font and lists the characters it has.</summary>
-    private readonly record struct Entry(Font Font, HashSet<int>? Glyphs);
-
-    /// <summary>A rasterised font not yet on the graphics device; Codepoints is set for a quick font.</summary>
-    private readonly record struct Prepared(int Size, int Count, nint Info, nint Recs, Raylib_cs.Image Atlas, HashSet<int>? Codepoints);
+    /// <summary>A rasterised font not yet on the graphics device.</summary>
+    private readonly record struct Prepared(int Size, int Count, nint Info, nint Recs, Raylib_cs.Image Atlas);
 }

@@ -23,7 +23,6 @@ internal sealed class TextLayout
     private int fontKey;
     private bool bold;
     private float wrapWidth = -1f;
-    private int generation = -1;
 
     public Font Font { get; private set; }
 
@@ -55,7 +54,7 @@ internal sealed class TextLayout
     private void Update(string value, bool isBold, FontLibrary fonts, float fontPixels, float width)
     {
         var key = FontLibrary.SizeKey(fontPixels);
-        if (key == fontKey && isBold == bold && generation == fonts.Generation
+        if (key == fontKey && isBold == bold
             && string.Equals(value, source, StringComparison.Ordinal) && MathF.Abs(width - wrapWidth) < 0.5f)
         {
             return;
@@ -65,8 +64,7 @@ internal sealed class TextLayout
         fontKey = key;
         bold = isBold;
         wrapWidth = width;
-        Font = fonts.Covers(isBold, key, value) ? fonts.Get(isBold, key) : fonts.GetFull(isBold, key);
-        generation = fonts.Generation;
+        Font = fonts.Get(isBold, key);
         Build();
     }
 
