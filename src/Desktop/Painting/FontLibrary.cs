@@ -143,11 +143,28 @@ internal sealed class FontLibrary : IDisposable
 
         if (premultiply)
         {
-            Raylib.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(&atlas);
+            Premultiply(&atlas);
         }
 
         return new Prepared(size, codepoints.Length, (nint)info, (nint)recs, atlas);
+    }
+
+    // The atlas is white with coverage in alpha; premultiplied, grey equals alpha. Kept as grey-and-alpha it samples
+    // the same as a premultiplied colour atlas at half the bytes to upload.
+    private static unsafe void Premultiply(Raylib_cs.Image* atlas)
+    {
+        if (atlas->Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageFormat(atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(atlas);
+            return;
+        }
+
+        var pixels = new Span<byte>(atlas->Data, atlas->Width * atlas->Height * 2);
+        for (var i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = (byte)(pixels[i] * pixels[i + 1] / 255);
+        }
     }
 
     // A glyph with a picture but no place in the atlas was dropped by the packer.
