@@ -51,8 +51,6 @@ public abstract class AdsWrapper : Behaviour
 
     internal IInterstitialAd? Interstitial => interstitialAd;
 
-    internal TimeSpan AppOpenTimeout => APPOPEN_TIMEOUT;
-
     private static IAdsSdk Sdk => AppPlatform.Ads;
 
     private static GameConfig Config => AppPlatform.Config;

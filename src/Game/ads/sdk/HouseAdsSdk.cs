@@ -25,7 +25,6 @@ public sealed partial class HouseAdsSdk : IAdsSdk
     private readonly bool waitForWorker;
     private readonly ConcurrentQueue<Action> mainThread = new();
     private readonly List<string> calls = [];
-    private readonly Lock callsGate = new();
     private readonly List<(double Due, Action Action)> pendingLoads = [];
     private readonly List<HouseBanner> banners = [];
     private Action<AdsInitStatus>? pendingInit;
@@ -42,19 +41,7 @@ public sealed partial class HouseAdsSdk : IAdsSdk
 
     public AdsMode Mode { get; }
 
-    /// <summary>Every call the game made, in order.</summary>
-    public IReadOnlyList<string> Calls
-    {
-        get
-        {
-            lock (callsGate)
-            {
-                return calls.ToArray();
-            }
-        }
-    }
-
-    /// <summary>A live view of the calls for the headless host.</summary>
+    /// <summary>Every call the game made, in order (all on the main thread).</summary>
     public IReadOnlyList<string> CallLog => calls;
 
     /// <summary>Banners created and not destroyed.</summary>
@@ -163,13 +150,7 @@ public sealed partial class HouseAdsSdk : IAdsSdk
         After(0f, () => onClosed(null));
     }
 
-    internal void Record(string call)
-    {
-        lock (callsGate)
-        {
-            calls.Add(call);
-        }
-    }
+    internal void Record(string call) => calls.Add(call);
 
     internal void After(float seconds, Action action) =>
         pendingLoads.Add((runtime.Time.UnscaledTime + seconds, action));
