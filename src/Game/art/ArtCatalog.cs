@@ -15,6 +15,8 @@ public static class ArtCatalog
         HomeArt.Register();
         PuzzleArt.Register();
         AdArt.Register();
+        BoardArt.Register();
+        MatchArt.Register();
     }
 
     public static IReadOnlyList<SpriteArt> All => Sprites;

@@ -1,0 +1,181 @@
+using System.Globalization;
+using Engine;
+using static Game.Art.ArtKit;
+
+namespace Game.Art;
+
+/// <summary>
+/// The Ludo board: its wooden frame, the field tiles, the home yards and sockets, the target lanes, the goal in the
+/// middle, the dice pads, the apples and bananas on the fields and the apple-count badges the tokens carry.
+/// Tiles are white or light so the board tints them per side.
+/// </summary>
+internal static class BoardArt
+{
+    public const int MaxGifts = 24;
+
+    private static readonly Color4 Cream = Color4.FromHex(0xFFF6E4);
+    private static readonly Color4 CreamDark = Color4.FromHex(0xF0E0C0);
+    private static readonly Color4 Wood = Color4.FromHex(0xC98A4B);
+    private static readonly Color4 WoodDark = Color4.FromHex(0x9A6234);
+    private static readonly Color4 WoodLight = Color4.FromHex(0xE2AE72);
+    private static readonly Color4 TileEdge = Color4.FromHex(0xD2D6E4);
+    private static readonly Color4 AppleRed = Color4.FromHex(0xF0413C);
+    private static readonly Color4 AppleDark = Color4.FromHex(0xB52327);
+    private static readonly Color4 Leaf = Color4.FromHex(0x47B04B);
+    private static readonly Color4 BananaYellow = Color4.FromHex(0xFFD54A);
+    private static readonly Color4 BananaDark = Color4.FromHex(0xD9A21F);
+
+    public static void Register()
+    {
+        ArtCatalog.Add(new SpriteArt("ludo_bg", 640, 360, Backdrop));
+        ArtCatalog.Add(new SpriteArt("board", 1100, 640, Board));
+        ArtCatalog.Add(new SpriteArt("field", 128, 128, Field));
+        ArtCatalog.Add(new SpriteArt("home_yard", 256, 256, HomeYard));
+        ArtCatalog.Add(new SpriteArt("home_slot", 128, 128, HomeSlot));
+        ArtCatalog.Add(new SpriteArt("target_slot", 128, 128, TargetSlot));
+        ArtCatalog.Add(new SpriteArt("goal", 256, 256, Goal));
+        ArtCatalog.Add(new SpriteArt("dice_pos", 128, 128, DicePad));
+        ArtCatalog.Add(new SpriteArt("pattern_shadow", 256, 384, PatternShadow));
+        ArtCatalog.Add(new SpriteArt("apple", 128, 128, Apple));
+        ArtCatalog.Add(new SpriteArt("banana", 128, 128, Banana));
+        for (var n = 0; n <= MaxGifts; n++)
+        {
+            var count = n;
+            ArtCatalog.Add(new SpriteArt(GiftCountName(n), 64, 64, p => GiftCount(p, count)));
+        }
+    }
+
+    public static string GiftCountName(int n) => "gift_no_" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A light backdrop with soft rounded shapes; the screen tints it with the chosen colour.</summary>
+    private static void Backdrop(IPainter p)
+    {
+        p.RoundedRectGradient(0f, 0f, 640f, 360f, 0f, Color4.White, Color4.FromHex(0xDCDCE6));
+        var soft = Color4.White.WithAlpha(0.35f);
+        p.Circle(V(70f, 60f), 70f, soft);
+        p.Circle(V(590f, 300f), 80f, soft);
+        p.Circle(V(560f, 40f), 40f, soft);
+        p.RoundedRect(40f, 260f, 90f, 90f, 24f, soft);
+        var hash = 0x2545F491u;
+        for (var i = 0; i < 30; i++)
+        {
+            hash = (hash * 1664525u) + 1013904223u;
+            var x = (hash >> 8) % 640u;
+            hash = (hash * 1664525u) + 1013904223u;
+            var y = (hash >> 8) % 360u;
+            p.Circle(V(x, y), 2f + (i % 3), Color4.White.WithAlpha(0.45f));
+        }
+    }
+
+    /// <summary>A wooden frame round a cream play area, with a slightly darker band where the circuit runs.</summary>
+    private static void Board(IPainter p)
+    {
+        p.RoundedRect(0f, 10f, 1100f, 630f, 60f, ShadowColor);
+        p.RoundedRect(0f, 0f, 1100f, 630f, 60f, WoodDark);
+        p.RoundedRectGradient(6f, 4f, 1088f, 618f, 56f, WoodLight, Wood);
+        p.RoundedRect(28f, 26f, 1044f, 574f, 40f, WoodDark);
+        p.RoundedRectGradient(32f, 30f, 1036f, 566f, 38f, Cream, CreamDark);
+
+        // The circuit band: a rounded ring 100 px wide, one field per 100 px, centred on the field rows.
+        p.RoundedRect(45f, 65f, 1010f, 510f, 50f, Color4.FromHex(0xE6D2AE));
+        p.RoundedRect(145f, 165f, 810f, 310f, 12f, CreamDark);
+        p.RoundedRect(150f, 170f, 800f, 300f, 10f, Cream);
+    }
+
+    private static void Field(IPainter p)
+    {
+        p.RoundedRect(6f, 10f, 116f, 114f, 24f, ShadowColor with { A = 0.25f });
+        p.RoundedRect(6f, 6f, 116f, 114f, 24f, TileEdge);
+        p.RoundedRectGradient(9f, 8f, 110f, 104f, 21f, Color4.White, Color4.FromHex(0xF2F3F8));
+        TopHighlight(p, V(64f, 22f), 36f, 8f, 0.6f);
+    }
+
+    private static void HomeYard(IPainter p)
+    {
+        p.RoundedRect(8f, 14f, 240f, 236f, 52f, ShadowColor with { A = 0.3f });
+        p.RoundedRect(8f, 8f, 240f, 236f, 52f, Color4.FromHex(0xB8BCCB));
+        p.RoundedRectGradient(12f, 10f, 232f, 226f, 48f, Color4.White, Color4.FromHex(0xE6E8F0));
+        p.RoundedRect(30f, 28f, 196f, 192f, 36f, Color4.FromHex(0xD4D8E4).WithAlpha(0.6f));
+    }
+
+    /// <summary>A round socket a token sits in.</summary>
+    private static void HomeSlot(IPainter p)
+    {
+        p.Circle(V(64f, 66f), 50f, Color4.FromHex(0x8C91A6).WithAlpha(0.55f));
+        p.Circle(V(64f, 64f), 46f, Color4.FromHex(0xC9CDDA));
+        p.Circle(V(64f, 68f), 40f, Color4.White);
+        p.Ring(V(64f, 66f), 30f, 33f, Color4.FromHex(0xC9CDDA).WithAlpha(0.6f));
+    }
+
+    /// <summary>A target lane tile with a chevron pointing inward (drawn pointing right; the board turns it).</summary>
+    private static void TargetSlot(IPainter p)
+    {
+        p.RoundedRect(8f, 10f, 112f, 112f, 22f, ShadowColor with { A = 0.25f });
+        p.RoundedRect(8f, 6f, 112f, 112f, 22f, Color4.FromHex(0xC8CCDA));
+        p.RoundedRectGradient(11f, 8f, 106f, 104f, 19f, Color4.White, Color4.FromHex(0xE9EBF2));
+        var chevron = Color4.FromHex(0xBFC4D4).WithAlpha(0.7f);
+        p.Line(V(48f, 36f), V(76f, 62f), 10f, chevron);
+        p.Line(V(76f, 62f), V(48f, 88f), 10f, chevron);
+    }
+
+    /// <summary>The goal: a round medallion split green and blue with a golden star.</summary>
+    private static void Goal(IPainter p)
+    {
+        Shadow(p, V(128f, 136f), 118f, 0.6f);
+        p.Circle(V(128f, 128f), 112f, GoldDark);
+        p.Ring(V(128f, 128f), 0f, 104f, Green.Base, 90f, 270f);
+        p.Ring(V(128f, 128f), 0f, 104f, Blue.Base, 270f, 360f);
+        p.Ring(V(128f, 128f), 0f, 104f, Blue.Base, 0f, 90f);
+        p.Ring(V(128f, 128f), 88f, 104f, Color4.White.WithAlpha(0.25f));
+        ShinyStar(p, V(128f, 130f), 64f);
+    }
+
+    /// <summary>The pad a die is thrown on: a soft square dish.</summary>
+    private static void DicePad(IPainter p)
+    {
+        p.RoundedRect(4f, 8f, 120f, 118f, 30f, ShadowColor with { A = 0.3f });
+        p.RoundedRect(4f, 4f, 120f, 118f, 30f, Color4.FromHex(0xD0D4E2));
+        p.RoundedRectGradient(8f, 6f, 112f, 110f, 27f, Color4.FromHex(0xF3F4F9), Color4.White);
+        p.RoundedRect(20f, 18f, 88f, 86f, 20f, Color4.FromHex(0xE4E7F0));
+    }
+
+    private static void PatternShadow(IPainter p)
+    {
+        p.RoundedRect(10f, 12f, 236f, 364f, 50f, ShadowColor with { A = 0.22f });
+        p.RoundedRect(22f, 24f, 212f, 340f, 40f, ShadowColor with { A = 0.18f });
+    }
+
+    private static void Apple(IPainter p)
+    {
+        Shadow(p, V(64f, 84f), 40f, 0.7f);
+        p.Circle(V(50f, 72f), 32f, AppleDark);
+        p.Circle(V(78f, 72f), 32f, AppleDark);
+        p.Circle(V(50f, 70f), 30f, AppleRed);
+        p.Circle(V(78f, 70f), 30f, AppleRed);
+        p.Circle(V(64f, 84f), 30f, AppleRed);
+        p.Ellipse(V(48f, 58f), 10f, 14f, Color4.White.WithAlpha(0.45f));
+        p.Line(V(64f, 44f), V(68f, 22f), 6f, Color4.FromHex(0x6B4424));
+        p.Ellipse(V(82f, 28f), 16f, 8f, Leaf);
+    }
+
+    private static void Banana(IPainter p)
+    {
+        Shadow(p, V(64f, 86f), 40f, 0.6f);
+        p.Ring(V(64f, 30f), 44f, 66f, BananaDark, 30f, 150f);
+        p.Ring(V(64f, 30f), 46f, 62f, BananaYellow, 32f, 148f);
+        p.Ring(V(64f, 30f), 52f, 56f, Color4.White.WithAlpha(0.4f), 60f, 120f);
+        p.Circle(V(121f, 60f), 5f, Color4.FromHex(0x6B4424));
+        p.Circle(V(8f, 62f), 4f, Color4.FromHex(0x6B4424));
+    }
+
+    /// <summary>A red badge with the number of apples a token carries; grey for none.</summary>
+    private static void GiftCount(IPainter p, int count)
+    {
+        var fill = count == 0 ? Color4.FromHex(0x9AA0B4) : AppleRed;
+        var edge = count == 0 ? Color4.FromHex(0x6C7288) : AppleDark;
+        p.Circle(V(32f, 33f), 28f, edge);
+        p.Circle(V(32f, 31f), 25f, fill);
+        TopHighlight(p, V(32f, 18f), 14f, 5f, 0.45f);
+        p.Text(count.ToString(CultureInfo.InvariantCulture), V(32f, 32f), count >= 10 ? 26f : 32f, Color4.White);
+    }
+}

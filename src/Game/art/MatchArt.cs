@@ -1,0 +1,146 @@
+using Engine;
+using static Game.Art.ArtKit;
+
+namespace Game.Art;
+
+/// <summary>
+/// The match's effects and controls: move markers, tails, puffs and flashes, the turn glow, the joker badges and
+/// the white icon glyphs of the match buttons (pause, menu, home, bonus, colour).
+/// </summary>
+internal static class MatchArt
+{
+    public static void Register()
+    {
+        ArtCatalog.Add(new SpriteArt("marker", 160, 160, Marker));
+        ArtCatalog.Add(new SpriteArt("tail_G", 64, 64, p => Tail(p, 1)));
+        ArtCatalog.Add(new SpriteArt("tail_B", 64, 64, p => Tail(p, 2)));
+        ArtCatalog.Add(new SpriteArt("puff", 128, 128, Puff));
+        ArtCatalog.Add(new SpriteArt("flash", 128, 128, Flash));
+        ArtCatalog.Add(new SpriteArt("turn_glow", 256, 256, TurnGlow));
+        ArtCatalog.Add(new SpriteArt("joker_G", 128, 128, p => Joker(p, 1)));
+        ArtCatalog.Add(new SpriteArt("joker_B", 128, 128, p => Joker(p, 2)));
+        ArtCatalog.Add(new SpriteArt("icon_pause", 128, 128, Pause));
+        ArtCatalog.Add(new SpriteArt("icon_menu", 128, 128, Menu));
+        ArtCatalog.Add(new SpriteArt("icon_home", 128, 128, Home));
+        ArtCatalog.Add(new SpriteArt("icon_bonus", 128, 128, Bonus));
+        ArtCatalog.Add(new SpriteArt("icon_palette", 128, 128, ColourPalette));
+        ArtCatalog.Add(new SpriteArt("trophy", 256, 256, Trophy));
+    }
+
+    /// <summary>A golden dashed ring with a soft glow: where a token may go (it spins on the board).</summary>
+    private static void Marker(IPainter p)
+    {
+        p.SoftCircle(V(80f, 80f), 80f, Gold.WithAlpha(0.55f));
+        for (var i = 0; i < 8; i++)
+        {
+            var from = (i * 45f) + 6f;
+            p.Ring(V(80f, 80f), 58f, 72f, GoldDark, from, from + 33f);
+            p.Ring(V(80f, 80f), 60f, 70f, GoldLight, from + 1f, from + 32f);
+        }
+    }
+
+    private static void Tail(IPainter p, int side)
+    {
+        var c = ArtKit.Palette(side);
+        p.SoftCircle(V(32f, 32f), 31f, c.Light.WithAlpha(0.9f));
+        p.Circle(V(32f, 32f), 11f, c.Base);
+        p.Circle(V(29f, 29f), 4f, Color4.White.WithAlpha(0.8f));
+    }
+
+    private static void Puff(IPainter p)
+    {
+        var white = Color4.White.WithAlpha(0.8f);
+        p.SoftCircle(V(64f, 64f), 62f, Color4.White.WithAlpha(0.6f));
+        p.Circle(V(46f, 70f), 26f, white);
+        p.Circle(V(82f, 70f), 26f, white);
+        p.Circle(V(64f, 50f), 28f, white);
+        p.Circle(V(64f, 78f), 24f, white);
+    }
+
+    private static void Flash(IPainter p)
+    {
+        p.SoftCircle(V(64f, 64f), 63f, GoldLight);
+        p.SoftCircle(V(64f, 64f), 34f, Color4.White);
+    }
+
+    private static void TurnGlow(IPainter p)
+    {
+        p.SoftCircle(V(128f, 128f), 127f, Color4.White.WithAlpha(0.9f));
+        p.Ring(V(128f, 128f), 96f, 104f, Color4.White.WithAlpha(0.8f));
+    }
+
+    /// <summary>A joker card: a rounded card in the side's colour with a star and a big 6.</summary>
+    private static void Joker(IPainter p, int side)
+    {
+        var c = ArtKit.Palette(side);
+        Shadow(p, V(64f, 70f), 58f, 0.6f);
+        p.RoundedRect(18f, 8f, 92f, 112f, 18f, c.Deep);
+        p.RoundedRectGradient(21f, 10f, 86f, 106f, 16f, Lighten(c.Base, 0.2f), c.Dark);
+        p.RoundedRect(28f, 17f, 72f, 92f, 12f, Color4.White.WithAlpha(0.18f));
+        p.Text("6", V(64f, 70f), 62f, Color4.White);
+        ShinyStar(p, V(40f, 30f), 13f);
+        ShinyStar(p, V(88f, 98f), 13f);
+    }
+
+    private static void Pause(IPainter p)
+    {
+        p.RoundedRect(34f, 28f, 22f, 72f, 8f, Color4.White);
+        p.RoundedRect(72f, 28f, 22f, 72f, 8f, Color4.White);
+    }
+
+    /// <summary>Three sliders: the options.</summary>
+    private static void Menu(IPainter p)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 36f + (i * 28f);
+            p.RoundedRect(22f, y - 5f, 84f, 10f, 5f, Color4.White);
+            var knob = i switch { 0 => 80f, 1 => 46f, _ => 68f };
+            p.Circle(V(knob, y), 12f, Color4.White);
+        }
+    }
+
+    private static void Home(IPainter p)
+    {
+        p.Triangle(V(64f, 18f), V(112f, 62f), V(16f, 62f), Color4.White);
+        p.RoundedRect(30f, 56f, 68f, 54f, 6f, Color4.White);
+        p.RoundedRect(56f, 78f, 18f, 32f, 4f, Ink.WithAlpha(0.35f));
+    }
+
+    /// <summary>A gift box: the bonus game.</summary>
+    private static void Bonus(IPainter p)
+    {
+        p.RoundedRect(22f, 54f, 84f, 56f, 8f, Color4.White);
+        p.RoundedRect(16f, 38f, 96f, 22f, 6f, Color4.White);
+        p.Rect(58f, 38f, 12f, 72f, Ink.WithAlpha(0.3f));
+        p.Ellipse(V(50f, 30f), 16f, 10f, Color4.White);
+        p.Ellipse(V(78f, 30f), 16f, 10f, Color4.White);
+    }
+
+    private static void ColourPalette(IPainter p)
+    {
+        p.Circle(V(64f, 64f), 48f, Color4.White);
+        p.Circle(V(80f, 86f), 12f, Ink.WithAlpha(0.45f));
+        p.Circle(V(42f, 48f), 9f, Color4.FromHex(0xFF6B6B));
+        p.Circle(V(64f, 36f), 9f, Color4.FromHex(0xFFC94D));
+        p.Circle(V(86f, 48f), 9f, Color4.FromHex(0x35C9B5));
+        p.Circle(V(40f, 74f), 9f, Color4.FromHex(0x9B6BFF));
+    }
+
+    private static void Trophy(IPainter p)
+    {
+        Shadow(p, V(128f, 150f), 110f, 0.5f);
+        p.Ring(V(62f, 92f), 22f, 34f, GoldDark, 90f, 270f);
+        p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 270f, 360f);
+        p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 0f, 90f);
+        p.RoundedRect(70f, 50f, 116f, 30f, 8f, GoldDark);
+        Span<System.Numerics.Vector2> cup = [V(70f, 60f), V(186f, 60f), V(170f, 150f), V(86f, 150f)];
+        p.Polygon(cup, Gold);
+        p.Circle(V(128f, 150f), 42f, Gold);
+        p.RoundedRect(112f, 170f, 32f, 34f, 4f, GoldDark);
+        p.RoundedRect(80f, 200f, 96f, 26f, 8f, GoldDark);
+        p.RoundedRect(84f, 202f, 88f, 18f, 6f, Gold);
+        p.Ellipse(V(104f, 92f), 12f, 28f, GoldLight.WithAlpha(0.8f));
+        ShinyStar(p, V(128f, 112f), 26f);
+    }
+}
