@@ -38,6 +38,62 @@ public sealed class UiTests
         Assert.Equal(ControlState.Disabled, button.State);
     }
 
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("Canvas")]
+    public void An_input_group_that_is_off_disables_its_controls_without_touching_their_own_flag(string groupOn)
+    {
+        using var ui = new UiScene();
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        var group = ui.Host.Find(groupOn)!.AddComponent<InputGroup>();
+
+        group.Interactable = false;
+        ui.Host.ClickUi("Play");
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.Equal(ControlState.Disabled, button.State);
+        Assert.True(button.Interactable);
+        Assert.False(button.IsEffectivelyInteractable);
+
+        // A disabled control still covers the world under it.
+        Assert.Equal(0, ui.World.Presses);
+
+        group.Interactable = true;
+        ui.Host.ClickUi("Play");
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.True(button.IsEffectivelyInteractable);
+    }
+
+    [Fact]
+    public void An_inner_group_that_is_on_does_not_override_an_outer_group_that_is_off()
+    {
+        using var ui = new UiScene();
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        ui.Host.Find("Canvas")!.AddComponent<InputGroup>().Interactable = false;
+        ui.Host.Find("Play")!.AddComponent<InputGroup>().Interactable = true;
+
+        ui.Host.ClickUi("Play");
+
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.False(button.IsEffectivelyInteractable);
+    }
+
+    [Fact]
+    public void A_control_switched_off_while_pressed_does_not_fire_on_release()
+    {
+        using var ui = new UiScene();
+        var group = ui.Host.Find("Canvas")!.AddComponent<InputGroup>();
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.MousePosition = ui.Host.ScreenPointOfUi("Play");
+        feed.MouseHeld = true;
+        ui.Host.Step();
+        group.Interactable = false;
+        feed.MouseHeld = false;
+        ui.Host.Step();
+
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.Equal(0, ui.World.Releases);
+    }
+
     [Fact]
     public void A_press_released_away_from_the_button_does_not_fire_it()
     {
@@ -70,6 +126,24 @@ public sealed class UiTests
 
         Assert.Equal(clicks, ui.PlayClicks);
         Assert.Equal(0, ui.World.Presses);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_full_view_panel_passes_presses_to_the_world_only_when_it_does_not_block(bool blocks, bool worldSees)
+    {
+        using var ui = new UiScene();
+        var cover = ui.Host.Runtime.CreateObject("Cover", ui.Canvas.Transform);
+        var panel = cover.AddComponent<Panel>();
+        panel.Size = new Vector2(1280f, 720f);
+        panel.BlocksInput = blocks;
+
+        ui.Host.ClickAtScreen(new Vector2(100f, 650f));
+        ui.Host.TapAtScreen(new Vector2(100f, 650f));
+
+        Assert.Equal(worldSees ? 1 : 0, ui.World.Presses);
+        Assert.Equal(worldSees ? 1 : 0, ui.World.Touches);
     }
 
     [Fact]

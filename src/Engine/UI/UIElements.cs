@@ -158,7 +158,39 @@ public enum ControlState
 /// <summary>A UI control the pointer can press: its rectangle is the element on the same object.</summary>
 public abstract class Control : Component
 {
+    /// <summary>The control's own flag; see <see cref="IsEffectivelyInteractable"/> for what the pointer obeys.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>True when the control's own flag is on and no <see cref="InputGroup"/> on its object or above it is off.</summary>
+    public bool IsEffectivelyInteractable
+    {
+        get
+        {
+            if (!Interactable)
+            {
+                return false;
+            }
+
+            if (!IsAttached)
+            {
+                return true;
+            }
+
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var list = t.SceneObject.ComponentList;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is InputGroup { Interactable: false })
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>How it looks now; the UI system keeps it current.</summary>
     public ControlState State { get; internal set; }

@@ -57,7 +57,7 @@ public sealed class UISystem
         if (down && hit is not null)
         {
             take = true;
-            pressed = hitControl is { Interactable: true } ? hitControl : null;
+            pressed = hitControl is { IsEffectivelyInteractable: true } ? hitControl : null;
             pressed?.OnPress(canvasPoint);
         }
         else if (held && pressed is not null)
@@ -71,7 +71,7 @@ public sealed class UISystem
         {
             var target = pressed;
             pressed = null;
-            if (hitControl == target && target.Interactable && target.IsAttached && !target.SceneObject.IsDestroyed)
+            if (hitControl == target && target.IsAttached && !target.SceneObject.IsDestroyed && target.IsEffectivelyInteractable)
             {
                 target.Activate();
             }
@@ -191,7 +191,7 @@ public sealed class UISystem
         for (var i = 0; i < controls.Count; i++)
         {
             var control = controls[i];
-            control.State = !control.Interactable ? ControlState.Disabled
+            control.State = !control.IsEffectivelyInteractable ? ControlState.Disabled
                 : control == pressed ? ControlState.Pressed
                 : control == hovered && pressed is null ? ControlState.Hovered
                 : ControlState.Normal;
