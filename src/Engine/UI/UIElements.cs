@@ -212,6 +212,11 @@ public abstract class Control : Component
     internal virtual void Activate()
     {
     }
+
+    /// <summary>After a clone: points the copied handlers at the copies of the tree.</summary>
+    internal virtual void RemapHandlers(Dictionary<object, object> map)
+    {
+    }
 }
 
 public sealed class Button : Control
@@ -219,6 +224,8 @@ public sealed class Button : Control
     public UIEvent OnClick { get; private set; } = new();
 
     internal override void Activate() => OnClick.Invoke();
+
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnClick.Remap(map);
 
     internal override Component CloneForCopy()
     {
@@ -259,6 +266,8 @@ public sealed class Toggle : Control
         copy.OnValueChanged = OnValueChanged.Copy();
         return copy;
     }
+
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnValueChanged.Remap(map);
 
     internal override void Activate()
     {
@@ -341,6 +350,8 @@ public sealed class Slider : Control
         copy.OnValueChanged = OnValueChanged.Copy();
         return copy;
     }
+
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnValueChanged.Remap(map);
 
     internal override void OnPress(Vector2 canvasPoint) => OnDrag(canvasPoint);
 

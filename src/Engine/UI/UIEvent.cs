@@ -22,6 +22,15 @@ public sealed class UIEvent
         return copy;
     }
 
+    /// <summary>After a clone: handlers aimed inside the copied tree call the copies.</summary>
+    internal void Remap(Dictionary<object, object> map)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            handlers[i] = CloneDelegates.Remap(handlers[i], map);
+        }
+    }
+
     public void Invoke()
     {
         for (var i = 0; i < handlers.Count; i++)
@@ -51,6 +60,15 @@ public sealed class UIEvent<T>
         var copy = new UIEvent<T>();
         copy.handlers.AddRange(handlers);
         return copy;
+    }
+
+    /// <summary>After a clone: handlers aimed inside the copied tree call the copies.</summary>
+    internal void Remap(Dictionary<object, object> map)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            handlers[i] = CloneDelegates.Remap(handlers[i], map);
+        }
     }
 
     public void Invoke(T value)
