@@ -23,6 +23,9 @@ public sealed class PhysicsWorld
 
     public int Collider2DCount => colliders2D.Count;
 
+    /// <summary>Where a contact handler's exception goes; null rethrows it.</summary>
+    internal BehaviourFaults? Faults { get; set; }
+
     internal void Add(Collider2D c)
     {
         c.PhysicsId = nextId++;
@@ -249,7 +252,14 @@ public sealed class PhysicsWorld
         {
             if (b.IsActiveAndEnabled)
             {
-                b.OnTriggerEnter2D(other);
+                try
+                {
+                    b.OnTriggerEnter2D(other);
+                }
+                catch (Exception e) when (Faults is { Contain: true })
+                {
+                    Faults.Report(e, b.GetType(), nameof(Behaviour.OnTriggerEnter2D));
+                }
             }
         }
     }

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs the game without a window: fixed frames of 1/60 s, a seeded random source, injected input,
-/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps.
+/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps. An exception thrown by
+/// game code leaves the frame (<see cref="Runtime.RethrowBehaviourExceptions"/> is on), so the test fails at the fault.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(audio);
         Runtime = runtime;
+        runtime.RethrowBehaviourExceptions = true;
         this.audio = audio;
         ads = adCalls ?? [];
         this.onDispose = onDispose;

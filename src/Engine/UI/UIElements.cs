@@ -223,7 +223,7 @@ public sealed class Button : Control
 {
     public UIEvent OnClick { get; private set; } = new();
 
-    internal override void Activate() => OnClick.Invoke();
+    internal override void Activate() => OnClick.Invoke(Runtime.Faults);
 
     internal override void RemapHandlers(Dictionary<object, object> map) => OnClick.Remap(map);
 
@@ -295,7 +295,7 @@ public sealed class Toggle : Control
 
         if (notify)
         {
-            OnValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value, IsAttached ? Runtime.Faults : null);
         }
     }
 
@@ -394,7 +394,7 @@ public sealed class Slider : Control
         value = v;
         if (notify)
         {
-            OnValueChanged.Invoke(v);
+            OnValueChanged.Invoke(v, IsAttached ? Runtime.Faults : null);
         }
     }
 }

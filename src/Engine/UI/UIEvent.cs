@@ -31,11 +31,22 @@ public sealed class UIEvent
         }
     }
 
-    public void Invoke()
+    public void Invoke() => Invoke(null);
+
+    /// <summary>From the UI: a handler that throws is contained there (when the runtime contains faults) and the next one runs.</summary>
+    internal void Invoke(BehaviourFaults? faults)
     {
         for (var i = 0; i < handlers.Count; i++)
         {
-            handlers[i]();
+            var handler = handlers[i];
+            try
+            {
+                handler();
+            }
+            catch (Exception e) when (faults is { Contain: true })
+            {
+                faults.Report(e, handler.Method.DeclaringType ?? typeof(UIEvent), handler.Method.Name);
+            }
         }
     }
 }
@@ -71,11 +82,22 @@ public sealed class UIEvent<T>
         }
     }
 
-    public void Invoke(T value)
+    public void Invoke(T value) => Invoke(value, null);
+
+    /// <summary>From the UI: a handler that throws is contained there (when the runtime contains faults) and the next one runs.</summary>
+    internal void Invoke(T value, BehaviourFaults? faults)
     {
         for (var i = 0; i < handlers.Count; i++)
         {
-            handlers[i](value);
+            var handler = handlers[i];
+            try
+            {
+                handler(value);
+            }
+            catch (Exception e) when (faults is { Contain: true })
+            {
+                faults.Report(e, handler.Method.DeclaringType ?? typeof(UIEvent<T>), handler.Method.Name);
+            }
         }
     }
 }
