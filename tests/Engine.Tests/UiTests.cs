@@ -264,6 +264,81 @@ public sealed class UiTests
         Assert.Equal([0.75f, 1f, 0f, 0.25f], values);
     }
 
+    [Fact]
+    public void Every_finger_lifted_off_the_world_reaches_it_while_another_finger_is_on_a_button()
+    {
+        using var ui = new UiScene();
+        var play = ui.Host.ScreenPointOfUi("Play");
+
+        ui.Host.TapsAtScreen(new Vector2(100f, 650f), play, new Vector2(1200f, 650f), new Vector2(100f, 60f));
+
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.Equal([0, 2, 3], ui.World.Began);
+        Assert.Equal([0, 2, 3], ui.World.Ended);
+    }
+
+    [Fact]
+    public void A_finger_held_on_a_button_leaves_the_other_fingers_to_the_world_and_fires_when_it_lifts()
+    {
+        using var ui = new UiScene();
+        var play = ui.Host.ScreenPointOfUi("Play");
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.Touches.Add(new Touch(5, TouchPhase.Began, play));
+        ui.Host.Step();
+        Assert.Equal(ControlState.Pressed, button.State);
+        Assert.True(ui.Host.Runtime.Input.IsPointerOverUi);
+
+        for (var i = 0; i < 2; i++)
+        {
+            feed.Touches.Add(new Touch(5, TouchPhase.Stationary, play));
+            feed.Touches.Add(new Touch(7, TouchPhase.Began, new Vector2(100f, 650f)));
+            ui.Host.Step();
+            feed.Touches.Add(new Touch(5, TouchPhase.Stationary, play));
+            feed.Touches.Add(new Touch(7, TouchPhase.Ended, new Vector2(100f, 650f)));
+            ui.Host.Step();
+        }
+
+        Assert.Equal([7, 7], ui.World.Ended);
+        Assert.Equal(0, ui.PlayClicks);
+        feed.Touches.Add(new Touch(5, TouchPhase.Ended, play));
+        ui.Host.Step();
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.Equal([7, 7], ui.World.Ended);
+        ui.Host.Step();
+        Assert.False(ui.Host.Runtime.Input.IsPointerOverUi);
+        Assert.Equal(ControlState.Normal, button.State);
+    }
+
+    [Fact]
+    public void Two_fingers_on_two_buttons_in_one_frame_fire_both()
+    {
+        using var ui = new UiScene();
+        var stops = 0;
+        var stop = ui.Host.Runtime.CreateObject("Stop", ui.Canvas.Transform);
+        stop.Transform.LocalPosition = new Vector3(0f, -150f, 0f);
+        stop.AddComponent<Image>().Size = new Vector2(200f, 80f);
+        stop.AddComponent<Button>().OnClick.AddListener(() => stops++);
+
+        ui.Host.TapsAtScreen(ui.Host.ScreenPointOfUi("Play"), ui.Host.ScreenPointOfUi("Stop"));
+
+        Assert.Equal((1, 1), (ui.PlayClicks, stops));
+        Assert.Empty(ui.World.Ended);
+    }
+
+    [Fact]
+    public void World_taps_convert_each_finger_to_its_own_screen_point()
+    {
+        using var ui = new UiScene();
+        var points = new List<Vector2>();
+        ui.World.OnEnded = t => points.Add(t.Position);
+
+        ui.Host.TapsAtWorld(new Vector2(-6f, -4f), new Vector2(6f, -4f));
+
+        var camera = ui.Host.Runtime.Camera;
+        Assert.Equal([camera.WorldToScreen(new Vector3(-6f, -4f, 0f)), camera.WorldToScreen(new Vector3(6f, -4f, 0f))], points);
+    }
+
     private static void Press(HeadlessHost host, Vector2 screen, bool touch)
     {
         if (touch)
@@ -332,11 +407,30 @@ public sealed class UiTests
 
         public int Touches { get; private set; }
 
+        public List<int> Began { get; } = [];
+
+        public List<int> Ended { get; } = [];
+
+        public Action<Touch>? OnEnded { get; set; }
+
         protected internal override void Update()
         {
             Presses += Input.GetMouseButtonDown(0) ? 1 : 0;
             Releases += Input.GetMouseButtonUp(0) ? 1 : 0;
             Touches += Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began ? 1 : 0;
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                var t = Input.GetTouch(i);
+                if (t.Phase == TouchPhase.Began)
+                {
+                    Began.Add(t.FingerId);
+                }
+                else if (t.Phase == TouchPhase.Ended)
+                {
+                    Ended.Add(t.FingerId);
+                    OnEnded?.Invoke(t);
+                }
+            }
         }
     }
 }

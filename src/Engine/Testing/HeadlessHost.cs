@@ -146,6 +146,49 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Several fingers at once: finger i touches the screen point of world point i; all begin in one frame and end
+    /// together in the next, so every touch ends in the same frame. The mouse position follows the first finger.
+    /// </summary>
+    public void TapsAtWorld(params Vector2[] worldPoints)
+    {
+        ArgumentNullException.ThrowIfNull(worldPoints);
+        var screens = new Vector2[worldPoints.Length];
+        for (var i = 0; i < worldPoints.Length; i++)
+        {
+            screens[i] = Runtime.Camera.WorldToScreen(new Vector3(worldPoints[i], 0f));
+        }
+
+        TapsAtScreen(screens);
+    }
+
+    /// <summary>
+    /// Several fingers at once at screen points (view pixels; mix in <see cref="ScreenPointOfUi"/> for a finger on a
+    /// control): finger i at point i, all beginning in one frame and ending together in the next.
+    /// </summary>
+    public void TapsAtScreen(params Vector2[] screenPoints)
+    {
+        ArgumentNullException.ThrowIfNull(screenPoints);
+        var feed = Runtime.Input.Feed;
+        if (screenPoints.Length > 0)
+        {
+            feed.MousePosition = screenPoints[0];
+        }
+
+        for (var i = 0; i < screenPoints.Length; i++)
+        {
+            feed.Touches.Add(new Touch(i, TouchPhase.Began, screenPoints[i]));
+        }
+
+        Step();
+        for (var i = 0; i < screenPoints.Length; i++)
+        {
+            feed.Touches.Add(new Touch(i, TouchPhase.Ended, screenPoints[i]));
+        }
+
+        Step();
+    }
+
     /// <summary>A click at the centre of a shown UI control, through the same hit path as a player's click.</summary>
     public void ClickUi(string objectName) => ClickAtScreen(ScreenPointOfUi(objectName));
 
