@@ -346,6 +346,10 @@ public sealed partial class PlayGame
     /// <summary>Switches the input of every control under a panel off or on, leaving each control's own flag alone.</summary>
     private static void SetPanelInput(SceneObject? panel, bool on)
     {
-        _ = panel; _ = on; // INPUTGROUP pending
+        var group = panel?.GetComponent<InputGroup>();
+        if (group is not null)
+        {
+            group.Interactable = on;
+        }
     }
 }

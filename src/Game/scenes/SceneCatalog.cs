@@ -10,5 +10,6 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(HomeScene.Name, HomeScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(LudoScene.Name, LudoScene.Build);
     }
 }
