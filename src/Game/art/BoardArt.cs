@@ -52,17 +52,17 @@ internal static class BoardArt
     {
         p.RoundedRectGradient(0f, 0f, 640f, 360f, 0f, Color4.White, Color4.FromHex(0xDCDCE6));
         var soft = Color4.White.WithAlpha(0.35f);
-        p.Circle(V(70f, 60f), 70f, soft);
-        p.Circle(V(590f, 300f), 80f, soft);
-        p.Circle(V(560f, 40f), 40f, soft);
+        p.Circle(V(80f, 80f), 70f, soft);
+        p.Circle(V(550f, 270f), 80f, soft);
+        p.Circle(V(560f, 60f), 40f, soft);
         p.RoundedRect(40f, 260f, 90f, 90f, 24f, soft);
         var hash = 0x2545F491u;
         for (var i = 0; i < 30; i++)
         {
             hash = (hash * 1664525u) + 1013904223u;
-            var x = (hash >> 8) % 640u;
+            var x = 10f + ((hash >> 8) % 620u);
             hash = (hash * 1664525u) + 1013904223u;
-            var y = (hash >> 8) % 360u;
+            var y = 10f + ((hash >> 8) % 340u);
             p.Circle(V(x, y), 2f + (i % 3), Color4.White.WithAlpha(0.45f));
         }
     }
@@ -161,11 +161,18 @@ internal static class BoardArt
     private static void Banana(IPainter p)
     {
         Shadow(p, V(64f, 86f), 40f, 0.6f);
-        p.Ring(V(64f, 30f), 44f, 66f, BananaDark, 30f, 150f);
-        p.Ring(V(64f, 30f), 46f, 62f, BananaYellow, 32f, 148f);
-        p.Ring(V(64f, 30f), 52f, 56f, Color4.White.WithAlpha(0.4f), 60f, 120f);
-        p.Circle(V(121f, 60f), 5f, Color4.FromHex(0x6B4424));
-        p.Circle(V(8f, 62f), 4f, Color4.FromHex(0x6B4424));
+        // A curved fruit: discs along an arc, thickest in the middle, with dark tips.
+        for (var i = 0; i <= 12; i++)
+        {
+            var a = (20f + (i * 140f / 12f)) * MathF.PI / 180f;
+            var r = 10f + (9f * MathF.Sin(i / 12f * MathF.PI));
+            var c = V(64f + (44f * MathF.Cos(a)), 24f + (44f * MathF.Sin(a)));
+            p.Circle(c + V(0f, 2f), r, BananaDark);
+            p.Circle(c, r - 1.5f, BananaYellow);
+        }
+
+        p.Circle(V(105f, 39f), 5f, Color4.FromHex(0x6B4424));
+        p.Circle(V(23f, 39f), 5f, Color4.FromHex(0x6B4424));
     }
 
     /// <summary>A red badge with the number of apples a token carries; grey for none.</summary>

@@ -129,7 +129,7 @@ internal static class MatchArt
 
     private static void Trophy(IPainter p)
     {
-        Shadow(p, V(128f, 150f), 110f, 0.5f);
+        Shadow(p, V(128f, 150f), 100f, 0.5f);
         p.Ring(V(62f, 92f), 22f, 34f, GoldDark, 90f, 270f);
         p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 270f, 360f);
         p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 0f, 90f);
