@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// A scripted player for side 1, for showing the game and for measuring a running match: it accepts the privacy
 /// panel, confirms the options menu as it stands, throws, picks the first pattern cube and the first marker, and
-/// confirms the result, all by pressing the pointer where a person would (through the runtime's input feed, once
+/// leaves the result on the screen, all by pressing the pointer where a person would (through the runtime's input feed, once
 /// a frame, before the frame runs). Side 2 is the computer, or nobody when the options make it a person.
 /// </summary>
 public sealed class AutoPlayer
@@ -14,12 +14,18 @@ public sealed class AutoPlayer
     private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
 
     private readonly float pauseSeconds;
+    private readonly bool bothSides;
     private bool pressing;
     private Vector2 pressedAt;
     private double nextActionAt;
 
     /// <param name="pauseSeconds">Unscaled seconds between two presses, so a watcher can follow.</param>
-    public AutoPlayer(float pauseSeconds = 0.3f) => this.pauseSeconds = pauseSeconds;
+    /// <param name="bothSides">Also plays side 2 when the options make it a second person.</param>
+    public AutoPlayer(float pauseSeconds = 0.6f, bool bothSides = false)
+    {
+        this.pauseSeconds = pauseSeconds;
+        this.bothSides = bothSides;
+    }
 
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
@@ -75,7 +81,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Where side 1's player would press now, or null to wait.</summary>
-    private static Vector2? Target(Runtime runtime, PlayGame game)
+    private Vector2? Target(Runtime runtime, PlayGame game)
     {
         // A full-view advert after the result closes by its own button.
         if (runtime.Find("AdClose") is not null)
@@ -93,9 +99,10 @@ public sealed class AutoPlayer
             return UiPoint(runtime, "B_RateLater");
         }
 
+        // The result stays up for whoever watches; the scripted player plays one match.
         if (Shown(game.canvasComplete))
         {
-            return UiPoint(runtime, "ButtonComplete_OK");
+            return null;
         }
 
         if (Shown(game.canvasRewarded))
@@ -108,7 +115,8 @@ public sealed class AutoPlayer
             return game.canvasMenu!.Name == "canvasMenuApple" ? UiPoint(runtime, "ButtonMenuOK_a") : UiPoint(runtime, "ButtonMenuOK");
         }
 
-        if (game.isPause || game.isMenu || game.piecePool != 1)
+        var side = game.piecePool;
+        if (game.isPause || game.isMenu || (side != 1 && !(bothSides && game.isModePC_Human)))
         {
             return null;
         }
@@ -129,12 +137,13 @@ public sealed class AutoPlayer
             return null;
         }
 
-        if (game.playMode1 == 1)
+        if ((side == 1 ? game.playMode1 : game.playModePC) == 1)
         {
-            return game.dicePos[0].ActiveInHierarchy ? WorldPoint(runtime, game.dicePos[0].Transform.Position) : null;
+            var pad = game.dicePos[side - 1];
+            return pad.ActiveInHierarchy ? WorldPoint(runtime, pad.Transform.Position) : null;
         }
 
-        var cube = game.dicePattern1[0];
+        var cube = (side == 1 ? game.dicePattern1 : game.dicePattern2)[0];
         return cube.ActiveInHierarchy ? WorldPoint(runtime, cube.Transform.Position) : null;
     }
 

@@ -153,8 +153,8 @@ public static partial class LudoScene
 
     private static Text StatLine(Runtime rt, SceneObject card, string name, Vector2 at, string value, Color4 color, out Outline outline)
     {
-        var text = Ui.Text(rt, card, name, at, new Vector2(280f, 34f), value, 28f, Color4.White);
-        outline = Ui.Outline(text, color, 2.5f);
+        var text = Ui.Text(rt, card, name, at, new Vector2(280f, 34f), value, 28f, Ink);
+        outline = Ui.Outline(text, color, 1.5f);
         return text;
     }
 
