@@ -92,7 +92,8 @@ public static partial class LudoScene
         var dim = canvas.AddComponent<Panel>();
         dim.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         dim.Background = Dim;
-        card = Ui.Image(rt, canvas, name + "_Card", Vector2.Zero, cardSize, "panel", Color4.White).SceneObject;
+        // Cards stand clear of the banner along the bottom of the view.
+        card = Ui.Image(rt, canvas, name + "_Card", new Vector2(0f, 40f), cardSize, "panel", Color4.White).SceneObject;
         canvas.SetActive(false);
         return canvas;
     }
@@ -161,9 +162,9 @@ public static partial class LudoScene
     /// <summary>The completion panel: a trophy, the winner's row and the other side's row, OK and rate.</summary>
     private static void BuildCompletion(Runtime rt, PlayGame game)
     {
-        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(760f, 560f), out var card);
+        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(760f, 540f), out var card);
         game.uiSL_Complete = card.AddComponent<UISmallerLarger>();
-        Ui.Image(rt, card, "Trophy", new Vector2(0f, 190f), new Vector2(150f, 150f), "trophy");
+        Ui.Image(rt, card, "Trophy", new Vector2(0f, 180f), new Vector2(140f, 140f), "trophy");
         StatsColumn(rt, card, "1", new Vector2(-180f, 20f), "token_G", "Winner", Color4.FromHex(0xE0A21F),
             out game.txtApples1, out game.txtMoves1, out game.txtNoAvg1, out var w1, out var a1, out var m1, out var n1);
         StatsColumn(rt, card, "2", new Vector2(180f, 20f), "token_B", "Second", ButtonGrey,
@@ -171,8 +172,8 @@ public static partial class LudoScene
         (game.iComplete_W1, game.iComplete_W2) = (w1, w2);
         (game.olApples1, game.olMoves1, game.olNoAvg1) = (a1, m1, n1);
         (game.olApples2, game.olMoves2, game.olNoAvg2) = (a2, m2, n2);
-        PillButton(rt, card, "ButtonComplete_OK", new Vector2(110f, -220f), new Vector2(220f, 76f), "OK", ButtonGreen, game.ButtonComplete_OK);
-        PillButton(rt, card, "B_Rate_Menu", new Vector2(-130f, -220f), new Vector2(220f, 76f), "Rate", ButtonBlue, game.B_Rate_Menu);
+        PillButton(rt, card, "ButtonComplete_OK", new Vector2(130f, -200f), new Vector2(220f, 76f), "OK", ButtonGreen, game.ButtonComplete_OK);
+        PillButton(rt, card, "B_Rate_Menu", new Vector2(-130f, -200f), new Vector2(220f, 76f), "Rate", ButtonBlue, game.B_Rate_Menu);
         game.canvasComplete = canvas;
     }
 
