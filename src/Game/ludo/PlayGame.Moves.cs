@@ -159,9 +159,8 @@ public sealed partial class PlayGame
             return;
         }
 
-        var marker = Instantiate(possibleMove, new Vector3(vPossibeMove.X, vPossibeMove.Y, vPossibeMove.Z + MarkerDepth));
+        var marker = PoolOf(possibleMove).Get(Runtime, new Vector3(vPossibeMove.X, vPossibeMove.Y, vPossibeMove.Z + MarkerDepth));
         marker.Name = MarkerNames[posToken];
-        marker.SetActive(true);
     }
 
     /// <summary>Starts the move of token <see cref="piece"/> of the side in <see cref="piecePool"/> by <see cref="step"/>.</summary>
@@ -360,13 +359,16 @@ public sealed partial class PlayGame
         }
     }
 
-    /// <summary>Destroys every possible-move marker on the board.</summary>
+    /// <summary>Takes every possible-move marker off the board (back to its pool for the next search).</summary>
     private void ClearMarkers()
     {
         Runtime.FindAllWithTag("PossibleField", foundMarkers);
         foreach (var marker in foundMarkers)
         {
-            Destroy(marker);
+            if (possibleMove is not null)
+            {
+                PoolOf(possibleMove).Return(marker);
+            }
         }
     }
 
@@ -585,14 +587,6 @@ public sealed partial class PlayGame
     {
         var p = token.Transform.Position;
         PlaceTail(piecePool == 1 ? goTail_Pool1 : goTail_Pool2, new Vector3(p.X, p.Y, z));
-    }
-
-    private void PlaceEffect(SceneObject? template, Vector3 at)
-    {
-        if (template is not null)
-        {
-            Instantiate(template, at).SetActive(true);
-        }
     }
 
     private static bool Reached(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < ReachedDistanceSquared;

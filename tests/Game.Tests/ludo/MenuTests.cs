@@ -207,4 +207,24 @@ public class MenuTests
         var bonus = host.Find("B_Bonus_Menu")!.GetComponent<Button>()!;
         Assert.Equal(host.Runtime.Scenes.IsRegistered("SceneStart"), bonus.Interactable);
     }
+
+    [Fact]
+    public void The_home_screens_ludo_card_opens_the_options_and_play_starts_the_match()
+    {
+        using var host = GameApp.CreateHeadless(12);
+        host.Store.SetInt(PlayGame.PrivacyKey, 1);
+        host.LoadScene("HomeLudo");
+
+        host.ClickUi("B_Play_Ludo");
+        host.Run(0.6);
+        Assert.Equal("Ludo", host.ActiveScene);
+        Assert.True(host.Get<PlayGame>().canvasMenu!.ActiveSelf);
+
+        host.ClickUi("ButtonMenuOK");
+        host.Run(0.4);
+        var game = LudoHost.StartedMatch(host);
+        Assert.True(game.canvasMain!.ActiveSelf);
+        Assert.False(game.canvasMenu!.ActiveSelf);
+        Assert.Equal(1, game.piecePool);
+    }
 }
