@@ -536,35 +536,28 @@ public sealed partial class PlayGame
     /// <summary>The working set takes copies of one side's arrays, with the side's entry and last circuit fields.</summary>
     private void FillWorkingSet(int side, bool countThrow)
     {
-        if (side == 2)
+        var one = side == 1;
+        startOfCircle = one ? 0 : 13;
+        endOfCircle = one ? 26 : 13;
+        Array.Copy(one ? status1 : status2, statusTemp, 4);
+        Array.Copy(one ? pieces1 : pieces2, piecesTemp, 4);
+        Array.Copy(one ? srPiece1 : srPiece2, srPiecesTemp, 4);
+        Array.Copy(one ? fieldsHome1 : fieldsHome2, fieldsHomeTemp, 4);
+        Array.Copy(one ? fieldsTarget1 : fieldsTarget2, fieldsTargetTemp, 4);
+        if (!countThrow)
         {
-            startOfCircle = 13;
-            endOfCircle = 13;
-            Array.Copy(status2, statusTemp, 4);
-            Array.Copy(pieces2, piecesTemp, 4);
-            Array.Copy(srPiece2, srPiecesTemp, 4);
-            Array.Copy(fieldsHome2, fieldsHomeTemp, 4);
-            Array.Copy(fieldsTarget2, fieldsTargetTemp, 4);
-            if (countThrow)
-            {
-                noTries2 += 1;
-                sumTries2 += step;
-            }
+            return;
+        }
+
+        if (one)
+        {
+            noTries1 += 1;
+            sumTries1 += step;
         }
         else
         {
-            startOfCircle = 0;
-            endOfCircle = 26;
-            Array.Copy(status1, statusTemp, 4);
-            Array.Copy(pieces1, piecesTemp, 4);
-            Array.Copy(srPiece1, srPiecesTemp, 4);
-            Array.Copy(fieldsHome1, fieldsHomeTemp, 4);
-            Array.Copy(fieldsTarget1, fieldsTargetTemp, 4);
-            if (countThrow)
-            {
-                noTries1 += 1;
-                sumTries1 += step;
-            }
+            noTries2 += 1;
+            sumTries2 += step;
         }
     }
 
