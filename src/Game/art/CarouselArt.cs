@@ -103,10 +103,10 @@ internal static class CarouselArt
     private static void Backdrop(IPainter p)
     {
         p.RoundedRectGradient(0f, 0f, 1280f, 720f, 0f, SkyTop, SkyBottom);
-        p.SoftCircle(V(640f, 340f), 330f, Color4.White.WithAlpha(0.14f));
+        p.SoftCircle(V(640f, 350f), 340f, Color4.White.WithAlpha(0.14f));
         var soft = Color4.White.WithAlpha(0.05f);
         p.Circle(V(140f, 120f), 120f, soft);
-        p.Circle(V(1160f, 610f), 140f, soft);
+        p.Circle(V(1150f, 590f), 125f, soft);
         p.RoundedRect(1060f, 60f, 140f, 140f, 36f, soft);
         p.RoundedRect(70f, 500f, 170f, 170f, 44f, soft);
 

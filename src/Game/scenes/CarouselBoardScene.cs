@@ -58,7 +58,10 @@ public static class CarouselBoardScene
 
         var center = rt.CreateObject("Square_CenterPoint");
         center.Transform.Position = hub;
-        center.AddComponent<CircleCollider2D>().Radius = CarouselLayout.HubColliderRadius;
+        // Tap targets only: the squares overlap when they gather and must not raise contacts.
+        var hubTarget = center.AddComponent<CircleCollider2D>();
+        hubTarget.Radius = CarouselLayout.HubColliderRadius;
+        hubTarget.ContactsEnabled = false;
         controller.scriptCenterPoint = center.AddComponent<Square>();
 
         var squares = new SceneObject[4];
@@ -98,7 +101,9 @@ public static class CarouselBoardScene
         var frame = square.AddComponent<SpriteRenderer>();
         frame.Sprite = Engine.Sprite.Named("carousel_square");
         frame.Size = new Vector2(CarouselLayout.SquareSize, CarouselLayout.SquareSize);
-        square.AddComponent<BoxCollider2D>().Size = new Vector2(CarouselLayout.SquareSize, CarouselLayout.SquareSize);
+        var target = square.AddComponent<BoxCollider2D>();
+        target.Size = new Vector2(CarouselLayout.SquareSize, CarouselLayout.SquareSize);
+        target.ContactsEnabled = false;
         var script = square.AddComponent<Square>();
         switch (s)
         {
