@@ -28,7 +28,7 @@ public static class CarouselLayout
 
     public const float RingSize = 3.3f;
     public const float RingDepth = 0.05f;
-    public const float HubSize = 2.4f;
+    public const float HubSize = 3.05f;
     public const float HubDepth = 3f;
     public const float TrackSize = 7.8f;
     public const float TrackDepth = 5f;

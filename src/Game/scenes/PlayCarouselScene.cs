@@ -104,14 +104,14 @@ public static class PlayCarouselScene
     private static void BuildResultPanel(Runtime rt, SceneObject canvas, PlayScene play)
     {
         var root = rt.CreateObject("CanvasComplete", canvas.Transform);
-        root.Transform.LocalPosition = new Vector3(CarouselLayout.RightColumn, 6f, 0f);
+        root.Transform.LocalPosition = new Vector3(CarouselLayout.RightColumn, 18f, 0f);
         play.canvasComplete = root.AddComponent<Panel>();
         play.canvasComplete.Size = new Vector2(320f, 600f);
         play.ui_SL_Complete = root.AddComponent<UI_ML_Carousel>();
 
         var ink = CarouselLayout.Ink;
-        Ui.Image(rt, root, "Complete_Card", Vector2.Zero, new Vector2(320f, 590f), "panel", Color4.White);
-        Ui.Text(rt, root, "Complete_Title", new Vector2(0f, 250f), new Vector2(300f, 60f), "Solved!", 50f, ink);
+        Ui.Image(rt, root, "Complete_Card", new Vector2(0f, -2f), new Vector2(320f, 570f), "panel", Color4.White);
+        Ui.Text(rt, root, "Complete_Title", new Vector2(0f, 240f), new Vector2(300f, 60f), "Solved!", 50f, ink);
 
         var picture = rt.CreateObject("ColorSolution", root.Transform);
         picture.Transform.LocalPosition = new Vector3(0f, 128f, 0f);
@@ -134,6 +134,6 @@ public static class PlayCarouselScene
 
         (play.txtPlayerU, play.txtPlayerL, play.txtPlayerD, play.txtPlayerR) = (counts[0], counts[1], counts[2], counts[3]);
         CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -152f), new Vector2(240f, 74f), "Play again", CarouselLayout.CheckColor, Color4.White, play.RestartScene);
-        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -238f), new Vector2(240f, 74f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
+        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -232f), new Vector2(240f, 74f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
     }
 }
