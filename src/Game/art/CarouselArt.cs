@@ -68,14 +68,15 @@ internal static class CarouselArt
         p.Ring(c, 84f, 88f, Color4.White);
     }
 
-    /// <summary>The plate in the middle of the carousel; white so the scene tints it and can flash it.</summary>
+    /// <summary>The plate in the middle of the carousel: a rounded hub with a pin; white so the scene tints it and can flash it.</summary>
     private static void Hub(IPainter p)
     {
         p.SoftCircle(V(80f, 84f), 74f, ShadowColor);
-        p.RoundedRect(10f, 10f, 140f, 140f, 40f, Color4.FromHex(0xD8D8E6));
-        p.RoundedRect(10f, 8f, 140f, 138f, 40f, Color4.White);
-        p.Circle(V(80f, 78f), 16f, Color4.FromHex(0xD8D8E6));
-        p.Circle(V(80f, 76f), 12f, Color4.White);
+        p.RoundedRect(12f, 14f, 136f, 136f, 56f, Color4.FromHex(0xCFCFE0));
+        p.RoundedRect(12f, 10f, 136f, 136f, 56f, Color4.White);
+        p.Ring(V(80f, 78f), 40f, 44f, Color4.FromHex(0xDCDCEA));
+        p.Circle(V(80f, 80f), 15f, Color4.FromHex(0xCFCFE0));
+        p.Circle(V(80f, 77f), 12f, Color4.White);
     }
 
     /// <summary>A dotted circle the squares ride along; it turns slowly behind the board.</summary>
