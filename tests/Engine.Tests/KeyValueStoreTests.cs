@@ -3,13 +3,20 @@ using System.Text.Json;
 
 namespace Engine.Tests;
 
+// Pipes, links to devices and file modes are the damage a Unix player meets.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("store-tests-").FullName;
 
     private string StorePath => Path.Combine(folder, "store.json");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        // A test may have made the folder read-only; it must still go.
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Fact]
     public void Values_survive_a_restart()
@@ -31,36 +38,106 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    public static TheoryData<string, byte[]?> BadFiles => new()
+    /// <summary>Each way a player's store file can be damaged, by name; each puts that damage at the store's path.</summary>
+    private static readonly Dictionary<string, Action<string>> Damage = new()
     {
-        { "missing", null },
-        { "empty", [] },
-        { "truncated", Encoding.UTF8.GetBytes("{\"PP_Agree\": 1, \"na") },
-        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x81] },
-        { "text", Encoding.UTF8.GetBytes("hello, world") },
-        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "null", Encoding.UTF8.GetBytes("null") },
+        ["invalid UTF-8 in a value"] = p => File.WriteAllBytes(p, [.. "{\"name\": \""u8, 0xC3, 0x28, .. "\"}"u8]),
+        ["invalid UTF-8 in a key"] = p => File.WriteAllBytes(p, [.. "{\""u8, 0xFF, 0xFE, .. "\": 1}"u8]),
+        ["lone surrogate escape"] = p => File.WriteAllText(p, "{\"name\": \"\\ud800\"}"),
+        ["empty"] = p => File.WriteAllBytes(p, []),
+        ["random bytes"] = p => File.WriteAllBytes(p, RandomBytes(300)),
+        ["truncated"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1, \"na"),
+        ["wrong value types"] = p => File.WriteAllText(p, "{\"PP_Agree\": true, \"n\": 1.5, \"o\": {\"a\": 1}}"),
+        ["a JSON array"] = p => File.WriteAllText(p, "[1, 2, 3]"),
+        ["null"] = p => File.WriteAllText(p, "null"),
+        ["duplicate keys"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1, \"PP_Agree\": 2}"),
+        ["UTF-8 byte-order mark"] = p => File.WriteAllBytes(p, [0xEF, 0xBB, 0xBF, .. "{\"PP_Agree\": 1}"u8]),
+        ["UTF-16 text"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1}", Encoding.Unicode),
+        ["a folder in its place"] = p => Directory.CreateDirectory(p),
+        ["a FIFO"] = p => MakeFifo(p),
+        ["a link to /dev/zero"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
+        ["a link to /dev/urandom"] = p => File.CreateSymbolicLink(p, "/dev/urandom"),
+        ["a link to a FIFO"] = p =>
+        {
+            MakeFifo(p + ".fifo");
+            File.CreateSymbolicLink(p, p + ".fifo");
+        },
+        ["a link to nothing"] = p => File.CreateSymbolicLink(p, p + ".gone"),
+        ["over the size limit"] = p => File.WriteAllText(p, "{\"pad\": \"" + new string('x', FileKeyValueStore.MaxFileBytes) + "\"}"),
+        ["a read-only file"] = p =>
+        {
+            File.WriteAllText(p, "{\"PP_Agree\": ");
+            File.SetUnixFileMode(p, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        },
+        ["a read-only folder"] = p =>
+        {
+            File.WriteAllText(p, "{\"PP_Agree\": ");
+            File.SetUnixFileMode(Path.GetDirectoryName(p)!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        },
     };
 
-    [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_missing_or_broken_file_counts_as_empty_and_is_replaced_whole_on_the_next_write(string why, byte[]? content)
-    {
-        if (content is not null)
-        {
-            File.WriteAllBytes(StorePath, content);
-        }
+    public static TheoryData<string> DamageNames() => [.. Damage.Keys];
 
-        var store = new FileKeyValueStore(StorePath, new RecordingLog());
-        Assert.False(store.HasKey("PP_Agree"), why);
+    [Theory]
+    [MemberData(nameof(DamageNames))]
+    public async Task A_damaged_file_starts_empty_with_one_line_and_the_next_write_replaces_it(string damage)
+    {
+        Damage[damage](StorePath);
+        var log = new RecordingLog();
+
+        // A pipe or a device must not hold up the start: the store is made on a worker and given a deadline.
+        var store = await Task.Run(() => new FileKeyValueStore(StorePath, log)).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.False(store.HasKey("PP_Agree"), damage);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("warn: ", line, StringComparison.Ordinal);
+        Assert.Contains(StorePath, line, StringComparison.Ordinal);
+
+        var writable = CanWriteIn(folder);
+        store.SetInt("fresh", 1);
+
+        if (writable)
+        {
+            Assert.Equal("{\"fresh\":1}", Compact(File.ReadAllBytes(StorePath)));
+            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+            var reread = new FileKeyValueStore(StorePath, new RecordingLog());
+            Assert.Equal(1, reread.GetInt("fresh"));
+        }
+        else
+        {
+            Assert.Equal(2, log.Lines.Count);
+            Assert.Contains("cannot save", log.Lines[1], StringComparison.Ordinal);
+            Assert.Equal(1, store.GetInt("fresh"));
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_counts_as_empty_without_a_word_and_is_written_on_the_first_change()
+    {
+        var log = new RecordingLog();
+        var store = new FileKeyValueStore(StorePath, log);
+        Assert.False(store.HasKey("PP_Agree"));
+        Assert.Empty(log.Lines);
 
         store.SetInt("PP_Agree", 1);
 
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(StorePath));
-        Assert.Equal(1, doc.RootElement.GetProperty("PP_Agree").GetInt32());
-        Assert.Single(doc.RootElement.EnumerateObject());
+        Assert.Equal("{\"PP_Agree\":1}", Compact(File.ReadAllBytes(StorePath)));
         Assert.Equal(["store.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
-        Assert.Equal(1, new FileKeyValueStore(StorePath, new RecordingLog()).GetInt("PP_Agree"));
+    }
+
+    [Fact]
+    public void A_folder_with_something_in_it_is_left_alone()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "keep.txt"), "mine");
+        var log = new RecordingLog();
+        var store = new FileKeyValueStore(StorePath, log);
+
+        store.SetInt("PP_Agree", 1);
+
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(StorePath, "keep.txt")));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal(1, store.GetInt("PP_Agree"));
     }
 
     [Fact]
@@ -109,5 +186,41 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal((0, "three"), (store.GetInt("k"), store.GetString("k")));
         store.SetInt("k", 4);
         Assert.Equal((4, "fallback"), (store.GetInt("k"), store.GetString("k", "fallback")));
+    }
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(1234).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>Whether files can be made here (root can, even in a read-only folder).</summary>
+    private static bool CanWriteIn(string dir)
+    {
+        var probe = Path.Combine(dir, ".probe");
+        try
+        {
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string Compact(byte[] json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return JsonSerializer.Serialize(doc.RootElement);
     }
 }

@@ -80,12 +80,20 @@ public class MemoryKeyValueStore : IKeyValueStore
 }
 
 /// <summary>
-/// The store kept in a small JSON file. A missing, empty, truncated or garbled file counts as empty. Every change
-/// rewrites the whole file through a temporary file and a rename, so a crash mid-write leaves the old file intact.
-/// A folder that cannot be written is reported once; the game goes on with the values in memory.
+/// The store kept in a small JSON file. Only a regular file of at most <see cref="MaxFileBytes"/> is read, so a
+/// pipe, a device or a huge file in its place cannot stall or swamp the start. Anything but the flat object of
+/// whole numbers and texts this class writes counts as damaged: the store starts empty, says so in one log line
+/// naming the file, and the next write replaces it. Every change rewrites the whole file through a temporary file
+/// and a rename, so a crash mid-write leaves the old file intact. A folder that cannot be written is reported once;
+/// the game goes on with the values in memory.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
+    /// <summary>The store holds one flag; anything larger than this is not a file this game wrote.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private static readonly JsonDocumentOptions Strict = new() { MaxDepth = 2 };
+
     private readonly ILog log;
     private bool warned;
 
@@ -95,7 +103,16 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         ArgumentNullException.ThrowIfNull(log);
         Path = path;
         this.log = log;
-        Read();
+        var ints = new List<KeyValuePair<string, int>>();
+        var strings = new List<KeyValuePair<string, string>>();
+        if (Read(ints, strings) is { } damage)
+        {
+            log.Warn("store file " + Path + " " + damage + ": starting with no stored values");
+        }
+        else
+        {
+            Load(ints, strings);
+        }
     }
 
     public string Path { get; }
@@ -114,40 +131,113 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     protected override void Changed() => Write();
 
-    private void Read()
+    /// <summary>Fills the lists from the file; returns what is wrong with it, or null when it is fine or missing.</summary>
+    private string? Read(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
+    {
+        byte[] bytes;
+        try
+        {
+            if (Directory.Exists(Path))
+            {
+                return "is a folder";
+            }
+
+            var info = new FileInfo(Path);
+            if (!info.Exists)
+            {
+                return null;
+            }
+
+            // A link is judged by what it finally points at.
+            var target = info.LinkTarget is null ? info : File.ResolveLinkTarget(Path, returnFinalTarget: true) as FileInfo;
+            if (target is null || !target.Exists)
+            {
+                return "is a link to nothing";
+            }
+
+            // Pipes, devices and sockets report no length, and an empty file holds nothing: neither is opened, so a
+            // pipe cannot block the start.
+            if (target.Length == 0)
+            {
+                return "is empty or not a regular file";
+            }
+
+            if (target.Length > MaxFileBytes)
+            {
+                return "is larger than " + (MaxFileBytes / 1024) + " KB";
+            }
+
+            bytes = ReadAtMost(MaxFileBytes + 1);
+            if (bytes.Length > MaxFileBytes)
+            {
+                return "is larger than " + (MaxFileBytes / 1024) + " KB";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read (" + e.Message + ")";
+        }
+
+        return Parse(bytes, ints, strings);
+    }
+
+    private byte[] ReadAtMost(int limit)
+    {
+        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+        var buffer = new byte[limit];
+        var total = 0;
+        int n;
+        while (total < limit && (n = stream.Read(buffer, total, limit - total)) > 0)
+        {
+            total += n;
+        }
+
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    private static string? Parse(byte[] bytes, List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
     {
         try
         {
-            if (!File.Exists(Path))
-            {
-                return;
-            }
-
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
-            var ints = new List<KeyValuePair<string, int>>();
-            var strings = new List<KeyValuePair<string, string>>();
+            using var doc = JsonDocument.Parse(bytes, Strict);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return;
+                return "does not hold a JSON object";
             }
 
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // Names and texts are decoded here: invalid UTF-8 or a lone surrogate escape throws, and is damage.
+                var name = p.Name;
+                if (!seen.Add(name))
+                {
+                    return "holds a key twice";
+                }
+
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i))
                 {
-                    ints.Add(new(p.Name, i));
+                    ints.Add(new(name, i));
                 }
                 else if (p.Value.ValueKind == JsonValueKind.String)
                 {
-                    strings.Add(new(p.Name, p.Value.GetString()!));
+                    strings.Add(new(name, p.Value.GetString()!));
+                }
+                else
+                {
+                    return "holds a value that is neither a whole number nor a text";
                 }
             }
 
-            Load(ints, strings);
+            return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException)
         {
-            log.Warn("settings file unreadable, starting empty: " + e.Message);
+            return "is not valid JSON";
+        }
+        catch (InvalidOperationException)
+        {
+            return "holds text that is not valid UTF-8";
         }
     }
 
@@ -162,7 +252,15 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = File.Create(temp))
+            // An empty folder where the file belongs is in the way; one with anything in it is not ours to remove.
+            if (Directory.Exists(Path) && !Directory.EnumerateFileSystemEntries(Path).Any())
+            {
+                Directory.Delete(Path);
+            }
+
+            // A fresh temporary file, so a link or a pipe left at its name is never written through.
+            TryDelete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 writer.WriteStartObject();
@@ -186,7 +284,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             if (!warned)
             {
                 warned = true;
-                log.Warn("cannot save settings to " + Path + ": " + e.Message);
+                log.Warn("cannot save the store file " + Path + ": " + e.Message);
             }
 
             TryDelete(temp);

@@ -7,11 +7,16 @@ namespace Engine;
 public sealed class Scheduler
 {
     private readonly GameTime time;
+    private readonly BehaviourFaults faults;
     private readonly List<PendingCall> pending = [];
     private readonly List<DueKey> dueBuffer = [];
     private long nextOrder;
 
-    internal Scheduler(GameTime time) => this.time = time;
+    internal Scheduler(GameTime time, BehaviourFaults faults)
+    {
+        this.time = time;
+        this.faults = faults;
+    }
 
     public int PendingCount => pending.Count;
 
@@ -109,7 +114,14 @@ public sealed class Scheduler
                 pending.RemoveAt(index);
             }
 
-            call.Action();
+            try
+            {
+                call.Action();
+            }
+            catch (Exception e) when (faults.Contain)
+            {
+                faults.Report(e, call.Target.GetType(), call.Name);
+            }
         }
     }
 

@@ -33,9 +33,14 @@ public sealed class Sequences
     private static readonly Predicate<Sequence> IsDone = static s => s.Done;
 
     private readonly GameTime time;
+    private readonly BehaviourFaults faults;
     private readonly List<Sequence> running = [];
 
-    internal Sequences(GameTime time) => this.time = time;
+    internal Sequences(GameTime time, BehaviourFaults faults)
+    {
+        this.time = time;
+        this.faults = faults;
+    }
 
     public int RunningCount => running.Count;
 
@@ -46,6 +51,10 @@ public sealed class Sequences
         if (Advance(sequence))
         {
             running.Add(sequence);
+        }
+        else
+        {
+            sequence.Done = true;
         }
 
         return sequence;
@@ -109,7 +118,7 @@ public sealed class Sequences
                 continue;
             }
 
-            if (!owner.ActiveInHierarchy || !IsReady(s))
+            if (!owner.ActiveInHierarchy || !IsReadyOrFailed(s))
             {
                 continue;
             }
@@ -123,17 +132,41 @@ public sealed class Sequences
         running.RemoveAll(IsDone);
     }
 
-    private bool IsReady(Sequence s) => s.Kind switch
+    // A condition that throws ends its sequence (Advance then finds it done).
+    private bool IsReadyOrFailed(Sequence s)
     {
-        Wait.WaitKind.Seconds => time.HasReached(s.ResumeAt),
-        Wait.WaitKind.Until => s.Condition!(),
-        _ => true,
-    };
+        try
+        {
+            return s.Kind switch
+            {
+                Wait.WaitKind.Seconds => time.HasReached(s.ResumeAt),
+                Wait.WaitKind.Until => s.Condition!(),
+                _ => true,
+            };
+        }
+        catch (Exception e) when (faults.Contain)
+        {
+            faults.Report(e, s.Owner.GetType(), BehaviourFaults.RoutineName(s.Routine));
+            s.Done = true;
+            return true;
+        }
+    }
 
-    // Runs the routine to its next wait; false when it has finished.
+    // Runs the routine to its next wait; false when it has finished (or thrown).
     private bool Advance(Sequence s)
     {
-        if (s.Done || !s.Routine.MoveNext())
+        bool more;
+        try
+        {
+            more = !s.Done && s.Routine.MoveNext();
+        }
+        catch (Exception e) when (faults.Contain)
+        {
+            faults.Report(e, s.Owner.GetType(), BehaviourFaults.RoutineName(s.Routine));
+            more = false;
+        }
+
+        if (!more)
         {
             return false;
         }
