@@ -42,26 +42,26 @@ public static class PlayDotsScene
     private static void BuildScores(Runtime rt, SceneObject canvas, PlayDots play)
     {
         var version = UtilsForDots.GameVersion;
-        var title = Ui.Text(rt, canvas, "Title", new Vector2(-470f, 230f), new Vector2(300f, 70f), "Dots", 60f);
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(-470f, 245f), new Vector2(300f, 70f), "Dots", 60f);
         Ui.Outline(title, DotsLayout.Dim, 3f);
         var caption = version is >= 1 and <= 4 ? "Version " + version.ToString(CultureInfo.InvariantCulture) : "Dots";
-        Ui.Text(rt, canvas, "Version", new Vector2(-470f, 178f), new Vector2(300f, 36f), caption, 28f, DotsLayout.Accent);
+        Ui.Text(rt, canvas, "Version", new Vector2(-470f, 195f), new Vector2(300f, 36f), caption, 28f, DotsLayout.Accent);
 
-        play.score_Succ = ScoreCard(rt, canvas, "Score_Succ", new Vector2(-470f, 70f), "Round trips", "/ 8");
-        play.score_Click = ScoreCard(rt, canvas, "Score_Click", new Vector2(-470f, -60f), "Launches", "");
+        play.score_Succ = ScoreCard(rt, canvas, "Score_Succ", new Vector2(-470f, 95f), "Round trips", "/ 8");
+        play.score_Click = ScoreCard(rt, canvas, "Score_Click", new Vector2(-470f, -25f), "Launches", "");
     }
 
     private static Text ScoreCard(Runtime rt, SceneObject canvas, string name, Vector2 at, string heading, string suffix)
     {
         var card = Ui.Image(rt, canvas, name + "_Card", at, new Vector2(250f, 110f), "panel", DotsLayout.PanelColor).SceneObject;
         Ui.Text(rt, card, name + "_Heading", new Vector2(0f, 30f), new Vector2(230f, 30f), heading, 22f, DotsLayout.Soft).Bold = false;
-        var value = Ui.Text(rt, card, name, new Vector2(suffix.Length > 0 ? -22f : 0f, -14f), new Vector2(120f, 56f), "0", 50f);
+        var value = Ui.Text(rt, card, name, new Vector2(0f, -14f), new Vector2(100f, 56f), "0", 50f);
         if (suffix.Length > 0)
         {
-            var rest = Ui.Text(rt, card, name + "_Of", new Vector2(50f, -18f), new Vector2(80f, 40f), suffix, 30f, DotsLayout.Soft);
-            rest.Alignment = TextAlign.Left;
             value.Alignment = TextAlign.Right;
-            value.Transform.LocalPosition = new Vector3(-40f, -14f, 0f);
+            value.Transform.LocalPosition = new Vector3(-38f, -14f, 0f);
+            var rest = Ui.Text(rt, card, name + "_Of", new Vector2(62f, -18f), new Vector2(80f, 40f), suffix, 30f, DotsLayout.Soft);
+            rest.Alignment = TextAlign.Left;
         }
 
         return value;
@@ -72,23 +72,23 @@ public static class PlayDotsScene
         var block = rt.CreateObject("Block_Control", canvas.Transform);
         play.goBlock_Control = block;
         DotsUi.LabelButton(rt, block, "B_Back", new Vector2(-540f, 310f), new Vector2(170f, 64f), "Back", DotsLayout.Ink, play.StartScene);
-        DotsUi.LabelButton(rt, block, "B_Restart", new Vector2(-470f, -180f), new Vector2(230f, 70f), "Restart", DotsLayout.Ink, play.RestartScene);
+        DotsUi.LabelButton(rt, block, "B_Restart", new Vector2(-470f, -135f), new Vector2(230f, 66f), "Restart", DotsLayout.Ink, play.RestartScene);
 
-        var on = DotsUi.LabelButton(rt, block, "B_Solution", new Vector2(-470f, -262f), new Vector2(230f, 70f), "Solution", DotsLayout.Ink, play.Solution);
+        var on = DotsUi.LabelButton(rt, block, "B_Solution", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Solution", DotsLayout.Ink, play.Solution);
         play.goRewardedOn = on.SceneObject;
-        var off = DotsUi.LabelButton(rt, block, "B_Solution_Locked", new Vector2(-470f, -262f), new Vector2(230f, 70f), "Unlock solution", DotsLayout.Ink, play.B_Rewarded_Canvas);
+        var off = DotsUi.LabelButton(rt, block, "B_Solution_Locked", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Unlock solution", DotsLayout.Ink, play.B_Rewarded_Canvas);
         play.goRewardedOff = off.SceneObject;
         off.SceneObject.SetActive(false);
     }
 
     private static void BuildHelp(Runtime rt, SceneObject canvas)
     {
-        var card = Ui.Image(rt, canvas, "Help_Card", new Vector2(480f, 40f), new Vector2(280f, 300f), "panel", DotsLayout.PanelColor).SceneObject;
-        Ui.Text(rt, card, "Help_Title", new Vector2(0f, 112f), new Vector2(260f, 40f), "How to play", 28f, DotsLayout.Accent);
+        var card = Ui.Image(rt, canvas, "Help_Card", new Vector2(510f, 40f), new Vector2(236f, 300f), "panel", DotsLayout.PanelColor).SceneObject;
+        Ui.Text(rt, card, "Help_Title", new Vector2(0f, 112f), new Vector2(220f, 40f), "How to play", 28f, DotsLayout.Accent);
         string[] lines = ["Tap a button to", "launch its dot.", "Tap it again to park it.", "", "Get all eight dots", "running a full round", "without touching."];
         for (var i = 0; i < lines.Length; i++)
         {
-            Ui.Text(rt, card, "Help_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 66f - (i * 30f)), new Vector2(260f, 30f), lines[i], 21f, DotsLayout.Soft).Bold = false;
+            Ui.Text(rt, card, "Help_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 66f - (i * 30f)), new Vector2(220f, 30f), lines[i], 19f, DotsLayout.Soft).Bold = false;
         }
     }
 
