@@ -127,8 +127,11 @@ public abstract class DotsUnit : Behaviour
         var pos = Motion.MoveTowards(Transform.Position, unitGoPos, speedBitsGoIn * GameTime.FixedDeltaTime);
         Transform.Position = pos;
 
+        // A point that counts as reached is stood on exactly, so float noise from a turn never builds up.
         if (Same(pos, unitEndPos) || Same(pos, unitBounceGoPos))
         {
+            pos = Same(pos, unitEndPos) ? unitEndPos : unitBounceGoPos;
+            Transform.Position = pos;
             // On the deflected track the way back aims one unit past the bounce point; the turn comes first.
             unitGoPos = isInitDirection ? unitInitPos
                 : isVertical ? new Vector3(unitBounceInitPos.X - 1f, unitBounceInitPos.Y, pos.Z)
@@ -136,6 +139,8 @@ public abstract class DotsUnit : Behaviour
         }
         else if (Same(pos, unitInitPos))
         {
+            pos = unitInitPos;
+            Transform.Position = pos;
             if (!isCycleComplete && !InSolutionMode)
             {
                 isCycleComplete = true;
