@@ -256,6 +256,7 @@ public class PlayDotsTests
         Assert.InRange(made.IndexOf("DestroyBanner"), 0, made.IndexOf("ShowInterstitial") - 1);
         Assert.Equal(0, UtilsForDots.CounterAds);
         host.Run(0.6);
+        host.ClickUi("AdClose");
 
         host.ClickUi("B_Version_2");
         host.Run(0.6);
