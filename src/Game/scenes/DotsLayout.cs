@@ -21,7 +21,7 @@ public static class DotsLayout
     /// <summary>Two units touch when their centres are closer than twice this: the stored solutions keep 0.57 apart.</summary>
     public const float UnitRadius = 0.24f;
 
-    public const float DoneSize = 0.86f;
+    public const float DoneSize = 0.76f;
     public const float BounceSize = 0.5f;
 
     /// <summary>Small, so a unit meets it well before the bounce point and never meets the other pair's.</summary>
