@@ -64,6 +64,28 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void A_slider_whose_input_goes_off_mid_drag_stays_where_it_is()
+    {
+        using var ui = new UiScene();
+        var volume = ui.Host.Runtime.CreateObject("Volume", ui.Canvas.Transform);
+        volume.Transform.LocalPosition = new Vector3(0f, -200f, 0f);
+        volume.AddComponent<Image>().Size = new Vector2(400f, 40f);
+        var slider = volume.AddComponent<Slider>();
+        var group = volume.AddComponent<InputGroup>();
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.Touches.Add(new Touch(0, TouchPhase.Began, new Vector2(540f, 560f)));
+        ui.Host.Step();
+        Assert.Equal(0.25f, slider.Value, 1e-4f);
+
+        group.Interactable = false;
+        feed.Touches.Add(new Touch(0, TouchPhase.Moved, new Vector2(800f, 560f)));
+        ui.Host.Step();
+
+        Assert.Equal(0.25f, slider.Value, 1e-4f);
+        Assert.Equal(ControlState.Disabled, slider.State);
+    }
+
+    [Fact]
     public void An_inner_group_that_is_on_does_not_override_an_outer_group_that_is_off()
     {
         using var ui = new UiScene();

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Delayed and repeating calls by method name, on scaled game time. Calls due in the same frame run in due order,
-/// then in the order they were scheduled. A call whose behaviour was destroyed does not run.
+/// then in the order they were scheduled. A call runs whether its object is shown or hidden; one whose behaviour
+/// was destroyed does not run.
 /// </summary>
 public sealed class Scheduler
 {

@@ -25,8 +25,13 @@ public sealed class Sequence
 }
 
 /// <summary>
-/// Steps timed sequences once a frame on scaled game time. A sequence runs to its first wait when started;
-/// while its object is inactive it stands still, and it ends with its object.
+/// Steps timed sequences once a frame on scaled game time. A sequence runs to its first wait when started.
+/// Hiding its object does not touch it: like a delayed call it keeps its time while the object is hidden (or its
+/// behaviour disabled) and takes its steps on schedule, so a panel that hides itself after 3 s does so after 3 s
+/// even when something else hid it meanwhile, a self-removing effect under a hidden parent still goes on time, and
+/// a sequence may show its own hidden object. It ends when it finishes, when it is stopped through its behaviour
+/// (<see cref="Behaviour.StopSequence"/>, <see cref="Behaviour.StopAllSequences"/>), or with its object's
+/// destruction. Time scale 0 freezes it.
 /// </summary>
 public sealed class Sequences
 {
@@ -118,7 +123,7 @@ public sealed class Sequences
                 continue;
             }
 
-            if (!owner.ActiveInHierarchy || !IsReadyOrFailed(s))
+            if (!IsReadyOrFailed(s))
             {
                 continue;
             }

@@ -202,10 +202,16 @@ public sealed class UISystem
         }
     }
 
-    // A drag goes on off the control (past a slider's end): measure on the control's own canvas.
+    // A drag goes on off the control (past a slider's end): measure on the control's own canvas. A control whose
+    // input went off meanwhile stays where it is.
     private static void Drag(Control control, Vector2 screenPoint, Vector2 fallback, Vector2 screen)
     {
-        var canvas = control.IsAttached && !control.SceneObject.IsDestroyed ? control.Element?.Canvas : null;
+        if (!CanFire(control))
+        {
+            return;
+        }
+
+        var canvas = control.Element?.Canvas;
         control.OnDrag(canvas is null ? fallback : canvas.ScreenToCanvas(screenPoint, screen));
     }
 
