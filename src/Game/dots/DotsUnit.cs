@@ -200,14 +200,25 @@ public abstract class DotsUnit : Behaviour
         ReportCrash();
     }
 
-    /// <summary>Sprite of the unit's launch button, recoloured by the owner when the unit is parked.</summary>
-    protected SpriteRenderer? ButtonSprite => buttonNo?.GetComponent<SpriteRenderer>();
+    /// <summary>The screen that launches, moves and parks this unit.</summary>
+    protected abstract DotsBoard? Owner { get; }
 
     /// <summary>Tells the owner that the unit came back to its start point for the first time since its launch.</summary>
-    protected abstract void ReportComplete(int index);
+    private void ReportComplete(int index) => Owner?.StatusComplete(true, index);
 
-    /// <summary>Asks the owner to park the unit after it touched another unit.</summary>
-    protected abstract void ReportCrash();
+    /// <summary>Asks the owner to park the unit after it touched another unit; the button sprite is recoloured there.</summary>
+    private void ReportCrash()
+    {
+        var sprite = buttonNo?.GetComponent<SpriteRenderer>();
+        if (isVertical)
+        {
+            Owner?.VerUnitRemove(unitNo, sprite, false);
+        }
+        else
+        {
+            Owner?.HorUnitRemove(unitNo, sprite, false);
+        }
+    }
 
     /// <summary>Runs once before the unit first moves or is parked.</summary>
     protected virtual void AfterFirstInit()

@@ -52,22 +52,5 @@ public sealed class Unit : DotsUnit
         log.Info("Init Pos: " + isInitDirection.ToString(CultureInfo.InvariantCulture));
     }
 
-    protected override void ReportComplete(int index) => scPlayDots?.StatusComplete(true, index);
-
-    protected override void ReportCrash()
-    {
-        if (scPlayDots is null)
-        {
-            return;
-        }
-
-        if (isVertical)
-        {
-            scPlayDots.VerUnitRemove(unitNo, ButtonSprite, false);
-        }
-        else
-        {
-            scPlayDots.HorUnitRemove(unitNo, ButtonSprite, false);
-        }
-    }
+    protected override DotsBoard? Owner => scPlayDots;
 }
