@@ -132,6 +132,7 @@ public abstract class DotsUnit : Behaviour
         {
             pos = Same(pos, unitEndPos) ? unitEndPos : unitBounceGoPos;
             Transform.Position = pos;
+
             // On the deflected track the way back aims one unit past the bounce point; the turn comes first.
             unitGoPos = isInitDirection ? unitInitPos
                 : isVertical ? new Vector3(unitBounceInitPos.X - 1f, unitBounceInitPos.Y, pos.Z)
