@@ -15,6 +15,7 @@ public static class ArtCatalog
         HomeArt.Register();
         PuzzleArt.Register();
         CarouselArt.Register();
+        DotsArt.Register();
         AdArt.Register();
     }
 

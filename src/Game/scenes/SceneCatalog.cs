@@ -13,5 +13,7 @@ public static class SceneCatalog
         scenes.Register(StartCarouselScene.Name, StartCarouselScene.Build);
         scenes.Register(StartCarouselScene.AliasName, StartCarouselScene.BuildFromLudo);
         scenes.Register(PlayCarouselScene.Name, PlayCarouselScene.Build);
+        scenes.Register(StartDotsScene.Name, StartDotsScene.Build);
+        scenes.Register(PlayDotsScene.Name, PlayDotsScene.Build);
     }
 }

@@ -198,7 +198,7 @@ public sealed partial class HouseAdsSdk : IAdsSdk
         }
     }
 
-    // Its own method: the lambda's captured locals would otherwise be allocated on every Pump, every frame.
+    // On its own so the closure below is made only when there is an initialisation to complete, not every frame.
     private void CompleteInit()
     {
         var init = pendingInit!;
