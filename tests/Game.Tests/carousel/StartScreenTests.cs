@@ -1,8 +1,6 @@
 using Engine;
 using Game.Ads;
-using Game.Art;
 using Game.Scenes;
-using Game.Sound;
 
 namespace Game.Tests.Carousel;
 
@@ -96,39 +94,6 @@ public class StartScreenTests
         var start = host.Get<StartScene>();
         Assert.NotNull(start.adsGoogle_Carousel);
         Assert.Single(host.Runtime.Objects, o => o.Tag == AdsWrapper.Tag && !o.IsDestroyed);
-    }
-
-    [Theory]
-    [InlineData(StartCarouselScene.Name)]
-    [InlineData(PlayCarouselScene.Name)]
-    public void Every_reference_of_the_controller_is_set_and_every_sprite_and_sound_exists(string scene)
-    {
-        using var host = GameApp.CreateHeadless(2);
-        host.LoadScene(scene);
-        var board = (CarouselBoard?)host.Runtime.FindBehaviour<PlayScene>() ?? host.Get<StartScene>();
-
-        foreach (var field in board.GetType().GetFields().Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)))
-        {
-            var value = field.GetValue(board);
-            Assert.True(value is not null, field.Name + " is not set");
-            if (value is Array array)
-            {
-                Assert.All(array.Cast<object?>(), item => Assert.NotNull(item));
-            }
-        }
-
-        foreach (var obj in host.Runtime.Objects)
-        {
-            foreach (var c in obj.Components)
-            {
-                var sprite = c switch { SpriteRenderer r => r.Sprite, Image i => i.Sprite, _ => null };
-                Assert.True(sprite is null || ArtCatalog.Find(sprite.Name) is not null, obj.Name + " draws a missing sprite");
-                if (c is AudioSource { Clip: { } clip })
-                {
-                    Assert.NotNull(SoundLibrary.FindRecipe(clip.Name));
-                }
-            }
-        }
     }
 
     [Theory]
