@@ -52,6 +52,9 @@ public static class CarouselLayout
     public static readonly Color4 CardColor = new(0.05f, 0.08f, 0.2f, 0.38f);
     public static readonly Color4 CheckColor = Color4.FromHex(0x5BD67A);
 
+    /// <summary>Which square (1 Up .. 4 Right) owns each cell of the start screen's finished picture, row by row.</summary>
+    public const string FinishedPicture = "1122213324134442314321134";
+
     /// <summary>The side columns beside the board (canvas x of their centres).</summary>
     public const float LeftColumn = -462f;
     public const float RightColumn = 462f;

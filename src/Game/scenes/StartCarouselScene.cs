@@ -17,6 +17,9 @@ public static class StartCarouselScene
 
     private static readonly Vector2 RoundButton = new(78f, 78f);
 
+    /// <summary>Canvas units per world unit: the canvas is 720 high, the view 10.</summary>
+    private const float CanvasUnitsPerWorldUnit = Canvas.DefaultReferenceHeight / Camera.DefaultViewHeight;
+
     public static void Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
@@ -28,6 +31,7 @@ public static class StartCarouselScene
         var start = controller.AddComponent<StartScene>();
         CarouselBoardScene.BuildBoard(rt, start);
 
+        BuildPicture(rt);
         var canvas = Ui.Canvas(rt);
         BuildTitle(rt, canvas);
         BuildLevels(rt, canvas, start);
@@ -58,15 +62,41 @@ public static class StartCarouselScene
     private static void BuildTitle(Runtime rt, SceneObject canvas)
     {
         var x = CarouselLayout.LeftColumn;
-        var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 200f), new Vector2(340f, 80f), "Carousel", 66f);
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 215f), new Vector2(340f, 80f), "Carousel", 66f);
         Ui.Outline(title, CarouselLayout.Shade, 3f);
-        var card = CarouselBoardScene.Card(rt, canvas, "Rules", new Vector2(x, 10f), new Vector2(310f, 250f)).SceneObject;
-        var rules = Ui.Text(rt, card, "Rules_Text", new Vector2(0f, 30f), new Vector2(280f, 150f),
+        var card = CarouselBoardScene.Card(rt, canvas, "Rules", new Vector2(x, 48f), new Vector2(310f, 220f)).SceneObject;
+        var rules = Ui.Text(rt, card, "Rules_Text", new Vector2(0f, 28f), new Vector2(280f, 120f),
             "Turn the squares until\ntheir patterns, laid over\neach other, fill the grid.", 25f);
         rules.Bold = false;
-        var how = Ui.Text(rt, card, "Rules_How", new Vector2(0f, -78f), new Vector2(280f, 60f),
+        var goal = Ui.Text(rt, canvas, "Goal", new Vector2(x, -250f), new Vector2(300f, 26f), "The goal: a full grid", 20f, Color4.White.WithAlpha(0.8f));
+        goal.Bold = false;
+        var how = Ui.Text(rt, card, "Rules_How", new Vector2(0f, -66f), new Vector2(280f, 56f),
             UtilsForCarousel.IsMobile() ? "Tap a square to turn it." : "Click a square or use\nW A S D to turn it.", 21f, Color4.White.WithAlpha(0.75f));
         how.Bold = false;
+    }
+
+    /// <summary>A finished square under the rules, in the four colours, that puts itself together as the screen opens.</summary>
+    private static void BuildPicture(Runtime rt)
+    {
+        const float size = 1.5f;
+        const float scale = size / CarouselLayout.SquareSize;
+        var root = rt.CreateObject("CompletedPicture");
+        root.Transform.Position = new Vector3(CarouselLayout.LeftColumn / CanvasUnitsPerWorldUnit, -175f / CanvasUnitsPerWorldUnit, 0f);
+        var frame = root.AddComponent<SpriteRenderer>();
+        frame.Sprite = Sprite.Named("carousel_square");
+        frame.Size = new Vector2(size, size);
+        for (var k = 1; k <= CarouselBoard.Bits; k++)
+        {
+            var bit = rt.CreateObject("Done" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
+            bit.Transform.LocalPosition = CarouselLayout.BitPlace(k) * new Vector3(scale, scale, 1f);
+            var sprite = bit.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Sprite.Named("carousel_bit");
+            sprite.Size = new Vector2(CarouselLayout.BitSize * scale, CarouselLayout.BitSize * scale);
+            sprite.Color = CarouselLayout.Squares[CarouselLayout.FinishedPicture[k - 1] - '1'].Color;
+            bit.AddComponent<BitCompleted>();
+        }
+
+        root.AddComponent<CompletedPicture>();
     }
 
     private static void BuildLevels(Runtime rt, SceneObject canvas, StartScene start)

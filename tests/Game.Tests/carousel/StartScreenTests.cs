@@ -12,15 +12,22 @@ public class StartScreenTests
         using var host = GameApp.CreateHeadless(21);
         host.LoadScene(StartCarouselScene.Name);
         var start = host.Get<StartScene>();
+        var picture = host.Runtime.Objects.Select(o => o.GetComponent<BitCompleted>()).OfType<BitCompleted>().ToList();
+        Assert.Equal(25, picture.Count);
+        Assert.All(picture, b => Assert.InRange(b.Transform.Position.X, -3f, 3f));
         host.Run(2.1);
         Assert.True(start.isStartAnim_Ended);
+
+        // The finished picture beside the board has put itself together by now.
+        host.Run(1);
+        Assert.All(picture, b => Assert.Equal(b.Home, b.Transform.Position));
         var last = host.Runtime.Time.Time;
 
         for (var demo = 1; demo <= 4; demo++)
         {
             host.RunUntil(() => start.IsAnySquareTurning, 5.5);
             var at = host.Runtime.Time.Time;
-            Assert.InRange(at - last, demo == 1 ? 2.8 : 4.98, demo == 1 ? 3.0 : 5.02);
+            Assert.InRange(at - last, demo == 1 ? 1.8 : 4.98, demo == 1 ? 2.0 : 5.02);
             last = at;
             host.RunUntil(() => !start.isTestRunning, 2.5);
             Assert.Equal(demo % 4, start.rotatedCenter);
