@@ -97,6 +97,21 @@ public class PlayScreenTests
     }
 
     [Fact]
+    public void In_hard_a_fly_in_cut_short_leaves_the_automatic_turn_to_the_end_of_the_first_move()
+    {
+        using var host = CarouselFixture.Play(difficulty: "hard");
+        var play = host.Get<PlayScene>();
+        host.ClickAtWorld(CarouselLayout.Hub.X, CarouselLayout.Hub.Y);
+
+        host.Run(6);
+        Assert.Equal((0, false), (play.rotatedCenter, play.IsInvoking(nameof(PlayScene.RotateCenterPoint))));
+
+        play.SquareUp();
+        host.RunUntil(() => !play.isTestRunning, 3);
+        Assert.True(play.IsInvoking(nameof(PlayScene.RotateCenterPoint)));
+    }
+
+    [Fact]
     public void A_held_key_repeats_its_move_and_the_keys_name_places_not_squares()
     {
         using var host = CarouselFixture.Play(difficulty: "medium");
