@@ -13,7 +13,7 @@ public sealed class DiceAuditView : Component
 {
     /// <summary>Height of the bar of the most frequent face (or of the fair line, when that is higher).</summary>
     public const float BarMax = 110f;
-    public const float BarWidth = 24f;
+    public const float BarWidth = 22f;
 
     /// <summary>Where the bars stand, in the block's own coordinates.</summary>
     public float baseY;
@@ -60,10 +60,7 @@ public sealed class DiceAuditView : Component
             bar.Size = new Vector2(BarWidth, h);
             var p = bar.Transform.LocalPosition;
             bar.Transform.LocalPosition = new Vector3(p.X, baseY + (h / 2f), 0f);
-            var label = counts[f - 1];
-            label.Value = NumberText(count);
-            var q = label.Transform.LocalPosition;
-            label.Transform.LocalPosition = new Vector3(q.X, baseY + h + 13f, 0f);
+            counts[f - 1].Value = NumberText(count);
         }
 
         ShowFairLine(tally, top);
