@@ -19,8 +19,8 @@ internal static class FocusArt
     {
         var c = V(96f, 96f);
         p.SoftCircle(c, 96f, Color4.White.WithAlpha(0.5f));
-        p.Ring(c, 70f, 86f, Violet);
-        p.Ring(c, 73f, 83f, Color4.White);
+        p.Ring(c, 66f, 90f, Violet);
+        p.Ring(c, 71f, 85f, Color4.White);
         for (var i = 0; i < 4; i++)
         {
             var a = i * MathF.PI / 2f;

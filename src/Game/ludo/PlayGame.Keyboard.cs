@@ -15,8 +15,6 @@ public sealed partial class PlayGame
     private const float FocusDepth = -2.5f;
     private const float FocusPulse = 0.06f;
 
-    private static readonly string[] FocusNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
-
     /// <summary>The ring drawn around the focused marker (scene).</summary>
     public SceneObject? goKeyFocus;
 
@@ -202,7 +200,7 @@ public sealed partial class PlayGame
         for (var i = 0; i < 4; i++)
         {
             var marker = keyMarkers[i];
-            var live = marker is not null && marker.ActiveInHierarchy && !marker.IsDestroyed && marker.Tag == TagPossibleField && marker.Name == FocusNames[i];
+            var live = marker is not null && marker.ActiveInHierarchy && !marker.IsDestroyed && marker.Tag == TagPossibleField && marker.Name == MarkerNames[i];
             if (live != statusPossible[i])
             {
                 FindKeyMarkers();
