@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     private DiceAtlas? dice;
     private Renderer? renderer;
     private bool windowOpen;
+    private Task? cacheWrite;
 
     private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio)
     {
@@ -62,16 +63,17 @@ internal sealed class DesktopApp : IDisposable
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(options.Width, options.Height).Height;
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight);
+        var cachePath = SpriteSheetCache.DefaultPath(options.Scene);
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight, cachePath, log);
         OpenWindow();
         StartupTrace.Mark("window");
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
-        var (rt, recordings) = firstScene.GetAwaiter().GetResult();
+        var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
         sprites.UseRecordings(recordings);
-        sprites.PaintRecordedQuick();
+        var sheetPainted = sprites.MakeQuickSheet(sheet);
         StartupTrace.Mark("workers joined");
 
         var refining = true;
@@ -127,7 +129,15 @@ internal sealed class DesktopApp : IDisposable
             {
                 first = false;
                 sprites.Quick = false;
-                AfterFirstFrame(rt);
+
+                // Paced from the second frame on: the first is shown as soon as it is ready.
+                var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+                AfterFirstFrame(rt, lastFrame: options.Frames is 1 || done);
+                if (sheetPainted)
+                {
+                    KeepQuickSheet(sheet, cachePath);
+                }
             }
             else if (refining)
             {
@@ -158,6 +168,9 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        // The cache is a convenience: a write still going after two seconds is abandoned (its temporary file too).
+        cacheWrite?.Wait(TimeSpan.FromSeconds(2));
+        StartupTrace.Mark("closing");
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();
@@ -165,9 +178,12 @@ internal sealed class DesktopApp : IDisposable
         fonts?.Dispose();
         if (windowOpen)
         {
+            StartupTrace.Mark("released");
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        StartupTrace.Mark("closed");
     }
 
     private Runtime CreateRuntime()
@@ -214,12 +230,11 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         windowOpen = true;
+        StartupTrace.Mark("window initialised");
 
         // Escape belongs to the game (back, pause), never to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -229,7 +244,16 @@ internal sealed class DesktopApp : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void AfterFirstFrame(Runtime rt)
+    // The sheet painted for the first frame goes to the cache on a worker; closing waits for it briefly.
+    private void KeepQuickSheet(QuickSheet sheet, string cachePath)
+    {
+        if (sprites!.ReadQuickSheet(sheet) is { } pixels)
+        {
+            cacheWrite = Task.Run(() => SpriteSheetCache.Write(cachePath, sheet, pixels, log));
+        }
+    }
+
+    private void AfterFirstFrame(Runtime rt, bool lastFrame)
     {
         StartupTrace.Mark("presented");
         var ms = StartupClock.MillisecondsSinceLaunch();
@@ -240,7 +264,8 @@ internal sealed class DesktopApp : IDisposable
 
         log.Info("first frame after " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms, "
             + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
-        if (!audio.Open())
+        // A run that ends with this frame plays no sound: opening the device would only delay the exit.
+        if (!lastFrame && !audio.Open())
         {
             rt.AudioDevice = new SilentAudioDevice();
         }

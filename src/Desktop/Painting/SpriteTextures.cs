@@ -37,13 +37,12 @@ internal sealed partial class SpriteTextures : IDisposable
     private const int MaxPixelScale = 4;
     private const int QuickPixelScale = 2;
     private const int LargeSide = 1024;
-    private const int QuickAtlasWidth = 2048;
-    private const int AtlasPadding = 2;
 
     private readonly RaylibPainter painter;
     private readonly ILog log;
     private readonly List<Texture2D> textures = [];
     private readonly List<RenderTexture2D> quickTargets = [];
+    private readonly List<Texture2D> quickTextures = [];
     private readonly List<RenderTexture2D> keptTargets = [];
     private readonly Queue<Sprite> toRefine = new();
     private readonly Dictionary<string, PaintRecording> recordings = new(StringComparer.Ordinal);
@@ -222,6 +221,12 @@ internal sealed partial class SpriteTextures : IDisposable
         }
 
         quickTargets.Clear();
+        foreach (var t in quickTextures)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        quickTextures.Clear();
         recordings.Clear();
     }
 
