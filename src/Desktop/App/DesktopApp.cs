@@ -62,10 +62,13 @@ internal sealed class DesktopApp : IDisposable
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
-        float? viewHeight = options.Fullscreen ? null : Letterbox.For(options.Width, options.Height).Height;
+        var placementPath = WindowPlacement.DefaultPath();
+        var remembered = WindowPlacement.Read(placementPath, log);
+        var (width, height) = options.SizeGiven || remembered is not { } r ? (options.Width, options.Height) : (r.Width, r.Height);
+        float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
         var cachePath = SpriteSheetCache.DefaultPath(options.Scene);
         var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight, cachePath, log);
-        OpenWindow();
+        OpenWindow(width, height, remembered);
         StartupTrace.Mark("window");
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
@@ -79,6 +82,7 @@ internal sealed class DesktopApp : IDisposable
         var refining = true;
         var first = true;
         var exitCode = 0;
+        var closedByPlayer = true;
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
@@ -154,8 +158,15 @@ internal sealed class DesktopApp : IDisposable
             stats.EndFrame();
             if (done || (options.Frames is { } n && stats.Frames >= n))
             {
+                closedByPlayer = false;
                 break;
             }
+        }
+
+        // Runs that end themselves (screenshots, --frames) are scripted: only the player's own close is remembered.
+        if (closedByPlayer)
+        {
+            RememberPlacement(placementPath, remembered);
         }
 
         if (options.Stats)
@@ -224,17 +235,24 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private void OpenWindow()
+    private void OpenWindow(int width, int height, WindowPlacement? remembered)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         windowOpen = true;
         StartupTrace.Mark("window initialised");
 
+        // Back where the player left it, unless that would put it (mostly) off this screen.
+        var monitor = Raylib.GetCurrentMonitor();
+        if (remembered is { } place && !options.Fullscreen && place.FitsOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+
         // Escape belongs to the game (back, pause), never to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -242,6 +260,22 @@ internal sealed class DesktopApp : IDisposable
 
         // Mirroring z for raylib and the y-flip of painted textures both reverse windings; nothing here needs culling.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private void RememberPlacement(string path, WindowPlacement? before)
+    {
+        // A full-screen window says nothing about the window the player wants back.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != before)
+        {
+            now.Write(path, log);
+        }
     }
 
     // The sheet painted for the first frame goes to the cache on a worker; closing waits for it briefly.

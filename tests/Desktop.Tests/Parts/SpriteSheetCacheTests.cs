@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 public sealed class SpriteSheetCacheTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "sprite-cache-" + Guid.NewGuid().ToString("N"));
-    private readonly Log log = new();
+    private readonly ListLog log = new();
 
     private string CachePath => Path.Combine(folder, "nested", SpriteSheetCache.FileName);
 
@@ -117,14 +117,5 @@ public sealed class SpriteSheetCacheTests : IDisposable
         var pixels = new byte[sheet.ByteCount];
         new Random(7).NextBytes(pixels);
         return pixels;
-    }
-
-    private sealed class Log : ILog
-    {
-        public List<string> Lines { get; } = [];
-
-        public void Info(string message) => Lines.Add("info: " + message);
-
-        public void Warn(string message) => Lines.Add("warn: " + message);
     }
 }

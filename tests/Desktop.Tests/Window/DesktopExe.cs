@@ -14,10 +14,13 @@ public sealed class DesktopExe : IDisposable
     private readonly Process process;
     private readonly BlockingCollection<string> incoming = [];
     private readonly List<string> lines = [];
-    private readonly string home = Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
+    private readonly string home;
+    private readonly bool ownsHome;
 
-    private DesktopExe(IEnumerable<string> args)
+    private DesktopExe(IEnumerable<string> args, string? configHome = null)
     {
+        ownsHome = configHome is null;
+        home = configHome ?? Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
         var start = new ProcessStartInfo(ExePath)
         {
             RedirectStandardError = true,
@@ -58,6 +61,9 @@ public sealed class DesktopExe : IDisposable
     }
 
     public static DesktopExe Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with a settings folder the test prepared (and cleans up) itself.</summary>
+    public static DesktopExe StartIn(string configHome, params string[] args) => new(args, configHome);
 
     /// <summary>Runs to the end and returns the exit code.</summary>
     public static (int ExitCode, IReadOnlyList<string> Log) Run(params string[] args)
@@ -121,6 +127,11 @@ public sealed class DesktopExe : IDisposable
 
         process.Dispose();
         incoming.Dispose();
+        if (!ownsHome)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(home, recursive: true);
