@@ -20,7 +20,7 @@ public sealed partial class WindowTests
         var home = Settings("width=eight hundred\n");
         var path = Path.Combine(folder, "damaged.png");
 
-        using var exe = DesktopExe.StartIn(home, "--screenshot", path, "--after", "0");
+        using var exe = DesktopExe.Start(In(home), "--screenshot", path, "--after", "0");
         Assert.Equal(0, exe.WaitForExit());
 
         var png = Png.Read(path);
@@ -36,7 +36,7 @@ public sealed partial class WindowTests
         var home = Settings("x=60\ny=50\nwidth=900\nheight=500\n");
         var file = Path.Combine(home, "ludo-puzzles", WindowPlacement.FileName);
 
-        using (var exe = DesktopExe.StartIn(home, "--frames", "100000"))
+        using (var exe = DesktopExe.Start(In(home), "--frames", "100000"))
         {
             exe.WaitForLine("first frame after");
             var window = Display.WindowOf(exe);
@@ -62,6 +62,8 @@ public sealed partial class WindowTests
         Assert.Equal(before, File.ReadAllText(file));
     }
 
+    private static Dictionary<string, string?> In(string home) => new() { ["XDG_CONFIG_HOME"] = home };
+
     private string Settings(string text)
     {
         var home = Path.Combine(folder, "home-" + Guid.NewGuid().ToString("N"));
@@ -73,7 +75,7 @@ public sealed partial class WindowTests
     private (int Width, int Height) ShotIn(string home, string name, params string[] args)
     {
         var path = Path.Combine(folder, name);
-        using var exe = DesktopExe.StartIn(home, [.. args, "--screenshot", path, "--after", "0"]);
+        using var exe = DesktopExe.Start(In(home), [.. args, "--screenshot", path, "--after", "0"]);
         var code = exe.WaitForExit();
         Assert.True(code == 0, "the game exited with " + code + ":\n" + string.Join('\n', exe.Lines));
         var png = Png.Read(path);
