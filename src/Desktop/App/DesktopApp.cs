@@ -65,6 +65,8 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
 
+        StartupTrace.Mark("display checked");
+
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
@@ -74,7 +76,9 @@ internal sealed class DesktopApp : IDisposable
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
         var cachePath = SpriteSheetCache.DefaultPath(options.Scene);
         var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight, cachePath, log);
-        if (!OpenWindow(width, height, remembered))
+        var opened = OpenWindow(width, height, remembered);
+        DisplayCheck.Release();
+        if (!opened)
         {
             Console.Error.WriteLine("error: the window could not be opened on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY"));
             return 1;

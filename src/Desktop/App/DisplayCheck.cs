@@ -9,6 +9,10 @@ internal static class DisplayCheck
     /// <summary>A server that neither answers nor refuses (a host that is gone) is given this long.</summary>
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(3);
 
+    // The checking connection stays open until the window has its own: an X server whose last client leaves
+    // resets itself (Xvfb does, taking about 20 ms), and the window's connection would wait for that.
+    private static nint held;
+
     /// <summary>Null when a window can be opened; otherwise why not, as one line.</summary>
     public static string? Problem()
     {
@@ -44,6 +48,16 @@ internal static class DisplayCheck
         };
     }
 
+    /// <summary>Closes the checking connection; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        var display = Interlocked.Exchange(ref held, 0);
+        if (display != 0)
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
     private static Answer TryConnect()
     {
         try
@@ -54,7 +68,7 @@ internal static class DisplayCheck
                 return Answer.Refused;
             }
 
-            X11.XCloseDisplay(display);
+            held = display;
             return Answer.Connected;
         }
         catch (DllNotFoundException)
