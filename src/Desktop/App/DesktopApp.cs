@@ -86,7 +86,7 @@ internal sealed class DesktopApp : IDisposable
 
         StartupTrace.Mark("window");
         var painter = new RaylibPainter(fonts);
-        sprites = new SpriteTextures(painter, log) { Quick = true };
+        sprites = new SpriteTextures(painter, log) { Quick = true, QuickViewHeight = viewHeight };
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
         var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();

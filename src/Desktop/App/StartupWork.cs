@@ -33,7 +33,7 @@ internal static class StartupWork
             StartupTrace.Mark("sprites recorded");
             var shown = viewHeight is { } height ? ShownFonts(runtime, height) : null;
             var fontWork = shown is null ? Task.CompletedTask : Task.Run(() => fonts.Prepare(shown));
-            var sheet = QuickSheet.Plan(recordings);
+            var sheet = QuickSheet.Plan(recordings, viewHeight);
             StartupTrace.Mark("sheet planned");
             sheet.CachedPixels = SpriteSheetCache.TryRead(cachePath, sheet, log);
             StartupTrace.Mark(sheet.CachedPixels is null ? "sprite cache missed" : "sprite cache read");

@@ -39,13 +39,13 @@ internal sealed class QuickSheet
     /// <summary>The sheet's pixels from an earlier run, when the cache held this very sheet.</summary>
     public byte[]? CachedPixels { get; set; }
 
-    public static QuickSheet Plan(IEnumerable<PaintRecording> recordings)
+    public static QuickSheet Plan(IEnumerable<PaintRecording> recordings, float? viewHeight)
     {
         ArgumentNullException.ThrowIfNull(recordings);
         var pending = new List<(PaintRecording Recording, int Scale)>();
         foreach (var r in recordings)
         {
-            pending.Add((r, SpriteTextures.QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height))));
+            pending.Add((r, SpriteTextures.QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height), viewHeight)));
         }
 
         // Tallest first, then by name, so equal sets of sprites always get the same layout.

@@ -91,9 +91,10 @@ public sealed class SpriteSheetCacheTests : IDisposable
     {
         var first = ArtCatalog.All.Take(3).Select(PaintRecording.Record).ToList();
 
-        Assert.Equal(QuickSheet.Plan(first).Key, QuickSheet.Plan(first.AsEnumerable().Reverse()).Key);
+        Assert.Equal(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan(first.AsEnumerable().Reverse(), 720f).Key);
         var other = new SpriteArt(first[0].Art.Name, first[0].Art.Width, first[0].Art.Height, static p => p.Clear(Color4.White));
-        Assert.NotEqual(QuickSheet.Plan(first).Key, QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]]).Key);
+        Assert.NotEqual(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]], 720f).Key);
+        Assert.NotEqual(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan(first, 1080f).Key);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class SpriteSheetCacheTests : IDisposable
     }
 
     private static QuickSheet Sheet(int sprites) =>
-        QuickSheet.Plan(ArtCatalog.All.Where(a => a.Width <= 128 && a.Height <= 128).Take(sprites).Select(PaintRecording.Record));
+        QuickSheet.Plan(ArtCatalog.All.Where(a => a.Width <= 128 && a.Height <= 128).Take(sprites).Select(PaintRecording.Record), 720f);
 
     private static byte[] Pixels(QuickSheet sheet)
     {
