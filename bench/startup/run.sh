@@ -85,7 +85,9 @@ report() {
             END { printf "  ratio game/bare: %.2f (pairs %.2f-%.2f; goal at most %s)\n", gm / bm, lo, hi, goal }'
 }
 
-echo "profile: $profile; game $(du -sh "$(dirname "$game")" | cut -f1) in $(dirname "$game") (program $(du -h "$game" | cut -f1))"
+# What ships: the folder without debug symbols (.dbg, .pdb).
+shipped=$(du -ch --exclude='*.dbg' --exclude='*.pdb' "$(dirname "$game")" | tail -1 | cut -f1)
+echo "profile: $profile; the game ships as $shipped in $(dirname "$game") (program $(du -h "$game" | cut -f1))"
 report "first frame" 1.2 bare_first game_first
 report "process showing one frame" 1.2 bare_proc game_proc
 
