@@ -273,9 +273,8 @@ internal sealed class DesktopApp : IDisposable
         windowOpen = true;
         StartupTrace.Mark("window initialised");
 
-        // Back where the player left it, unless that would put it (mostly) off this screen.
-        var monitor = Raylib.GetCurrentMonitor();
-        if (remembered is { } place && !options.Fullscreen && place.FitsOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)))
+        // Back where the player left it, unless that would put it (mostly) off every monitor there is now.
+        if (remembered is { } place && !options.Fullscreen && OnSomeMonitor(place))
         {
             Raylib.SetWindowPosition(place.X, place.Y);
         }
@@ -291,6 +290,20 @@ internal sealed class DesktopApp : IDisposable
         // Mirroring z for raylib and the y-flip of painted textures both reverse windings; nothing here needs culling.
         Rlgl.DisableBackfaceCulling();
         return true;
+    }
+
+    private static bool OnSomeMonitor(WindowPlacement place)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (place.FitsOn((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RememberPlacement(string path, WindowPlacement? before)

@@ -91,10 +91,10 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         return new WindowPlacement(x, y, width, height);
     }
 
-    /// <summary>Whether enough of the window would be on a screen of this size to be grabbed and moved.</summary>
-    public bool FitsOn(int screenWidth, int screenHeight) =>
-        X + Width >= VisibleMargin && X <= screenWidth - VisibleMargin
-        && Y >= 0 && Y <= screenHeight - VisibleMargin;
+    /// <summary>Whether enough of the window's top would be on this monitor (its place on the desktop, its size) to grab it.</summary>
+    public bool FitsOn(int monitorX, int monitorY, int monitorWidth, int monitorHeight) =>
+        X + Width >= monitorX + VisibleMargin && X <= monitorX + monitorWidth - VisibleMargin
+        && Y >= monitorY && Y <= monitorY + monitorHeight - VisibleMargin;
 
     public string Format() => string.Create(
         CultureInfo.InvariantCulture,

@@ -67,6 +67,15 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData(100, 1050, false)]
     public void A_position_is_used_only_when_enough_of_the_window_stays_on_the_screen(int x, int y, bool fits)
     {
-        Assert.Equal(fits, new WindowPlacement(x, y, 800, 450).FitsOn(1920, 1080));
+        Assert.Equal(fits, new WindowPlacement(x, y, 800, 450).FitsOn(0, 0, 1920, 1080));
+    }
+
+    [Fact]
+    public void A_second_monitor_right_of_the_first_takes_a_window_left_there()
+    {
+        var onSecond = new WindowPlacement(2500, 200, 800, 450);
+
+        Assert.False(onSecond.FitsOn(0, 0, 1920, 1080));
+        Assert.True(onSecond.FitsOn(1920, 0, 2560, 1440));
     }
 }
