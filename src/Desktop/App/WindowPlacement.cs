@@ -104,7 +104,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     public void Write(string path, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var temporary = path + ".tmp";
+        var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -121,7 +121,7 @@ internal static class SpriteSheetCache
         sheet.Key.CopyTo(header, 16);
         XxHash128.Hash(pixels).CopyTo(header, 48);
 
-        var temporary = path + ".tmp";
+        var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
