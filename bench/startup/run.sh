@@ -85,9 +85,13 @@ report() {
             END { printf "  ratio game/bare: %.2f (pairs %.2f-%.2f; goal at most %s)\n", gm / bm, lo, hi, goal }'
 }
 
-# What ships: the folder without debug symbols (.dbg, .pdb).
-shipped=$(du -ch --exclude='*.dbg' --exclude='*.pdb' "$(dirname "$game")" | tail -1 | cut -f1)
-echo "profile: $profile; the game ships as $shipped in $(dirname "$game") (program $(du -h "$game" | cut -f1))"
+if [ "$profile" = none ]; then
+    echo "profile: none (plain Release builds)"
+else
+    # What ships: the folder without debug symbols (.dbg, .pdb).
+    shipped=$(du -ch --exclude='*.dbg' --exclude='*.pdb' "$(dirname "$game")" | tail -1 | cut -f1)
+    echo "profile: $profile; the game ships as $shipped in $(dirname "$game") (program $(du -h "$game" | cut -f1))"
+fi
 report "first frame" 1.2 bare_first game_first
 report "process showing one frame" 1.2 bare_proc game_proc
 
