@@ -113,7 +113,7 @@ internal sealed class PaintRecording : IPainter
         foreach (var op in ops)
         {
             BinaryPrimitives.WriteInt32LittleEndian(b, (int)op.Kind);
-            float[] values = [op.X, op.Y, op.W, op.H, op.R, op.S, op.A.R, op.A.G, op.A.B, op.A.A, op.B.R, op.B.G, op.B.B, op.B.A];
+            ReadOnlySpan<float> values = [op.X, op.Y, op.W, op.H, op.R, op.S, op.A.R, op.A.G, op.A.B, op.A.A, op.B.R, op.B.G, op.B.B, op.B.A];
             for (var i = 0; i < values.Length; i++)
             {
                 BinaryPrimitives.WriteSingleLittleEndian(b[(4 + (4 * i))..], values[i]);
