@@ -76,6 +76,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("window");
+        input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
         dice = new DiceAtlas(painter, log);
@@ -92,7 +93,8 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
-            if (RaylibInput.FullscreenToggleAsked())
+            input.ReadEvents();
+            if (input.FullscreenToggleAsked())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -179,6 +181,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();

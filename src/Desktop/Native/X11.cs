@@ -54,6 +54,20 @@ internal static partial class X11
     public static partial bool XQueryPointer(
         nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
+    [LibraryImport(Lib)]
+    public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+
+    [LibraryImport(Lib)]
+    public static partial int XFree(nint data);
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport(Lib)]
+    public static partial int XGetWindowProperty(
+        nint display, nint window, nint property, nint offset, nint length, [MarshalAs(UnmanagedType.Bool)] bool delete, nint type,
+        out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
+
     [LibraryImport(XiLib)]
     public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
 

@@ -116,6 +116,31 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
     }
 
+    [SkippableTheory]
+    [InlineData("desktop")]
+    [InlineData("android")]
+    public void A_press_and_release_within_one_frame_still_switches_the_speaker(string platform)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(folder, "quick.png");
+        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--platform", platform))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+
+            // Down and up in one go, microseconds apart, as a touchpad tap sends them.
+            Display.Xdotool("mousemove", "--window", window, X(x), X(y), "mousedown", "1", "mouseup", "1");
+            Assert.Equal(0, exe.WaitForExit());
+        }
+
+        var untouched = Screenshot("quick-untouched.png", "--after", "2", "--platform", platform);
+        var changed = CountChanged(untouched, Png.Read(path), At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the quick click was lost: the speaker did not change ({changed} pixels differ)");
+    }
+
     [SkippableFact]
     public void Escape_does_not_close_the_window()
     {
@@ -156,8 +181,10 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(changed > 60, $"the speaker looks the same muted ({changed} pixels differ)");
     }
 
-    [SkippableFact]
-    public void F11_makes_the_window_fill_the_screen()
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F11_makes_the_window_fill_the_screen(bool held)
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
@@ -165,7 +192,12 @@ public sealed partial class WindowTests : IDisposable
         var path = Path.Combine(folder, "full.png");
         using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
         exe.WaitForLine("first frame after");
-        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "F11", "sleep", "0.15", "keyup", "F11");
+        var window = Display.WindowOf(exe);
+
+        // Held over a few frames, or tapped down and up between two frames.
+        Display.Xdotool(held
+            ? ["keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11"]
+            : ["keydown", "--window", window, "F11", "keyup", "--window", window, "F11"]);
         Assert.Equal(0, exe.WaitForExit());
 
         var png = Png.Read(path);
