@@ -149,6 +149,7 @@ internal sealed class DesktopApp : IDisposable
                 refining = sprites.Refine(RefineMs);
                 if (!refining)
                 {
+                    stats.StartupDone = true;
                     // The dice are painted last: a screen that shows them later finds them ready.
                     dice.Ensure();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "

@@ -14,8 +14,11 @@ namespace Desktop;
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    /// <summary>A live device asks for samples every few milliseconds; this long without a request means it is gone.</summary>
-    private const double LostAfterSeconds = 1.5;
+    /// <summary>
+    /// A live device asks for samples every few milliseconds; this long without a request means it is gone. (Just
+    /// after opening, a sound server on a busy machine has been seen to pause for up to 1.6 s.)
+    /// </summary>
+    private const double LostAfterSeconds = 3;
 
     /// <summary>Closing a device whose server just went away can hang; the game waits no longer than this.</summary>
     private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
@@ -235,7 +238,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         closing.Start();
         if (!closing.Join(CloseLimit))
         {
-            log.Warn("the sound device did not close within " + CloseLimit.TotalSeconds + " s; leaving it to the system");
+            log.Warn("sound device lost: it did not close within " + CloseLimit.TotalSeconds + " s, so it is left to the system");
         }
     }
 
@@ -264,7 +267,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         lost = true;
         silent = true;
         oneShots.Clear();
-        log.Warn("the sound device stopped answering (its sound server went away): the game goes on silent");
+        log.Warn("sound device lost: it stopped asking for sound (its sound server went away); the game goes on silent");
         return true;
     }
 

@@ -268,13 +268,13 @@ public sealed partial class WindowTests : IDisposable
         Skip.If(SoundServer.Missing, SoundServer.MissingReason);
 
         using var server = SoundServer.Start();
-        using var exe = DesktopExe.Start(server.Environment, "--frames", "240");
+        using var exe = DesktopExe.Start(server.Environment, "--frames", "300");
         exe.WaitForLine("sound device ready");
         server.Kill();
 
-        // 240 frames are four seconds; closing used to wait for ever on the dead device.
-        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(5)));
-        Assert.Single(exe.Lines, l => l.Contains("sound device stopped answering", StringComparison.Ordinal));
+        // 300 frames are five seconds; then it must be gone within five more (closing used to wait for ever).
+        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(10)));
+        Assert.Single(exe.Lines, l => l.StartsWith("warn: sound device lost", StringComparison.Ordinal));
     }
 
     [SkippableFact]
