@@ -112,6 +112,45 @@ public sealed class CloneTests
     }
 
     [Fact]
+    public void A_cloned_control_calls_the_behaviour_of_its_own_copy_and_keeps_outside_targets()
+    {
+        using var host = HeadlessHost.Create(1);
+        var outside = host.Spawn<Tally>("screen");
+        var template = host.Runtime.CreateObject("marker");
+        var own = template.AddComponent<Tally>();
+        var label = host.Runtime.CreateObject("label", template.Transform);
+        var button = template.AddComponent<Button>();
+        button.OnClick.AddListener(own.Hit);
+        button.OnClick.AddListener(() => own.Hit(label));
+        button.OnClick.AddListener(outside.Hit);
+        var toggle = host.Runtime.CreateObject("check", template.Transform).AddComponent<Toggle>();
+        toggle.OnValueChanged.AddListener(on => own.Hit());
+        var slider = host.Runtime.CreateObject("speed", template.Transform).AddComponent<Slider>();
+        slider.OnValueChanged.AddListener(own.Set);
+        own.Callbacks.Add(own.Hit);
+        own.OnReady = own.Hit;
+
+        var copy = host.Runtime.Instantiate(template);
+        var copied = copy.GetComponent<Tally>()!;
+        var copiedLabel = copy.Transform.GetChild(0).SceneObject;
+        copy.GetComponent<Button>()!.OnClick.Invoke();
+        copy.GetComponentInChildren<Toggle>()!.IsOn = true;
+        copy.GetComponentInChildren<Slider>()!.Value = 0.5f;
+        copied.Callbacks[0]();
+        copied.OnReady!();
+
+        Assert.Equal((5, 0.5f), (copied.Hits, copied.Value));
+        Assert.Same(copiedLabel, copied.LastSeen);
+        Assert.Equal((0, 0f), (own.Hits, own.Value));
+        Assert.Equal(1, outside.Hits);
+
+        // The template's own handlers still reach the template.
+        button.OnClick.Invoke();
+        Assert.Equal((2, 2), (own.Hits, outside.Hits));
+        Assert.Same(label, own.LastSeen);
+    }
+
+    [Fact]
     public void A_destroyed_template_cannot_be_cloned()
     {
         using var host = HeadlessHost.Create(1);
@@ -182,5 +221,28 @@ public sealed class CloneTests
         }
 
         protected internal override void Start() => Starts++;
+    }
+
+    private sealed class Tally : Behaviour
+    {
+        public int Hits { get; private set; }
+
+        public float Value { get; private set; }
+
+        public SceneObject? LastSeen { get; private set; }
+
+        public List<Action> Callbacks { get; set; } = [];
+
+        public Action? OnReady { get; set; }
+
+        public void Hit() => Hits++;
+
+        public void Hit(SceneObject seen)
+        {
+            Hits++;
+            LastSeen = seen;
+        }
+
+        public void Set(float value) => Value = value;
     }
 }

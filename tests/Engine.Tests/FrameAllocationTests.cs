@@ -4,22 +4,45 @@ namespace Engine.Tests;
 
 public sealed class FrameAllocationTests
 {
-    [Fact]
-    public void A_busy_frame_in_steady_state_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_busy_frame_in_steady_state_allocates_nothing(bool fingers)
     {
         using var host = Hosts.WithScene(Build);
         var feed = host.Runtime.Input.Feed;
         var button = host.ScreenPointOfUi("Button");
         var clicks = 0;
         host.Find("Button")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var group = host.Find("Canvas")!.GetComponent<InputGroup>()!;
 
         // The same input pattern before and during the measurement, so every list has reached its working size.
         void Drive(int frames)
         {
             for (var i = 0; i < frames; i++)
             {
-                feed.MousePosition = i % 40 < 20 ? button : new Vector2(100f + (i % 7 * 50f), 600f);
-                feed.MouseHeld = i % 10 < 3;
+                var point = i % 40 < 20 ? button : new Vector2(100f + (i % 7 * 50f), 600f);
+                if (fingers)
+                {
+                    // One finger presses and lifts (on the button half the time) while a second one taps the world.
+                    var phase = (i % 10) switch { 0 => TouchPhase.Began, < 3 => TouchPhase.Stationary, 3 => TouchPhase.Ended, _ => (TouchPhase?)null };
+                    if (phase is { } p)
+                    {
+                        feed.Touches.Add(new Touch(0, p, point));
+                    }
+
+                    if (i % 6 < 2)
+                    {
+                        feed.Touches.Add(new Touch(1, i % 6 == 0 ? TouchPhase.Began : TouchPhase.Ended, new Vector2(1100f, 650f)));
+                    }
+                }
+                else
+                {
+                    feed.MousePosition = point;
+                    feed.MouseHeld = i % 10 < 3;
+                }
+
+                group.Interactable = i % 200 < 150;
                 feed.SetKey(Key.Space, i % 30 < 5);
                 host.Step();
             }
@@ -54,6 +77,7 @@ public sealed class FrameAllocationTests
 
         var canvas = r.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        canvas.AddComponent<InputGroup>();
         var button = r.CreateObject("Button", canvas.Transform);
         button.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
         button.AddComponent<Image>().Size = new Vector2(200f, 80f);

@@ -45,27 +45,74 @@ public sealed class SequenceTests
         Assert.False(sequence.IsRunning);
     }
 
-    [Fact]
-    public void A_sequence_stands_still_while_its_object_is_hidden_and_ends_with_it()
+    [Theory]
+    [InlineData("object")]
+    [InlineData("parent")]
+    [InlineData("behaviour")]
+    public void A_sequence_keeps_its_time_while_its_object_is_hidden_and_ends_with_it(string hidden)
     {
         using var host = HeadlessHost.Create(1);
-        var steps = host.Spawn<Steps>("steps");
+        var panel = host.Runtime.CreateObject("panel");
+        var steps = host.Runtime.CreateObject("steps", panel.Transform).AddComponent<Steps>();
         steps.StartSequence(steps.Script());
         host.Step();
-        steps.SceneObject.SetActive(false);
-        host.Run(2);
-        Assert.Equal(2, steps.Log.Count);
+        Hide(steps, hidden, true);
 
-        steps.SceneObject.SetActive(true);
-        host.Step();
-        Assert.Equal("seconds@122", steps.Log[^1]);
-
-        host.Runtime.Destroy(steps.SceneObject);
-        host.Step();
+        // The 2/3 s wait from frame 1 ends in frame 41, shown or not.
+        host.Step(40);
+        Assert.Equal("seconds@41", steps.Log[^1]);
         steps.Open = true;
-        host.Step(3);
-        Assert.Equal(3, steps.Log.Count);
+        host.Step();
+        Assert.Equal("until@42", steps.Log[^1]);
+
+        host.Step();
+        Assert.Equal("end@43", steps.Log[^1]);
+
+        // Destruction ends it: the doomed object's frame is its last.
+        steps.Open = false;
+        var again = steps.StartSequence(steps.Script());
+        host.Runtime.Destroy(steps.SceneObject);
+        host.Run(2);
+        Assert.Equal("next@44", steps.Log[^1]);
+        Assert.False(again.IsRunning);
         Assert.Equal(0, host.Runtime.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void A_sequence_started_on_a_hidden_object_can_show_it_and_a_hidden_one_that_hides_itself_keeps_its_timing()
+    {
+        using var host = HeadlessHost.Create(1);
+        var informer = host.Spawn<Steps>("informer");
+        informer.SceneObject.SetActive(false);
+
+        informer.StartSequence(informer.ShowFor(3f));
+        host.Step(6);
+        Assert.True(informer.SceneObject.ActiveSelf);
+
+        // Something else hides it meanwhile; it still ends its 3 s on time, and a new showing is not cut short.
+        informer.SceneObject.SetActive(false);
+        host.Run(3);
+        informer.StartSequence(informer.ShowFor(3f));
+        host.Run(2);
+        Assert.True(informer.SceneObject.ActiveSelf);
+        host.Run(1.1);
+        Assert.False(informer.SceneObject.ActiveSelf);
+    }
+
+    private static void Hide(Steps steps, string what, bool hide)
+    {
+        switch (what)
+        {
+            case "object":
+                steps.SceneObject.SetActive(!hide);
+                break;
+            case "parent":
+                steps.Transform.Parent!.SceneObject.SetActive(!hide);
+                break;
+            default:
+                steps.Enabled = !hide;
+                break;
+        }
     }
 
     private sealed class Steps : Behaviour
@@ -85,6 +132,14 @@ public sealed class SequenceTests
             Add("until");
             yield return Wait.Seconds(0f);
             Add("end");
+        }
+
+        public IEnumerator<Wait> ShowFor(float seconds)
+        {
+            yield return Wait.Seconds(0.1f);
+            SceneObject.SetActive(true);
+            yield return Wait.Seconds(seconds);
+            SceneObject.SetActive(false);
         }
 
         private void Add(string what) => Log.Add($"{what}@{Runtime.Time.FrameCount}");

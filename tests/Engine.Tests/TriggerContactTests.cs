@@ -112,6 +112,46 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
+    public void Only_colliders_meant_for_contacts_reach_a_unit_that_crosses_buttons_and_tap_targets()
+    {
+        using var host = HeadlessHost.Create(1);
+        var unit = Unit(host, "unit", new Vector3(-4f, 0f, 0f), trigger: true);
+        var button = Unit(host, "button", new Vector3(-2f, 0f, 0f), trigger: true);
+        var target = Unit(host, "target", new Vector3(0f, 0f, 0f), trigger: false);
+        Unit(host, "bounce", new Vector3(2f, 0f, 0f), trigger: true);
+        Unit(host, "other unit", new Vector3(4f, 0f, 0f), trigger: true);
+        button.SceneObject.GetComponent<Collider2D>()!.ContactsEnabled = false;
+        target.SceneObject.GetComponent<Collider2D>()!.ContactsEnabled = false;
+        unit.Velocity = new Vector3(4f, 0f, 0f);
+
+        host.Run(2.2);
+
+        Assert.Equal(["bounce", "other unit"], unit.Contacts);
+        Assert.Empty(button.Contacts);
+        Assert.Empty(target.Contacts);
+
+        // Out of contacts, still under the finger.
+        Assert.Same(button.SceneObject, host.Runtime.Physics.OverlapPoint(new Vector2(-2f, 0.3f))?.SceneObject);
+        Assert.Same(target.SceneObject, host.Runtime.Physics.OverlapPoint(new Vector2(0f, 0.3f))?.SceneObject);
+    }
+
+    [Fact]
+    public void A_collider_let_back_into_contacts_while_overlapping_meets_anew()
+    {
+        using var host = HeadlessHost.Create(1);
+        var a = Unit(host, "a", Vector3.Zero, trigger: true);
+        var b = Unit(host, "b", new Vector3(0.3f, 0f, 0f), trigger: true);
+        host.Run(0.1);
+        b.SceneObject.GetComponent<Collider2D>()!.ContactsEnabled = false;
+        host.Run(0.1);
+        b.SceneObject.GetComponent<Collider2D>()!.ContactsEnabled = true;
+        host.Run(0.1);
+
+        Assert.Equal(["b", "b"], a.Contacts);
+        Assert.Equal(["a", "a"], b.Contacts);
+    }
+
+    [Fact]
     public void An_object_made_during_a_frame_starts_before_its_first_physics_step_and_contact()
     {
         using var host = HeadlessHost.Create(1);

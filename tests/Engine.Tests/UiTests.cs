@@ -38,6 +38,84 @@ public sealed class UiTests
         Assert.Equal(ControlState.Disabled, button.State);
     }
 
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("Canvas")]
+    public void An_input_group_that_is_off_disables_its_controls_without_touching_their_own_flag(string groupOn)
+    {
+        using var ui = new UiScene();
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        var group = ui.Host.Find(groupOn)!.AddComponent<InputGroup>();
+
+        group.Interactable = false;
+        ui.Host.ClickUi("Play");
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.Equal(ControlState.Disabled, button.State);
+        Assert.True(button.Interactable);
+        Assert.False(button.IsEffectivelyInteractable);
+
+        // A disabled control still covers the world under it.
+        Assert.Equal(0, ui.World.Presses);
+
+        group.Interactable = true;
+        ui.Host.ClickUi("Play");
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.True(button.IsEffectivelyInteractable);
+    }
+
+    [Fact]
+    public void A_slider_whose_input_goes_off_mid_drag_stays_where_it_is()
+    {
+        using var ui = new UiScene();
+        var volume = ui.Host.Runtime.CreateObject("Volume", ui.Canvas.Transform);
+        volume.Transform.LocalPosition = new Vector3(0f, -200f, 0f);
+        volume.AddComponent<Image>().Size = new Vector2(400f, 40f);
+        var slider = volume.AddComponent<Slider>();
+        var group = volume.AddComponent<InputGroup>();
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.Touches.Add(new Touch(0, TouchPhase.Began, new Vector2(540f, 560f)));
+        ui.Host.Step();
+        Assert.Equal(0.25f, slider.Value, 1e-4f);
+
+        group.Interactable = false;
+        feed.Touches.Add(new Touch(0, TouchPhase.Moved, new Vector2(800f, 560f)));
+        ui.Host.Step();
+
+        Assert.Equal(0.25f, slider.Value, 1e-4f);
+        Assert.Equal(ControlState.Disabled, slider.State);
+    }
+
+    [Fact]
+    public void An_inner_group_that_is_on_does_not_override_an_outer_group_that_is_off()
+    {
+        using var ui = new UiScene();
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        ui.Host.Find("Canvas")!.AddComponent<InputGroup>().Interactable = false;
+        ui.Host.Find("Play")!.AddComponent<InputGroup>().Interactable = true;
+
+        ui.Host.ClickUi("Play");
+
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.False(button.IsEffectivelyInteractable);
+    }
+
+    [Fact]
+    public void A_control_switched_off_while_pressed_does_not_fire_on_release()
+    {
+        using var ui = new UiScene();
+        var group = ui.Host.Find("Canvas")!.AddComponent<InputGroup>();
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.MousePosition = ui.Host.ScreenPointOfUi("Play");
+        feed.MouseHeld = true;
+        ui.Host.Step();
+        group.Interactable = false;
+        feed.MouseHeld = false;
+        ui.Host.Step();
+
+        Assert.Equal(0, ui.PlayClicks);
+        Assert.Equal(0, ui.World.Releases);
+    }
+
     [Fact]
     public void A_press_released_away_from_the_button_does_not_fire_it()
     {
@@ -70,6 +148,24 @@ public sealed class UiTests
 
         Assert.Equal(clicks, ui.PlayClicks);
         Assert.Equal(0, ui.World.Presses);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_full_view_panel_passes_presses_to_the_world_only_when_it_does_not_block(bool blocks, bool worldSees)
+    {
+        using var ui = new UiScene();
+        var cover = ui.Host.Runtime.CreateObject("Cover", ui.Canvas.Transform);
+        var panel = cover.AddComponent<Panel>();
+        panel.Size = new Vector2(1280f, 720f);
+        panel.BlocksInput = blocks;
+
+        ui.Host.ClickAtScreen(new Vector2(100f, 650f));
+        ui.Host.TapAtScreen(new Vector2(100f, 650f));
+
+        Assert.Equal(worldSees ? 1 : 0, ui.World.Presses);
+        Assert.Equal(worldSees ? 1 : 0, ui.World.Touches);
     }
 
     [Fact]
@@ -190,6 +286,81 @@ public sealed class UiTests
         Assert.Equal([0.75f, 1f, 0f, 0.25f], values);
     }
 
+    [Fact]
+    public void Every_finger_lifted_off_the_world_reaches_it_while_another_finger_is_on_a_button()
+    {
+        using var ui = new UiScene();
+        var play = ui.Host.ScreenPointOfUi("Play");
+
+        ui.Host.TapsAtScreen(new Vector2(100f, 650f), play, new Vector2(1200f, 650f), new Vector2(100f, 60f));
+
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.Equal([0, 2, 3], ui.World.Began);
+        Assert.Equal([0, 2, 3], ui.World.Ended);
+    }
+
+    [Fact]
+    public void A_finger_held_on_a_button_leaves_the_other_fingers_to_the_world_and_fires_when_it_lifts()
+    {
+        using var ui = new UiScene();
+        var play = ui.Host.ScreenPointOfUi("Play");
+        var button = ui.Host.Find("Play")!.GetComponent<Button>()!;
+        var feed = ui.Host.Runtime.Input.Feed;
+        feed.Touches.Add(new Touch(5, TouchPhase.Began, play));
+        ui.Host.Step();
+        Assert.Equal(ControlState.Pressed, button.State);
+        Assert.True(ui.Host.Runtime.Input.IsPointerOverUi);
+
+        for (var i = 0; i < 2; i++)
+        {
+            feed.Touches.Add(new Touch(5, TouchPhase.Stationary, play));
+            feed.Touches.Add(new Touch(7, TouchPhase.Began, new Vector2(100f, 650f)));
+            ui.Host.Step();
+            feed.Touches.Add(new Touch(5, TouchPhase.Stationary, play));
+            feed.Touches.Add(new Touch(7, TouchPhase.Ended, new Vector2(100f, 650f)));
+            ui.Host.Step();
+        }
+
+        Assert.Equal([7, 7], ui.World.Ended);
+        Assert.Equal(0, ui.PlayClicks);
+        feed.Touches.Add(new Touch(5, TouchPhase.Ended, play));
+        ui.Host.Step();
+        Assert.Equal(1, ui.PlayClicks);
+        Assert.Equal([7, 7], ui.World.Ended);
+        ui.Host.Step();
+        Assert.False(ui.Host.Runtime.Input.IsPointerOverUi);
+        Assert.Equal(ControlState.Normal, button.State);
+    }
+
+    [Fact]
+    public void Two_fingers_on_two_buttons_in_one_frame_fire_both()
+    {
+        using var ui = new UiScene();
+        var stops = 0;
+        var stop = ui.Host.Runtime.CreateObject("Stop", ui.Canvas.Transform);
+        stop.Transform.LocalPosition = new Vector3(0f, -150f, 0f);
+        stop.AddComponent<Image>().Size = new Vector2(200f, 80f);
+        stop.AddComponent<Button>().OnClick.AddListener(() => stops++);
+
+        ui.Host.TapsAtScreen(ui.Host.ScreenPointOfUi("Play"), ui.Host.ScreenPointOfUi("Stop"));
+
+        Assert.Equal((1, 1), (ui.PlayClicks, stops));
+        Assert.Empty(ui.World.Ended);
+    }
+
+    [Fact]
+    public void World_taps_convert_each_finger_to_its_own_screen_point()
+    {
+        using var ui = new UiScene();
+        var points = new List<Vector2>();
+        ui.World.OnEnded = t => points.Add(t.Position);
+
+        ui.Host.TapsAtWorld(new Vector2(-6f, -4f), new Vector2(6f, -4f));
+
+        var camera = ui.Host.Runtime.Camera;
+        Assert.Equal([camera.WorldToScreen(new Vector3(-6f, -4f, 0f)), camera.WorldToScreen(new Vector3(6f, -4f, 0f))], points);
+    }
+
     private static void Press(HeadlessHost host, Vector2 screen, bool touch)
     {
         if (touch)
@@ -258,11 +429,30 @@ public sealed class UiTests
 
         public int Touches { get; private set; }
 
+        public List<int> Began { get; } = [];
+
+        public List<int> Ended { get; } = [];
+
+        public Action<Touch>? OnEnded { get; set; }
+
         protected internal override void Update()
         {
             Presses += Input.GetMouseButtonDown(0) ? 1 : 0;
             Releases += Input.GetMouseButtonUp(0) ? 1 : 0;
             Touches += Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began ? 1 : 0;
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                var t = Input.GetTouch(i);
+                if (t.Phase == TouchPhase.Began)
+                {
+                    Began.Add(t.FingerId);
+                }
+                else if (t.Phase == TouchPhase.Ended)
+                {
+                    Ended.Add(t.FingerId);
+                    OnEnded?.Invoke(t);
+                }
+            }
         }
     }
 }

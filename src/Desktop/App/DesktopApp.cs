@@ -210,6 +210,9 @@ internal sealed class DesktopApp : IDisposable
                 Platform = options.Platform,
             },
             options.Ads);
+
+        // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
+        rt.RethrowBehaviourExceptions = false;
         DesktopCheckScene.Register(rt.Scenes);
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The input the game reads this frame: touches, the primary mouse button, the mouse position and keys.
 /// Devices (the desktop window, tests) write raw state into <see cref="Feed"/>; it is taken as one snapshot at the start of each frame.
-/// A press the UI takes (a control or a blocking panel under it) is hidden from the game's world input.
+/// A press the UI takes (a control or a blocking panel under it) is hidden from the game's world input; with several
+/// fingers down, only the touches of the fingers the UI took are hidden.
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +16,7 @@ public sealed class InputState
     private readonly bool[] keysDown = new bool[KeyCount];
     private readonly bool[] keysUp = new bool[KeyCount];
     private readonly List<Touch> touches = [];
+    private readonly List<bool> rawTaken = [];
     private bool mouseHeld;
     private bool mouseDown;
     private bool mouseUp;
@@ -24,7 +26,7 @@ public sealed class InputState
 
     public Vector2 MousePosition { get; private set; }
 
-    /// <summary>True while the current press belongs to the UI.</summary>
+    /// <summary>True while a press (the mouse's or a finger's) belongs to the UI, up to its release frame.</summary>
     public bool IsPointerOverUi => pointerTakenByUi;
 
     /// <summary>While set (a full-view advert is up) the game reads no keys, presses or touches; the UI still does.</summary>
@@ -93,6 +95,11 @@ public sealed class InputState
         RawTouches.Clear();
         RawTouches.AddRange(Feed.Touches);
         Feed.Touches.Clear();
+        rawTaken.Clear();
+        for (var i = 0; i < RawTouches.Count; i++)
+        {
+            rawTaken.Add(false);
+        }
 
         mouseDown = RawMouseDown;
         mouseHeld = RawMouseHeld;
@@ -101,25 +108,30 @@ public sealed class InputState
         touches.AddRange(RawTouches);
     }
 
-    /// <summary>The UI owns the pointer from this press until its release: the world sees no press, hold or release.</summary>
-    internal void TakePointerForUi(bool taken)
-    {
-        if (taken)
-        {
-            pointerTakenByUi = true;
-        }
+    /// <summary>This raw touch (by index) belongs to the UI: the world will not see it.</summary>
+    internal void TakeTouchForUi(int rawIndex) => rawTaken[rawIndex] = true;
 
-        if (pointerTakenByUi)
+    /// <summary>
+    /// What the world sees once the UI has taken its share: every touch the UI did not take, and the mouse unless
+    /// the UI owns its press (from the press until its release, the world sees no press, hold or release).
+    /// </summary>
+    internal void RouteAfterUi(bool mouseOwnedByUi, bool touchOwnedByUi)
+    {
+        pointerTakenByUi = mouseOwnedByUi || touchOwnedByUi;
+        if (mouseOwnedByUi)
         {
             mouseDown = false;
             mouseHeld = false;
             mouseUp = false;
-            touches.Clear();
         }
 
-        if (!RawMouseHeld && !AnyRawTouchDown())
+        touches.Clear();
+        for (var i = 0; i < RawTouches.Count; i++)
         {
-            pointerTakenByUi = false;
+            if (!rawTaken[i])
+            {
+                touches.Add(RawTouches[i]);
+            }
         }
 
         if (BlockGameInput)
@@ -135,19 +147,6 @@ public sealed class InputState
 
     /// <summary>A held key the game may see: none while game input is blocked.</summary>
     private bool Held(Key key) => !BlockGameInput && keysHeld[(int)key];
-
-    private bool AnyRawTouchDown()
-    {
-        foreach (var t in RawTouches)
-        {
-            if (t.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }
 
 /// <summary>Raw device state, written by the desktop window or by tests between frames.</summary>

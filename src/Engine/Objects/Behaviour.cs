@@ -78,7 +78,10 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking() => Runtime.Scheduler.IsPending(this, null);
 
-    /// <summary>Starts a timed sequence; it runs up to its first wait at once.</summary>
+    /// <summary>
+    /// Starts a timed sequence; it runs up to its first wait at once. It goes on while this object is hidden and
+    /// ends with the object (see <see cref="Engine.Sequences"/>).
+    /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Start(this, routine);
 
     public void StopSequence(Sequence? sequence)

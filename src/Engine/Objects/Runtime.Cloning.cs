@@ -12,6 +12,8 @@ public sealed partial class Runtime
     /// <summary>
     /// A deep copy of an object and its children with all their components. References inside the copied tree
     /// (a behaviour's star objects, a toggle's check mark) point at the copies; references outside stay as they were.
+    /// The same holds for handlers: a copied button bound to a behaviour of the tree calls the copy's behaviour, and
+    /// so do delegates a behaviour keeps in its fields.
     /// </summary>
     public SceneObject Instantiate(SceneObject template) =>
         Instantiate(template, template.Transform.Position, template.Transform.Parent, keepPosition: true);
@@ -45,6 +47,10 @@ public sealed partial class Runtime
             foreach (var copy in copies)
             {
                 Remap(copy, map);
+                if (copy is Control control)
+                {
+                    control.RemapHandlers(map);
+                }
             }
 
             foreach (var copy in copies)
@@ -108,11 +114,14 @@ public sealed partial class Runtime
                     }
 
                     break;
+                case Delegate handler:
+                    field.SetValue(copy, CloneDelegates.Remap(handler, map));
+                    break;
                 case Array array:
                     var newArray = (Array)array.Clone();
                     for (var i = 0; i < newArray.Length; i++)
                     {
-                        if (newArray.GetValue(i) is { } item && map.TryGetValue(item, out var m))
+                        if (newArray.GetValue(i) is { } item && MapItem(item, map) is var m && !ReferenceEquals(m, item))
                         {
                             newArray.SetValue(m, i);
                         }
@@ -125,7 +134,7 @@ public sealed partial class Runtime
                     var newList = (IList)Activator.CreateInstance(value.GetType())!;
                     foreach (var item in list)
                     {
-                        newList.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+                        newList.Add(item is null ? null : MapItem(item, map));
                     }
 
                     field.SetValue(copy, newList);
@@ -133,6 +142,9 @@ public sealed partial class Runtime
             }
         }
     }
+
+    private static object MapItem(object item, Dictionary<object, object> map) =>
+        item is Delegate handler ? CloneDelegates.Remap(handler, map) : map.TryGetValue(item, out var m) ? m : item;
 
     private static FieldInfo[] FindReferenceFields(Type type)
     {
@@ -143,7 +155,7 @@ public sealed partial class Runtime
             {
                 var ft = f.FieldType;
                 if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Transform).IsAssignableFrom(ft)
-                    || typeof(Component).IsAssignableFrom(ft) || ft.IsArray
+                    || typeof(Component).IsAssignableFrom(ft) || typeof(Delegate).IsAssignableFrom(ft) || ft.IsArray
                     || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
                 {
                     fields.Add(f);

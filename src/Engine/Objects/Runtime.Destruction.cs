@@ -96,7 +96,14 @@ public sealed partial class Runtime
         {
             if (components[i] is Behaviour { Awoken: true } b)
             {
-                b.OnDestroy();
+                try
+                {
+                    b.OnDestroy();
+                }
+                catch (Exception e) when (Faults.Contain)
+                {
+                    Faults.Report(e, b.GetType(), nameof(Behaviour.OnDestroy));
+                }
             }
         }
 

@@ -71,7 +71,14 @@ public sealed partial class Runtime
 
         b.Awoken = true;
         startQueue.Add(b);
-        b.Awake();
+        try
+        {
+            b.Awake();
+        }
+        catch (Exception e) when (Faults.Contain)
+        {
+            Faults.Report(e, b.GetType(), nameof(Behaviour.Awake));
+        }
     }
 
     /// <summary>Holds Awake back until a batch of objects is complete (a scene build, a clone).</summary>
@@ -101,7 +108,14 @@ public sealed partial class Runtime
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
-                b.FixedUpdate();
+                try
+                {
+                    b.FixedUpdate();
+                }
+                catch (Exception e) when (Faults.Contain)
+                {
+                    Faults.Report(e, b.GetType(), nameof(Behaviour.FixedUpdate));
+                }
             }
         }
 
@@ -127,7 +141,14 @@ public sealed partial class Runtime
             }
 
             b.Started = true;
-            b.Start();
+            try
+            {
+                b.Start();
+            }
+            catch (Exception e) when (Faults.Contain)
+            {
+                Faults.Report(e, b.GetType(), nameof(Behaviour.Start));
+            }
         }
 
         startQueue.RemoveRange(kept, startQueue.Count - kept);
@@ -141,7 +162,14 @@ public sealed partial class Runtime
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
-                b.Update();
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception e) when (Faults.Contain)
+                {
+                    Faults.Report(e, b.GetType(), nameof(Behaviour.Update));
+                }
             }
         }
     }

@@ -55,16 +55,17 @@ public sealed partial class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        Log = options.Log ?? new NullLog();
+        Faults = new BehaviourFaults(Log);
         Time = new GameTime();
-        Scheduler = new Scheduler(Time);
-        Sequences = new Sequences(Time);
+        Scheduler = new Scheduler(Time, Faults);
+        Sequences = new Sequences(Time, Faults);
         Scenes = new SceneManager();
         Input = new InputState();
         Camera = new Camera();
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld { Faults = Faults };
         UI = new UISystem(this);
         Random = new RandomSource(options.Seed);
-        Log = options.Log ?? new NullLog();
         AudioDevice = options.Audio ?? new SilentAudioDevice();
         Store = options.Store ?? new MemoryKeyValueStore();
         UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
@@ -101,6 +102,23 @@ public sealed partial class Runtime
     public IClock Clock { get; }
 
     public PlatformKind Platform { get; set; }
+
+    /// <summary>
+    /// What an exception thrown by game code (Awake, Start, Update, FixedUpdate, OnTriggerEnter2D, OnDestroy, a
+    /// delayed call, a sequence step, a UI handler) does. True (the default, and the headless host): it leaves
+    /// <see cref="Frame"/> at once. False (the window): it is logged with its stack trace the first time its place
+    /// (type and method) throws, and the frame goes on with the next behaviour.
+    /// </summary>
+    public bool RethrowBehaviourExceptions
+    {
+        get => Faults.Rethrow;
+        set => Faults.Rethrow = value;
+    }
+
+    /// <summary>Exceptions of game code contained since the runtime was made (always 0 while they are rethrown).</summary>
+    public int BehaviourExceptionCount => Faults.Count;
+
+    internal BehaviourFaults Faults { get; }
 
     /// <summary>Every live object, in creation order (also those doomed this frame).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;

@@ -11,6 +11,12 @@ public abstract class Collider2D : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// False keeps the collider out of trigger contacts altogether (a launch button or a tap target that a moving
+    /// unit crosses); it still answers point tests. Switched off and on again while overlapping, it meets anew.
+    /// </summary>
+    public bool ContactsEnabled { get; set; } = true;
+
     internal int PhysicsId { get; set; }
 
     internal bool TakesPart => Enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// 2D point tests and trigger contacts, and 3D ray casts against boxes. Only colliders of active objects take part.
+/// 2D point tests and trigger contacts, and 3D ray casts against boxes. Only colliders of active objects take part,
+/// and only those with <see cref="Collider2D.ContactsEnabled"/> in contacts.
 /// After each physics step, both colliders of a pair that has just begun to overlap get one contact; the pair
 /// gets no further contact until it has separated.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class PhysicsWorld
     private int nextId = 1;
 
     public int Collider2DCount => colliders2D.Count;
+
+    /// <summary>Where a contact handler's exception goes; null rethrows it.</summary>
+    internal BehaviourFaults? Faults { get; set; }
 
     internal void Add(Collider2D c)
     {
@@ -151,7 +155,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < sweep.Count; i++)
         {
             var c = sweep[i];
-            if (!c.TakesPart)
+            if (!c.TakesPart || !c.ContactsEnabled)
             {
                 idle.Add(c);
                 continue;
@@ -249,7 +253,14 @@ public sealed class PhysicsWorld
         {
             if (b.IsActiveAndEnabled)
             {
-                b.OnTriggerEnter2D(other);
+                try
+                {
+                    b.OnTriggerEnter2D(other);
+                }
+                catch (Exception e) when (Faults is { Contain: true })
+                {
+                    Faults.Report(e, b.GetType(), nameof(Behaviour.OnTriggerEnter2D));
+                }
             }
         }
     }

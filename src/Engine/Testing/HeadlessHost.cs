@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Runs the game without a window: fixed frames of 1/60 s, a seeded random source, injected input,
-/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps.
+/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps. An exception thrown by
+/// game code leaves the frame (<see cref="Runtime.RethrowBehaviourExceptions"/> is on), so the test fails at the fault.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(audio);
         Runtime = runtime;
+        runtime.RethrowBehaviourExceptions = true;
         this.audio = audio;
         ads = adCalls ?? [];
         this.onDispose = onDispose;
@@ -141,6 +143,49 @@ public sealed class HeadlessHost : IDisposable
         feed.Touches.Add(new Touch(0, TouchPhase.Began, screen, tapCount));
         Step();
         feed.Touches.Add(new Touch(0, TouchPhase.Ended, screen, tapCount));
+        Step();
+    }
+
+    /// <summary>
+    /// Several fingers at once: finger i touches the screen point of world point i; all begin in one frame and end
+    /// together in the next, so every touch ends in the same frame. The mouse position follows the first finger.
+    /// </summary>
+    public void TapsAtWorld(params Vector2[] worldPoints)
+    {
+        ArgumentNullException.ThrowIfNull(worldPoints);
+        var screens = new Vector2[worldPoints.Length];
+        for (var i = 0; i < worldPoints.Length; i++)
+        {
+            screens[i] = Runtime.Camera.WorldToScreen(new Vector3(worldPoints[i], 0f));
+        }
+
+        TapsAtScreen(screens);
+    }
+
+    /// <summary>
+    /// Several fingers at once at screen points (view pixels; mix in <see cref="ScreenPointOfUi"/> for a finger on a
+    /// control): finger i at point i, all beginning in one frame and ending together in the next.
+    /// </summary>
+    public void TapsAtScreen(params Vector2[] screenPoints)
+    {
+        ArgumentNullException.ThrowIfNull(screenPoints);
+        var feed = Runtime.Input.Feed;
+        if (screenPoints.Length > 0)
+        {
+            feed.MousePosition = screenPoints[0];
+        }
+
+        for (var i = 0; i < screenPoints.Length; i++)
+        {
+            feed.Touches.Add(new Touch(i, TouchPhase.Began, screenPoints[i]));
+        }
+
+        Step();
+        for (var i = 0; i < screenPoints.Length; i++)
+        {
+            feed.Touches.Add(new Touch(i, TouchPhase.Ended, screenPoints[i]));
+        }
+
         Step();
     }
 

@@ -2,17 +2,23 @@ namespace Engine;
 
 /// <summary>
 /// Delayed and repeating calls by method name, on scaled game time. Calls due in the same frame run in due order,
-/// then in the order they were scheduled. A call whose behaviour was destroyed does not run.
+/// then in the order they were scheduled. A call runs whether its object is shown or hidden; one whose behaviour
+/// was destroyed does not run.
 /// </summary>
 public sealed class Scheduler
 {
     private readonly GameTime time;
+    private readonly BehaviourFaults faults;
     private readonly List<PendingCall> pending = [];
     // Sized ahead and kept in order as it fills (List.Sort makes a comparer or a delegate), so no frame allocates.
     private readonly List<DueKey> dueBuffer = new(32);
     private long nextOrder;
 
-    internal Scheduler(GameTime time) => this.time = time;
+    internal Scheduler(GameTime time, BehaviourFaults faults)
+    {
+        this.time = time;
+        this.faults = faults;
+    }
 
     public int PendingCount => pending.Count;
 
@@ -109,7 +115,14 @@ public sealed class Scheduler
                 pending.RemoveAt(index);
             }
 
-            call.Action();
+            try
+            {
+                call.Action();
+            }
+            catch (Exception e) when (faults.Contain)
+            {
+                faults.Report(e, call.Target.GetType(), call.Name);
+            }
         }
     }
 

@@ -25,17 +25,27 @@ public sealed class Sequence
 }
 
 /// <summary>
-/// Steps timed sequences once a frame on scaled game time. A sequence runs to its first wait when started;
-/// while its object is inactive it stands still, and it ends with its object.
+/// Steps timed sequences once a frame on scaled game time. A sequence runs to its first wait when started.
+/// Hiding its object does not touch it: like a delayed call it keeps its time while the object is hidden (or its
+/// behaviour disabled) and takes its steps on schedule, so a panel that hides itself after 3 s does so after 3 s
+/// even when something else hid it meanwhile, a self-removing effect under a hidden parent still goes on time, and
+/// a sequence may show its own hidden object. It ends when it finishes, when it is stopped through its behaviour
+/// (<see cref="Behaviour.StopSequence"/>, <see cref="Behaviour.StopAllSequences"/>), or with its object's
+/// destruction. Time scale 0 freezes it.
 /// </summary>
 public sealed class Sequences
 {
     private static readonly Predicate<Sequence> IsDone = static s => s.Done;
 
     private readonly GameTime time;
+    private readonly BehaviourFaults faults;
     private readonly List<Sequence> running = [];
 
-    internal Sequences(GameTime time) => this.time = time;
+    internal Sequences(GameTime time, BehaviourFaults faults)
+    {
+        this.time = time;
+        this.faults = faults;
+    }
 
     public int RunningCount => running.Count;
 
@@ -46,6 +56,10 @@ public sealed class Sequences
         if (Advance(sequence))
         {
             running.Add(sequence);
+        }
+        else
+        {
+            sequence.Done = true;
         }
 
         return sequence;
@@ -109,7 +123,7 @@ public sealed class Sequences
                 continue;
             }
 
-            if (!owner.ActiveInHierarchy || !IsReady(s))
+            if (!IsReadyOrFailed(s))
             {
                 continue;
             }
@@ -123,17 +137,41 @@ public sealed class Sequences
         running.RemoveAll(IsDone);
     }
 
-    private bool IsReady(Sequence s) => s.Kind switch
+    // A condition that throws ends its sequence (Advance then finds it done).
+    private bool IsReadyOrFailed(Sequence s)
     {
-        Wait.WaitKind.Seconds => time.HasReached(s.ResumeAt),
-        Wait.WaitKind.Until => s.Condition!(),
-        _ => true,
-    };
+        try
+        {
+            return s.Kind switch
+            {
+                Wait.WaitKind.Seconds => time.HasReached(s.ResumeAt),
+                Wait.WaitKind.Until => s.Condition!(),
+                _ => true,
+            };
+        }
+        catch (Exception e) when (faults.Contain)
+        {
+            faults.Report(e, s.Owner.GetType(), BehaviourFaults.RoutineName(s.Routine));
+            s.Done = true;
+            return true;
+        }
+    }
 
-    // Runs the routine to its next wait; false when it has finished.
+    // Runs the routine to its next wait; false when it has finished (or thrown).
     private bool Advance(Sequence s)
     {
-        if (s.Done || !s.Routine.MoveNext())
+        bool more;
+        try
+        {
+            more = !s.Done && s.Routine.MoveNext();
+        }
+        catch (Exception e) when (faults.Contain)
+        {
+            faults.Report(e, s.Owner.GetType(), BehaviourFaults.RoutineName(s.Routine));
+            more = false;
+        }
+
+        if (!more)
         {
             return false;
         }

@@ -158,7 +158,39 @@ public enum ControlState
 /// <summary>A UI control the pointer can press: its rectangle is the element on the same object.</summary>
 public abstract class Control : Component
 {
+    /// <summary>The control's own flag; see <see cref="IsEffectivelyInteractable"/> for what the pointer obeys.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>True when the control's own flag is on and no <see cref="InputGroup"/> on its object or above it is off.</summary>
+    public bool IsEffectivelyInteractable
+    {
+        get
+        {
+            if (!Interactable)
+            {
+                return false;
+            }
+
+            if (!IsAttached)
+            {
+                return true;
+            }
+
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var list = t.SceneObject.ComponentList;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is InputGroup { Interactable: false })
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>How it looks now; the UI system keeps it current.</summary>
     public ControlState State { get; internal set; }
@@ -180,13 +212,20 @@ public abstract class Control : Component
     internal virtual void Activate()
     {
     }
+
+    /// <summary>After a clone: points the copied handlers at the copies of the tree.</summary>
+    internal virtual void RemapHandlers(Dictionary<object, object> map)
+    {
+    }
 }
 
 public sealed class Button : Control
 {
     public UIEvent OnClick { get; private set; } = new();
 
-    internal override void Activate() => OnClick.Invoke();
+    internal override void Activate() => OnClick.Invoke(Runtime.Faults);
+
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnClick.Remap(map);
 
     internal override Component CloneForCopy()
     {
@@ -228,6 +267,8 @@ public sealed class Toggle : Control
         return copy;
     }
 
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnValueChanged.Remap(map);
+
     internal override void Activate()
     {
         if (isOn && Group is { AllowSwitchOff: false })
@@ -254,7 +295,7 @@ public sealed class Toggle : Control
 
         if (notify)
         {
-            OnValueChanged.Invoke(value);
+            OnValueChanged.Invoke(value, IsAttached ? Runtime.Faults : null);
         }
     }
 
@@ -310,6 +351,8 @@ public sealed class Slider : Control
         return copy;
     }
 
+    internal override void RemapHandlers(Dictionary<object, object> map) => OnValueChanged.Remap(map);
+
     internal override void OnPress(Vector2 canvasPoint) => OnDrag(canvasPoint);
 
     internal override void OnDrag(Vector2 canvasPoint)
@@ -351,7 +394,7 @@ public sealed class Slider : Control
         value = v;
         if (notify)
         {
-            OnValueChanged.Invoke(v);
+            OnValueChanged.Invoke(v, IsAttached ? Runtime.Faults : null);
         }
     }
 }

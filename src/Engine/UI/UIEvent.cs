@@ -22,11 +22,31 @@ public sealed class UIEvent
         return copy;
     }
 
-    public void Invoke()
+    /// <summary>After a clone: handlers aimed inside the copied tree call the copies.</summary>
+    internal void Remap(Dictionary<object, object> map)
     {
         for (var i = 0; i < handlers.Count; i++)
         {
-            handlers[i]();
+            handlers[i] = CloneDelegates.Remap(handlers[i], map);
+        }
+    }
+
+    public void Invoke() => Invoke(null);
+
+    /// <summary>From the UI: a handler that throws is contained there (when the runtime contains faults) and the next one runs.</summary>
+    internal void Invoke(BehaviourFaults? faults)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            var handler = handlers[i];
+            try
+            {
+                handler();
+            }
+            catch (Exception e) when (faults is { Contain: true })
+            {
+                faults.Report(e, handler.Method.DeclaringType ?? typeof(UIEvent), handler.Method.Name);
+            }
         }
     }
 }
@@ -53,11 +73,31 @@ public sealed class UIEvent<T>
         return copy;
     }
 
-    public void Invoke(T value)
+    /// <summary>After a clone: handlers aimed inside the copied tree call the copies.</summary>
+    internal void Remap(Dictionary<object, object> map)
     {
         for (var i = 0; i < handlers.Count; i++)
         {
-            handlers[i](value);
+            handlers[i] = CloneDelegates.Remap(handlers[i], map);
+        }
+    }
+
+    public void Invoke(T value) => Invoke(value, null);
+
+    /// <summary>From the UI: a handler that throws is contained there (when the runtime contains faults) and the next one runs.</summary>
+    internal void Invoke(T value, BehaviourFaults? faults)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            var handler = handlers[i];
+            try
+            {
+                handler(value);
+            }
+            catch (Exception e) when (faults is { Contain: true })
+            {
+                faults.Report(e, handler.Method.DeclaringType ?? typeof(UIEvent<T>), handler.Method.Name);
+            }
         }
     }
 }

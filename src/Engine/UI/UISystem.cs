@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Routes the pointer through the UI before the world sees it. The topmost control or blocking panel under a press
-/// takes the press until its release; a button fires when released over itself while interactable.
+/// Routes the pointers through the UI before the world sees them: the mouse and each finger on its own. The topmost
+/// control or blocking panel under a press takes that press until its release; a button fires when released over
+/// itself while effectively interactable. A finger the UI did not take reaches the world even while another finger
+/// is on a control.
 /// </summary>
 public sealed class UISystem
 {
@@ -13,7 +15,9 @@ public sealed class UISystem
     private readonly List<Control> controls = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Component> hitOrder = [];
-    private Control? pressed;
+    private readonly List<FingerPress> fingers = [];
+    private Control? mousePressed;
+    private bool mouseOwned;
     private Control? hovered;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
@@ -28,9 +32,18 @@ public sealed class UISystem
     internal void Remove(Control control)
     {
         controls.Remove(control);
-        if (pressed == control)
+        if (mousePressed == control)
         {
-            pressed = null;
+            mousePressed = null;
+        }
+
+        // The finger stays the UI's until it lifts; it just has nothing left to press.
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Pressed == control)
+            {
+                fingers[i] = fingers[i] with { Pressed = null };
+            }
         }
 
         if (hovered == control)
@@ -42,47 +55,217 @@ public sealed class UISystem
     /// <summary>The control under the pointer, if any (for hover looks).</summary>
     public Control? Hovered => hovered;
 
-    public Control? Pressed => pressed;
+    /// <summary>The control the mouse holds down, else the first one a finger holds down.</summary>
+    public Control? Pressed
+    {
+        get
+        {
+            if (mousePressed is not null)
+            {
+                return mousePressed;
+            }
+
+            for (var i = 0; i < fingers.Count; i++)
+            {
+                if (fingers[i].Pressed is { } c)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
 
     internal void ProcessPointer()
     {
         var input = runtime.Input;
-        var (position, down, held, up) = PointerOf(input);
         var screen = runtime.Camera.ScreenSize;
-        var hit = HitTest(position, screen, out var canvasPoint);
-        var hitControl = hit as Control;
-        hovered = hitControl;
+        var raw = input.RawTouches;
+        DropLiftedFingers(raw);
 
-        var take = false;
-        if (down && hit is not null)
+        var touchTaken = false;
+        for (var i = 0; i < raw.Count; i++)
         {
-            take = true;
-            pressed = hitControl is { Interactable: true } ? hitControl : null;
-            pressed?.OnPress(canvasPoint);
-        }
-        else if (held && pressed is not null)
-        {
-            // A drag goes on off the control (past a slider's end): measure on the control's own canvas.
-            var canvas = pressed.IsAttached ? pressed.Element?.Canvas : null;
-            pressed.OnDrag(canvas is null ? canvasPoint : canvas.ScreenToCanvas(position, screen));
+            if (RouteTouch(raw[i], screen))
+            {
+                input.TakeTouchForUi(i);
+                touchTaken = true;
+            }
         }
 
-        if (up && pressed is not null)
+        // The mouse is read with the hover look: the same point, one hit test.
+        var mouseHit = HitTest(raw.Count > 0 ? raw[0].Position : input.MousePosition, screen, out var mousePoint);
+        hovered = mouseHit as Control;
+        if (raw.Count == 0)
         {
-            var target = pressed;
-            pressed = null;
-            if (hitControl == target && target.Interactable && target.IsAttached && !target.SceneObject.IsDestroyed)
+            RouteMouse(input, mouseHit, mousePoint, screen);
+        }
+        else if (!input.RawMouseHeld)
+        {
+            mouseOwned = false;
+            mousePressed = null;
+        }
+
+        input.RouteAfterUi(mouseOwned, touchTaken || fingers.Count > 0);
+        if (!input.RawMouseHeld)
+        {
+            mouseOwned = false;
+        }
+
+        UpdateStates();
+    }
+
+    private void RouteMouse(InputState input, Component? hit, Vector2 canvasPoint, Vector2 screen)
+    {
+        if (input.RawMouseDown)
+        {
+            mouseOwned = hit is not null;
+            mousePressed = hit is Control { IsEffectivelyInteractable: true } c ? c : null;
+            mousePressed?.OnPress(canvasPoint);
+        }
+        else if (input.RawMouseHeld && mousePressed is not null)
+        {
+            Drag(mousePressed, input.MousePosition, canvasPoint, screen);
+        }
+
+        if (input.RawMouseUp)
+        {
+            var target = mousePressed;
+            mousePressed = null;
+            if (target is not null && hit == target && CanFire(target))
             {
                 target.Activate();
             }
         }
-        else if (!held && !down)
+        else if (!input.RawMouseHeld && !input.RawMouseDown)
         {
-            pressed = null;
+            mousePressed = null;
+        }
+    }
+
+    // True when the touch is the UI's: it began on a control or a blocking panel.
+    private bool RouteTouch(Touch touch, Vector2 screen)
+    {
+        var index = FingerIndex(touch.FingerId);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+            {
+                if (index >= 0)
+                {
+                    fingers.RemoveAt(index);
+                }
+
+                var hit = HitTest(touch.Position, screen, out var point);
+                if (hit is null)
+                {
+                    return false;
+                }
+
+                var control = hit is Control { IsEffectivelyInteractable: true } c ? c : null;
+                fingers.Add(new FingerPress(touch.FingerId, control));
+                control?.OnPress(point);
+                return true;
+            }
+
+            case TouchPhase.Moved or TouchPhase.Stationary:
+                if (index < 0)
+                {
+                    return false;
+                }
+
+                if (fingers[index].Pressed is { } held)
+                {
+                    Drag(held, touch.Position, default, screen);
+                }
+
+                return true;
+
+            default:
+            {
+                if (index < 0)
+                {
+                    return false;
+                }
+
+                var target = fingers[index].Pressed;
+                fingers.RemoveAt(index);
+                if (touch.Phase == TouchPhase.Ended && target is not null && CanFire(target)
+                    && HitTest(touch.Position, screen, out _) == target)
+                {
+                    target.Activate();
+                }
+
+                return true;
+            }
+        }
+    }
+
+    // A drag goes on off the control (past a slider's end): measure on the control's own canvas. A control whose
+    // input went off meanwhile stays where it is.
+    private static void Drag(Control control, Vector2 screenPoint, Vector2 fallback, Vector2 screen)
+    {
+        if (!CanFire(control))
+        {
+            return;
         }
 
-        input.TakePointerForUi(take);
-        UpdateStates();
+        var canvas = control.Element?.Canvas;
+        control.OnDrag(canvas is null ? fallback : canvas.ScreenToCanvas(screenPoint, screen));
+    }
+
+    private static bool CanFire(Control control) =>
+        control.IsAttached && !control.SceneObject.IsDestroyed && control.IsEffectivelyInteractable;
+
+    // Devices report every finger that is down in every frame; one missing from a frame has been lifted.
+    private void DropLiftedFingers(List<Touch> raw)
+    {
+        for (var i = fingers.Count - 1; i >= 0; i--)
+        {
+            var id = fingers[i].FingerId;
+            var seen = false;
+            for (var j = 0; j < raw.Count && !seen; j++)
+            {
+                seen = raw[j].FingerId == id;
+            }
+
+            if (!seen)
+            {
+                fingers.RemoveAt(i);
+            }
+        }
+    }
+
+    private int FingerIndex(int fingerId)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private bool IsPressed(Control control)
+    {
+        if (mousePressed == control)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Pressed == control)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The topmost control or blocking panel at a screen point, or null when the world is under it.</summary>
@@ -119,17 +302,6 @@ public sealed class UISystem
             CollectCanvases();
             return canvases;
         }
-    }
-
-    private static (Vector2 Position, bool Down, bool Held, bool Up) PointerOf(InputState input)
-    {
-        foreach (var t in input.RawTouches)
-        {
-            return (t.Position, t.Phase == TouchPhase.Began, t.Phase is TouchPhase.Moved or TouchPhase.Stationary,
-                t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
-        }
-
-        return (input.MousePosition, input.RawMouseDown, input.RawMouseHeld, input.RawMouseUp);
     }
 
     private void CollectCanvases()
@@ -188,13 +360,16 @@ public sealed class UISystem
 
     private void UpdateStates()
     {
+        var anyPressed = Pressed is not null;
         for (var i = 0; i < controls.Count; i++)
         {
             var control = controls[i];
-            control.State = !control.Interactable ? ControlState.Disabled
-                : control == pressed ? ControlState.Pressed
-                : control == hovered && pressed is null ? ControlState.Hovered
+            control.State = !control.IsEffectivelyInteractable ? ControlState.Disabled
+                : IsPressed(control) ? ControlState.Pressed
+                : control == hovered && !anyPressed ? ControlState.Hovered
                 : ControlState.Normal;
         }
     }
+
+    private readonly record struct FingerPress(int FingerId, Control? Pressed);
 }
