@@ -25,6 +25,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly ClipBank bank;
     private readonly ILog log;
+    private readonly Fades fades = new();
 
     // Sized ahead and recycled, so playing and stopping in steady frames allocates nothing.
     private readonly Dictionary<AudioSource, Voice> bySource = new(32);
@@ -115,6 +116,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        fades.Release(sound.Stream);
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
         oneShots.Add((source, sound));
@@ -141,7 +143,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             if (oneShots[i].Source == source)
             {
-                Raylib.StopSound(oneShots[i].Sound);
+                fades.Stop(oneShots[i].Sound.Stream, isMusic: false, default);
                 oneShots.RemoveAt(i);
             }
         }
@@ -156,6 +158,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         bank.UploadNext();
+        fades.Update();
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -185,6 +188,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 {
                     if (v.Loop)
                     {
+                        fades.Release(v.Sound.Stream);
                         Raylib.PlaySound(v.Sound);
                     }
                     else
@@ -227,6 +231,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 StopVoice(v);
             }
 
+            fades.FinishAll();
             bank.Dispose();
             AudioHeartbeat.Detach();
             Raylib.CloseAudioDevice();
@@ -283,6 +288,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             v.Music = music;
             v.IsMusic = true;
+            fades.Release(music.Stream);
             Raylib.SeekMusicStream(music, 0f);
             Raylib.SetMusicVolume(music, volume);
             Raylib.PlayMusicStream(music);
@@ -291,6 +297,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             v.Sound = sound;
             v.IsMusic = false;
+            fades.Release(sound.Stream);
             Raylib.SetSoundVolume(sound, volume);
             Raylib.PlaySound(sound);
         }
@@ -305,17 +312,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Playing = true;
     }
 
-    private static void StopVoice(Voice v)
+    /// <summary>A stop, or a restart of the source, fades what is sounding rather than cutting it mid-wave.</summary>
+    private void StopVoice(Voice v)
     {
         if (v.Playing)
         {
             if (v.IsMusic)
             {
-                Raylib.StopMusicStream(v.Music);
+                fades.Stop(v.Music.Stream, isMusic: true, v.Music);
             }
             else
             {
-                Raylib.StopSound(v.Sound);
+                fades.Stop(v.Sound.Stream, isMusic: false, default);
             }
         }
 
