@@ -11,6 +11,7 @@ internal static partial class X11
 {
     public const string Lib = "libX11.so.6";
     public const string XiLib = "libXi.so.6";
+    public const string XcbLib = "libxcb.so.1";
 
     public const int GenericEvent = 35;
     public const int XIRawButtonPress = 15;
@@ -22,6 +23,15 @@ internal static partial class X11
 
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XcbConnect(string? name, nint screen);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_connection_has_error")]
+    public static partial int XcbConnectionHasError(nint connection);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_disconnect")]
+    public static partial void XcbDisconnect(nint connection);
 
     [LibraryImport(Lib)]
     public static partial int XCloseDisplay(nint display);
