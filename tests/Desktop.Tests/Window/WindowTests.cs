@@ -132,7 +132,11 @@ public sealed partial class WindowTests : IDisposable
             var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
 
             // Down and up in one go, microseconds apart, as a touchpad tap sends them.
-            Display.Xdotool("mousemove", "--window", window, X(x), X(y), "mousedown", "1", "mouseup", "1");
+            Display.Xdotool("mousemove", "--window", window, X(x), X(y));
+            WindowManager.PressAndReleaseAtOnce();
+
+            // Off the speaker again, so a hover highlight is not taken for the switch.
+            Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
             Assert.Equal(0, exe.WaitForExit());
         }
 
@@ -195,9 +199,16 @@ public sealed partial class WindowTests : IDisposable
         var window = Display.WindowOf(exe);
 
         // Held over a few frames, or tapped down and up between two frames.
-        Display.Xdotool(held
-            ? ["keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11"]
-            : ["keydown", "--window", window, "F11", "keyup", "--window", window, "F11"]);
+        if (held)
+        {
+            Display.Xdotool("keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11");
+        }
+        else
+        {
+            Display.Xdotool("windowfocus", "--sync", window);
+            WindowManager.TapKeyAtOnce(0xFFC8);
+        }
+
         Assert.Equal(0, exe.WaitForExit());
 
         var png = Png.Read(path);
