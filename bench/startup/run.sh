@@ -5,8 +5,10 @@
 #   process:     wall time of a whole process that shows one frame and exits (--frames 1)
 # After a warm-up (below), RUNS runs alternate bare, game, bare, game...
 # The ratio is of the medians; the per-pair ratios show the spread on a busy machine.
-# Then frame cost and allocations over 600 frames of the home screen (--stats).
-# Needs: xvfb, gcc (apt-get install -y xvfb gcc zlib1g-dev).
+# Then frame cost and allocations over 600 frames of the home screen (--stats), with a sound device (a private
+# PulseAudio null sink) when pulseaudio is installed, and the CPU the whole process keeps busy (cores = CPU time /
+# wall time, drawing and presenting included) at three window sizes, against the bare program clearing the window.
+# Needs: xvfb, gcc (apt-get install -y xvfb gcc zlib1g-dev; pulseaudio for the sound device).
 # Usage: bench/startup/run.sh [runs]        PROFILE=Aot (default) | SingleFile picks the publish profile;
 #        PROFILE=none runs plain Release builds (the JIT at work).
 set -euo pipefail
@@ -35,12 +37,13 @@ case "$profile" in
 esac
 
 # A display of our own, so no run pays for starting a server.
-exec 3< <(Xvfb -displayfd 1 -screen 0 1280x720x24 -nolisten tcp 2>/dev/null)
+exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
 xvfb_pid=$!
 read -r display <&3
 export DISPLAY=":$display"
 home=$(mktemp -d)
-trap 'kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$home"' EXIT
+pulse_pid=
+trap 'kill "$xvfb_pid" $pulse_pid 2>/dev/null || true; rm -rf "$home"' EXIT
 export XDG_CONFIG_HOME="$home/config" XDG_CACHE_HOME="$home/cache"
 
 # Runs one program; prints "FIRST_FRAME_MS PROCESS_MS".
@@ -95,5 +98,28 @@ fi
 report "first frame" 1.2 bare_first game_first
 report "process showing one frame" 1.2 bare_proc game_proc
 
-echo "home screen, 600 frames:"
-"$game" --frames 600 --stats --mute 2>&1 >/dev/null | grep '^stats:'
+# A sound device of our own for the frame figures, stopped by its process id.
+if command -v pulseaudio >/dev/null; then
+    pulse_dir="$home/pulse"
+    mkdir -p "$pulse_dir"
+    PULSE_RUNTIME_PATH="$pulse_dir" PULSE_STATE_PATH="$pulse_dir" HOME="$pulse_dir" pulseaudio -n --daemonize=no \
+        --exit-idle-time=-1 --use-pid-file=no --load="module-native-protocol-unix auth-anonymous=1 socket=$pulse_dir/native" \
+        --load="module-null-sink" >/dev/null 2>&1 &
+    pulse_pid=$!
+    for _ in $(seq 1 50); do [ -S "$pulse_dir/native" ] && break; sleep 0.1; done
+    export PULSE_SERVER="unix:$pulse_dir/native"
+    sound="with a sound device"
+else
+    sound="without a sound device"
+fi
+
+echo "home screen, 600 frames, $sound:"
+"$game" --frames 600 --stats 2>&1 >/dev/null | grep -E '^stats:|sound device'
+
+# CPU time over wall time of whole processes of 600 frames: the software renderer's drawing shows up here.
+cores() { local out; out=$( { TIMEFORMAT='%R %U %S'; time "$@" >/dev/null 2>&1; } 2>&1 ); echo "$out" | awk '{ printf "%.2f", ($2 + $3) / $1 }'; }
+for size in 640x360 1280x720 1920x1080; do
+    b=$(cores "$bare" --frames 600 --size "$size")
+    g=$(cores "$game" --frames 600 --size "$size")
+    echo "cores busy over 600 frames at $size: home screen $g, bare raylib loop $b"
+done

@@ -29,11 +29,14 @@ internal sealed class DesktopApp : IDisposable
     private bool windowOpen;
     private Task? cacheWrite;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio)
+    private readonly Task<string?> displayCheck;
+
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck)
     {
         this.options = options;
         this.log = log;
         this.audio = audio;
+        this.displayCheck = displayCheck;
     }
 
     /// <summary>The app for the options; null (and the reason) when the start scene does not exist.</summary>
@@ -41,6 +44,7 @@ internal sealed class DesktopApp : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
+        var displayCheck = DisplayCheck.Start();
 
         // Only the names are needed to refuse a bad scene before any window opens.
         var probe = new SceneManager();
@@ -49,23 +53,24 @@ internal sealed class DesktopApp : IDisposable
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
+            displayCheck.Wait();
             return null;
         }
 
         error = null;
         ApplyRecords(options);
-        return new DesktopApp(options, log, new RaylibAudioDevice(log));
+        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck);
     }
 
     public int Run()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (displayCheck.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine("error: " + noDisplay);
             return 1;
         }
 
-        StartupTrace.Mark("display checked");
+        StartupTrace.Mark("display answered");
 
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
@@ -85,6 +90,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("window");
+        input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true, QuickViewHeight = viewHeight };
         dice = new DiceAtlas(painter, log);
@@ -102,7 +108,8 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
-            if (RaylibInput.FullscreenToggleAsked())
+            input.ReadEvents();
+            if (input.FullscreenToggleAsked())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -165,6 +172,7 @@ internal sealed class DesktopApp : IDisposable
                 refining = sprites.Refine(RefineMs);
                 if (!refining)
                 {
+                    stats.StartupDone = true;
                     // The dice are painted last: a screen that shows them later finds them ready.
                     dice.Ensure();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
@@ -207,6 +215,7 @@ internal sealed class DesktopApp : IDisposable
         // The cache is a convenience: a write still going after two seconds is abandoned (its temporary file too).
         cacheWrite?.Wait(TimeSpan.FromSeconds(2));
         StartupTrace.Mark("closing");
+        input.Dispose();
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();
