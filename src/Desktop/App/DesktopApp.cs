@@ -22,6 +22,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudioDevice audio;
     private readonly FrameStats stats = new();
     private readonly RaylibInput input = new();
+    private readonly AutoPlayer? autoPlayer;
     private FontLibrary? fonts;
     private SpriteTextures? sprites;
     private DiceAtlas? dice;
@@ -34,6 +35,7 @@ internal sealed class DesktopApp : IDisposable
     private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck)
     {
         this.options = options;
+        autoPlayer = options.Autoplay ? new AutoPlayer() : null;
         this.log = log;
         this.audio = audio;
         this.displayCheck = displayCheck;
@@ -117,6 +119,7 @@ internal sealed class DesktopApp : IDisposable
             var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             rt.Camera.ScreenSize = view.Size;
             input.Poll(rt, view);
+            autoPlayer?.Drive(rt);
             rt.Frame(first ? 0 : Raylib.GetFrameTime());
             audio.Update();
             renderer.Prepare(rt, view);

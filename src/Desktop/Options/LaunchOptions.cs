@@ -41,6 +41,9 @@ public sealed record LaunchOptions
 
     public bool AppleVariant { get; init; }
 
+    /// <summary>Side 1 of the Ludo match is played by the scripted player.</summary>
+    public bool Autoplay { get; init; }
+
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
