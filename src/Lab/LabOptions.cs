@@ -143,8 +143,9 @@ internal sealed class LabOptions
                     {
                         foreach (var t in tokens ?? [null])
                         {
+                            // A cell no options menu can confirm (say, an apple rule in plain Ludo) is left out.
                             var cell = new GridCell(r, a, w, v, t);
-                            if (cell.Setup(1).Problem() is null && Playable(cell))
+                            if (cell.Setup(1).Problem() is null)
                             {
                                 cells.Add(cell);
                             }
@@ -163,10 +164,6 @@ internal sealed class LabOptions
         o.Cells = cells;
         return o;
     }
-
-    /// <summary>A cell no options menu can confirm: another winner rule in plain Ludo, or an apple rule without apples.</summary>
-    private static bool Playable(GridCell cell) =>
-        !(cell.Plain == true && cell.WinnerRule is > 0) && !(cell.Apples == false && cell.WinnerRule is > 0);
 
     private static string? Set(Action set)
     {

@@ -16,6 +16,12 @@ if (options.Worker is not null)
     return Workers.RunWorker(options);
 }
 
+// Piped into a file or a test the console reports 80 columns; the table needs more to stay one line a row.
+if (Console.IsOutputRedirected)
+{
+    AnsiConsole.Profile.Width = 160;
+}
+
 var cells = options.Cells.Select(c => new CellStats(c.Label)).ToList();
 var workers = Math.Min(options.Workers, options.Matches);
 var all = new List<MatchLine>();

@@ -57,23 +57,26 @@ public static class LabMatch
     /// <summary>Frames the result must stay up, unchanged, after it shows.</summary>
     private const int SettleFrames = 60;
 
+    /// <summary>Plays the match of <paramref name="setup"/> seeded by <paramref name="seed"/>; a thrown exception is the match's failure.</summary>
     public static LabResult Play(LabSetup setup, int seed, double maxGameSeconds = MaxGameSeconds)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        using var host = GameApp.CreateHeadless(seed);
-        host.Runtime.AudioDevice = new SilentAudioDevice();
-        setup.Apply();
-        host.Store.SetInt(PlayGame.PrivacyKey, 1);
-        host.LoadScene("Ludo");
-        var game = host.Get<PlayGame>();
-        var side1 = new ComputerSide1(seed);
-        var watch = new Watch(game);
-        var maxFrames = (long)Math.Ceiling(maxGameSeconds / HeadlessHost.FrameSeconds);
-        var stillFrames = (long)Math.Ceiling(MaxStillSeconds / HeadlessHost.FrameSeconds);
         long frame = 0;
+        PlayGame? game = null;
+        Watch? watch = null;
         string? failure = null;
         try
         {
+            using var host = GameApp.CreateHeadless(seed);
+            host.Runtime.AudioDevice = new SilentAudioDevice();
+            setup.Apply();
+            host.Store.SetInt(PlayGame.PrivacyKey, 1);
+            host.LoadScene("Ludo");
+            game = host.Get<PlayGame>();
+            watch = new Watch(game);
+            var side1 = new ComputerSide1(seed);
+            var maxFrames = (long)Math.Ceiling(maxGameSeconds / HeadlessHost.FrameSeconds);
+            var stillFrames = (long)Math.Ceiling(MaxStillSeconds / HeadlessHost.FrameSeconds);
             while (!game.canvasComplete!.ActiveSelf && failure is null)
             {
                 if (frame >= maxFrames)
@@ -98,16 +101,16 @@ public static class LabMatch
         return new LabResult
         {
             Seed = seed,
-            Winner = failure is null ? watch.Winner : 0,
-            Finisher = watch.Finisher,
+            Winner = failure is null ? watch!.Winner : 0,
+            Finisher = watch?.Finisher ?? 0,
             Frames = frame,
-            Throws1 = game.noTries1,
-            Throws2 = game.noTries2,
-            Captures1 = watch.SentHome[1],
-            Captures2 = watch.SentHome[0],
-            Joker1 = watch.JokerSeen[0] && game.goJoker1 is { ActiveSelf: false },
-            Joker2 = watch.JokerSeen[1] && game.goJoker2 is { ActiveSelf: false },
-            LongestStillSeconds = watch.LongestStill * HeadlessHost.FrameSeconds,
+            Throws1 = game?.noTries1 ?? 0,
+            Throws2 = game?.noTries2 ?? 0,
+            Captures1 = watch?.SentHome[1] ?? 0,
+            Captures2 = watch?.SentHome[0] ?? 0,
+            Joker1 = watch is not null && watch.JokerSeen[0] && game!.goJoker1 is { ActiveSelf: false },
+            Joker2 = watch is not null && watch.JokerSeen[1] && game!.goJoker2 is { ActiveSelf: false },
+            LongestStillSeconds = (watch?.LongestStill ?? 0) * HeadlessHost.FrameSeconds,
             Failure = failure,
         };
     }
