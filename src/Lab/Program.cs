@@ -48,7 +48,7 @@ foreach (var column in (string[])["Options", "Matches", "Side 1 wins", "Side 2 w
     table.AddColumn(new TableColumn(column).RightAligned());
 }
 
-table.Columns[0].LeftAligned();
+table.Columns[0].LeftAligned().NoWrap();
 foreach (var c in cells)
 {
     table.AddRow(
@@ -73,7 +73,7 @@ var failures = cells.SelectMany(c => c.Failures).OrderBy(f => f.Match).ToList();
 AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{all.Count:N0} matches in {wall:0.0} s on {workers} workers ({Environment.ProcessorCount} cores): {gameSeconds:N0} s of play, {gameSeconds / wall:N0}x real time in all; one match on one core {gameSeconds / busySeconds:N0}x real time"));
 AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time (longest {all.Select(l => l.Result.GameSeconds).DefaultIfEmpty().Max():N0} s), no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max():0.0} s)"));
+    $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time (longest {all.Select(l => l.Result.GameSeconds).DefaultIfEmpty().Max():N0} s, {all.Select(l => l.Result.Throws1 + l.Result.Throws2).DefaultIfEmpty().Max():N0} throws at most, {gameSeconds / Math.Max(1, all.Sum(l => l.Result.Throws1 + l.Result.Throws2)):0.0} s a throw), no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max():0.0} s)"));
 
 try
 {

@@ -45,11 +45,14 @@ public sealed record LabResult
 public static class LabMatch
 {
     /// <summary>
-    /// No match may last longer. A throw with its move takes at most about 8 s of game time (the computer's longest
-    /// turn is 3.1 s, a walk of six fields and a walk home across the board about 2.5 s, the hand-over 1 s), and the
-    /// longest of 10,000 sampled matches used well under 600 throws; 1,200 throws of 8 s is 9,600 s, so 3 hours.
+    /// No match may last longer: one hour of game time, 216,000 frames. The rules set no hard limit (a capture undoes
+    /// progress), so the bound comes from what a throw costs and how many a match takes. A throw with its move costs
+    /// at most about 10 s: the computer's slowest turn is 3.1 s (guess mode), then a move of up to six fields and the
+    /// walk home of a captured token; no stretch without a throw or a move has been longer than 8.3 s. An hour is
+    /// 360 such throws, or 1,100 at the measured mean of 3.2 s a throw, against a mean of 63 throws and a longest of
+    /// 230 (740 s) over 10,000 sampled matches.
     /// </summary>
-    public const double MaxGameSeconds = 3 * 3600;
+    public const double MaxGameSeconds = 3600;
 
     /// <summary>The longest a turn may stand still: no throw and no move for this much game time is a hang.</summary>
     public const double MaxStillSeconds = 30;
