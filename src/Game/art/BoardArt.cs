@@ -34,6 +34,7 @@ internal static class BoardArt
         ArtCatalog.Add(new SpriteArt("home_slot", 128, 128, HomeSlot));
         ArtCatalog.Add(new SpriteArt("target_slot", 128, 128, TargetSlot));
         ArtCatalog.Add(new SpriteArt("goal", 256, 256, Goal));
+        ArtCatalog.Add(new SpriteArt("start_arrow", 128, 128, StartArrow));
         ArtCatalog.Add(new SpriteArt("dice_pos", 128, 128, DicePad));
         ArtCatalog.Add(new SpriteArt("pattern_shadow", 256, 384, PatternShadow));
         ArtCatalog.Add(new SpriteArt("apple", 128, 128, Apple));
@@ -128,6 +129,14 @@ internal static class BoardArt
         p.Ring(V(128f, 128f), 0f, 104f, Blue.Base, 0f, 90f);
         p.Ring(V(128f, 128f), 88f, 104f, Color4.White.WithAlpha(0.25f));
         ShinyStar(p, V(128f, 130f), 64f);
+    }
+
+    /// <summary>A white arrow pointing up: on an entry field it shows which way the side goes round.</summary>
+    private static void StartArrow(IPainter p)
+    {
+        var white = Color4.White.WithAlpha(0.95f);
+        p.Triangle(V(64f, 18f), V(104f, 66f), V(24f, 66f), white);
+        p.RoundedRect(48f, 60f, 32f, 50f, 8f, white);
     }
 
     /// <summary>The pad a die is thrown on: a soft square dish.</summary>

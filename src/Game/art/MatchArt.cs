@@ -30,7 +30,8 @@ internal static class MatchArt
     /// <summary>A golden dashed ring with a soft glow: where a token may go (it spins on the board).</summary>
     private static void Marker(IPainter p)
     {
-        p.SoftCircle(V(80f, 80f), 80f, Gold.WithAlpha(0.55f));
+        p.SoftCircle(V(80f, 80f), 80f, Gold.WithAlpha(0.85f));
+        p.Ring(V(80f, 80f), 54f, 76f, GoldLight.WithAlpha(0.35f));
         for (var i = 0; i < 8; i++)
         {
             var from = (i * 45f) + 6f;

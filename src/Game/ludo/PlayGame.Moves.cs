@@ -159,9 +159,8 @@ public sealed partial class PlayGame
             return;
         }
 
-        var marker = Instantiate(possibleMove, new Vector3(vPossibeMove.X, vPossibeMove.Y, vPossibeMove.Z + MarkerDepth));
+        var marker = PoolOf(possibleMove).Get(Runtime, new Vector3(vPossibeMove.X, vPossibeMove.Y, vPossibeMove.Z + MarkerDepth));
         marker.Name = MarkerNames[posToken];
-        marker.SetActive(true);
     }
 
     /// <summary>Starts the move of token <see cref="piece"/> of the side in <see cref="piecePool"/> by <see cref="step"/>.</summary>
@@ -360,13 +359,16 @@ public sealed partial class PlayGame
         }
     }
 
-    /// <summary>Destroys every possible-move marker on the board.</summary>
+    /// <summary>Takes every possible-move marker off the board (back to its pool for the next search).</summary>
     private void ClearMarkers()
     {
         Runtime.FindAllWithTag("PossibleField", foundMarkers);
         foreach (var marker in foundMarkers)
         {
-            Destroy(marker);
+            if (possibleMove is not null)
+            {
+                PoolOf(possibleMove).Return(marker);
+            }
         }
     }
 
@@ -534,35 +536,28 @@ public sealed partial class PlayGame
     /// <summary>The working set takes copies of one side's arrays, with the side's entry and last circuit fields.</summary>
     private void FillWorkingSet(int side, bool countThrow)
     {
-        if (side == 2)
+        var one = side == 1;
+        startOfCircle = one ? 0 : 13;
+        endOfCircle = one ? 26 : 13;
+        Array.Copy(one ? status1 : status2, statusTemp, 4);
+        Array.Copy(one ? pieces1 : pieces2, piecesTemp, 4);
+        Array.Copy(one ? srPiece1 : srPiece2, srPiecesTemp, 4);
+        Array.Copy(one ? fieldsHome1 : fieldsHome2, fieldsHomeTemp, 4);
+        Array.Copy(one ? fieldsTarget1 : fieldsTarget2, fieldsTargetTemp, 4);
+        if (!countThrow)
         {
-            startOfCircle = 13;
-            endOfCircle = 13;
-            Array.Copy(status2, statusTemp, 4);
-            Array.Copy(pieces2, piecesTemp, 4);
-            Array.Copy(srPiece2, srPiecesTemp, 4);
-            Array.Copy(fieldsHome2, fieldsHomeTemp, 4);
-            Array.Copy(fieldsTarget2, fieldsTargetTemp, 4);
-            if (countThrow)
-            {
-                noTries2 += 1;
-                sumTries2 += step;
-            }
+            return;
+        }
+
+        if (one)
+        {
+            noTries1 += 1;
+            sumTries1 += step;
         }
         else
         {
-            startOfCircle = 0;
-            endOfCircle = 26;
-            Array.Copy(status1, statusTemp, 4);
-            Array.Copy(pieces1, piecesTemp, 4);
-            Array.Copy(srPiece1, srPiecesTemp, 4);
-            Array.Copy(fieldsHome1, fieldsHomeTemp, 4);
-            Array.Copy(fieldsTarget1, fieldsTargetTemp, 4);
-            if (countThrow)
-            {
-                noTries1 += 1;
-                sumTries1 += step;
-            }
+            noTries2 += 1;
+            sumTries2 += step;
         }
     }
 
@@ -585,14 +580,6 @@ public sealed partial class PlayGame
     {
         var p = token.Transform.Position;
         PlaceTail(piecePool == 1 ? goTail_Pool1 : goTail_Pool2, new Vector3(p.X, p.Y, z));
-    }
-
-    private void PlaceEffect(SceneObject? template, Vector3 at)
-    {
-        if (template is not null)
-        {
-            Instantiate(template, at).SetActive(true);
-        }
     }
 
     private static bool Reached(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < ReachedDistanceSquared;

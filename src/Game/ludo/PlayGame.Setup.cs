@@ -15,6 +15,7 @@ public sealed partial class PlayGame
     private static readonly int[] ApplesPattern2 = [2, 3, 6, 7, 10, 11, 15, 16, 19, 20, 23, 24];
 
     private readonly List<SceneObject> foundFields = new(26);
+    private readonly List<ClonePool> pools = new(8);
 
     /// <summary>Every token at home on its own slot, with the ring of its role.</summary>
     public void InitGame()
@@ -280,15 +281,55 @@ public sealed partial class PlayGame
 
     private static Vector3 At(Vector3 point, float ySign) => new(point.X, point.Y * ySign, TourZ);
 
-    /// <summary>A shown clone of a tail template; the tail removes itself.</summary>
-    private void PlaceTail(SceneObject? template, Vector3 at)
+    /// <summary>A tail of a side at a point; it fades and goes back to its pool by itself.</summary>
+    private void PlaceTail(SceneObject? template, Vector3 at) => PlaceEffect(template, at);
+
+    /// <summary>A shown clone of an effect template, reused from its pool when one is free.</summary>
+    private SceneObject? PlaceEffect(SceneObject? template, Vector3 at)
     {
         if (template is null)
         {
-            return;
+            return null;
         }
 
-        Instantiate(template, at).SetActive(true);
+        return PoolOf(template).Get(Runtime, at);
+    }
+
+    /// <summary>
+    /// Enough hidden clones for the busiest moment (the board tour keeps about 18 tails of a side alive at once),
+    /// made while the screen is built rather than while the match runs.
+    /// </summary>
+    private void WarmPools()
+    {
+        Warm(goTail_Pool1, 24);
+        Warm(goTail_Pool2, 24);
+        Warm(possibleMove, 4);
+        Warm(effect_Poss, 2);
+        Warm(GhostEffect, 4);
+        Warm(dicesBG, 2);
+    }
+
+    private void Warm(SceneObject? template, int count)
+    {
+        if (template is not null)
+        {
+            PoolOf(template).Warm(Runtime, count);
+        }
+    }
+
+    private ClonePool PoolOf(SceneObject template)
+    {
+        foreach (var pool in pools)
+        {
+            if (pool.Template == template)
+            {
+                return pool;
+            }
+        }
+
+        var added = new ClonePool(template);
+        pools.Add(added);
+        return added;
     }
 
     /// <summary>The menu rows show as many token images per side as there are tokens; the last one hops when changed.</summary>

@@ -150,10 +150,9 @@ public sealed partial class PlayGame
             return;
         }
 
+        // The flash takes itself away after 0.2 s.
         var p = cube.Transform.Position;
-        var flash = Instantiate(dicesBG, new Vector3(p.X, p.Y, p.Z + 1f));
-        flash.SetActive(true);
-        Destroy(flash, 0.2f);
+        PlaceEffect(dicesBG, new Vector3(p.X, p.Y, p.Z + 1f));
     }
 
     /// <summary>Deals 1..6 in random order, faces hidden, to the pattern cubes of the side to play.</summary>

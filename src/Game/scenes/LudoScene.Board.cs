@@ -69,6 +69,14 @@ public static partial class LudoScene
         };
         var tile = WorldSprite(rt, "Tile" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ + TileDepth, "field", new Vector2(FieldSize, FieldSize), tint, field.Transform);
         tile.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth);
+        if (n is 1 or 14)
+        {
+            // The entry fields point the way round: green goes up its side, blue down its side.
+            var arrow = WorldSprite(rt, "Arrow" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ, "start_arrow", new Vector2(0.6f, 0.6f), null, field.Transform);
+            arrow.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth / 2f);
+            arrow.Transform.EulerAngles = new Vector3(0f, 0f, n == 1 ? 0f : 180f);
+            arrow.SortingOrder = 1;
+        }
     }
 
     /// <summary>A token: its role ring, the role's body inside it, and the apple-count badge it carries.</summary>
@@ -111,25 +119,28 @@ public static partial class LudoScene
         var marker = WorldSprite(rt, "PossibleMov", Vector2.Zero, 0f, "marker", new Vector2(1.45f, 1.45f));
         marker.SceneObject.Tag = PlayGame.TagPossibleField;
         marker.SceneObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
-        marker.SceneObject.AddComponent<MakeRotate>();
+        marker.SceneObject.AddComponent<UIRotateFieldsI>();
         game.possibleMove = Hidden(marker.SceneObject);
 
-        game.goTail_Pool1 = Hidden(Effect<DestroyIt>(rt, "Tail1", "tail_G", 0.75f));
-        game.goTail_Pool2 = Hidden(Effect<DestroyIt>(rt, "Tail2", "tail_B", 0.75f));
-        game.effect_Poss = Hidden(Effect<DestroyIt>(rt, "EffectPoss", "star", 1.1f));
-        game.GhostEffect = Hidden(Effect<DestroyIt>(rt, "GhostEffect", "puff", 1.2f));
-        game.dicesBG = Hidden(WorldSprite(rt, "DicesBG", Vector2.Zero, 0f, "flash", new Vector2(1.2f, 1.2f)).SceneObject);
+        game.goTail_Pool1 = Hidden(Effect(rt, "Tail1", "tail_G", 0.75f));
+        game.goTail_Pool2 = Hidden(Effect(rt, "Tail2", "tail_B", 0.75f));
+        game.effect_Poss = Hidden(Effect(rt, "EffectPoss", "star", 1.1f));
+        game.GhostEffect = Hidden(Effect(rt, "GhostEffect", "puff", 1.2f));
+        var flash = Effect(rt, "DicesBG", "flash", 1.2f);
+        var fx = flash.GetComponent<PooledEffect>()!;
+        (fx.lifetime, fx.shrinks) = (0.2f, false);
+        game.dicesBG = Hidden(flash);
 
         game.Joker_Dice_G = Hidden(JokerEffect(rt, "Joker_Dice_G", "joker_G", DicePad1));
         game.Joker_Dice_B = Hidden(JokerEffect(rt, "Joker_Dice_B", "joker_B", DicePad2));
     }
 
-    private static SceneObject Effect<T>(Runtime rt, string name, string sprite, float size)
-        where T : Behaviour, new()
+    /// <summary>An effect that shrinks away and goes back to the match's pool for its template.</summary>
+    private static SceneObject Effect(Runtime rt, string name, string sprite, float size)
     {
         var sr = WorldSprite(rt, name, Vector2.Zero, 0f, sprite, new Vector2(size, size));
         sr.SortingOrder = 3;
-        sr.SceneObject.AddComponent<T>();
+        sr.SceneObject.AddComponent<PooledEffect>();
         return sr.SceneObject;
     }
 

@@ -7,7 +7,7 @@ namespace Game.Scenes;
 
 public static partial class LudoScene
 {
-    private const float MenuLeftX = -430f;
+    private const float MenuLeftX = -445f;
     private const float BlockX = 190f;
 
     /// <summary>
@@ -67,7 +67,7 @@ public static partial class LudoScene
         var name = caption.Replace(" ", "", StringComparison.Ordinal);
         var text = Ui.Text(rt, card, "Caption" + name + s, new Vector2(MenuLeftX - 60f, y), new Vector2(200f, 40f), caption, 28f, Ink);
         text.Alignment = TextAlign.Left;
-        var width = wide ? 210f : 150f;
+        var width = wide ? 200f : 150f;
         var button = Ui.Button(rt, card, "B_" + name + s, new Vector2(MenuLeftX + 110f + ((width - 150f) / 2f), y), new Vector2(width, 62f), "button", ButtonBlue, onClick);
         button.SceneObject.AddComponent<UIHop>();
         label = Ui.Text(rt, button.SceneObject, "txt" + name + s, new Vector2(0f, 2f), new Vector2(width - 20f, 44f), value, wide ? 21f : 30f);
@@ -117,6 +117,7 @@ public static partial class LudoScene
             b.SceneObject.AddComponent<UIHop>();
             roleButtons[i] = b.SceneObject;
             roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 3f), new Vector2(60f, 60f), side == 1 ? "token_G" : "token_B");
+            roles[i].SceneObject.AddComponent<UIHop>();
         }
 
         var faces = side == 1 ? m.iMenu1Dice : m.iMenuPCDice;
@@ -174,9 +175,9 @@ public static partial class LudoScene
         unlocked.Bold = false;
         m.goRewardedOff = unlocked.SceneObject;
 
-        var cancel = PillButton(rt, card, "buttonCancel" + s, new Vector2(300f, y), new Vector2(220f, 70f), "Cancel", ButtonGrey, game.ButtonMenuCancel);
+        var cancel = PillButton(rt, card, "buttonCancel" + s, new Vector2(250f, y), new Vector2(220f, 70f), "Cancel", ButtonGrey, game.ButtonMenuCancel);
         m.buttonCancel_a = cancel;
         m.buttonCancel_BG_a = cancel.SceneObject.GetComponent<Image>();
-        PillButton(rt, card, "ButtonMenuOK" + s, new Vector2(500f, y), new Vector2(220f, 70f), "Play", ButtonGreen, game.ButtonMenuOK);
+        PillButton(rt, card, "ButtonMenuOK" + s, new Vector2(470f, y), new Vector2(220f, 70f), "Play", ButtonGreen, game.ButtonMenuOK);
     }
 }

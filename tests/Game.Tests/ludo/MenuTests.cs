@@ -205,6 +205,34 @@ public class MenuTests
     {
         using var host = FirstVisit();
         var bonus = host.Find("B_Bonus_Menu")!.GetComponent<Button>()!;
-        Assert.Equal(host.Runtime.Scenes.IsRegistered("SceneStart"), bonus.Interactable);
+        var known = host.Runtime.Scenes.IsRegistered("SceneStart");
+        Assert.Equal(known, bonus.Interactable);
+        UtilsForCarousel.IsBGmusicOn = true;
+
+        host.ClickUi("B_Bonus_Menu");
+        Assert.Equal(!known, UtilsForCarousel.IsBGmusicOn);
+        host.Run(0.3);
+
+        Assert.Equal(known ? "SceneStart" : "Ludo", host.ActiveScene);
+    }
+
+    [Fact]
+    public void The_home_screens_ludo_card_opens_the_options_and_play_starts_the_match()
+    {
+        using var host = GameApp.CreateHeadless(12);
+        host.Store.SetInt(PlayGame.PrivacyKey, 1);
+        host.LoadScene("HomeLudo");
+
+        host.ClickUi("B_Play_Ludo");
+        host.Run(0.6);
+        Assert.Equal("Ludo", host.ActiveScene);
+        Assert.True(host.Get<PlayGame>().canvasMenu!.ActiveSelf);
+
+        host.ClickUi("ButtonMenuOK");
+        host.Run(0.4);
+        var game = LudoHost.StartedMatch(host);
+        Assert.True(game.canvasMain!.ActiveSelf);
+        Assert.False(game.canvasMenu!.ActiveSelf);
+        Assert.Equal(1, game.piecePool);
     }
 }
