@@ -32,7 +32,7 @@ AnsiConsole.Progress()
     .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
     .Start(ctx =>
     {
-        var task = ctx.AddTask(string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} workers"), maxValue: options.Matches);
+        var task = ctx.AddTask(string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} worker{(workers == 1 ? "" : "s")}"), maxValue: options.Matches);
         problems = Workers.Run(workerArgs, workers, line =>
         {
             all.Add(line);
@@ -42,8 +42,8 @@ AnsiConsole.Progress()
     });
 var wall = clock.Elapsed.TotalSeconds;
 
-var table = new Table().Border(TableBorder.Rounded).Title("Two computer players, side 1 (lab) against side 2 (the game's computer)");
-foreach (var column in (string[])["Options", "Matches", "Side 1 wins", "Side 2 wins", "Length mean", "median", "longest", "Throws", "Sent home 1 / 2", "Joker played 1 / 2", "Longest still"])
+var table = new Table().Border(TableBorder.Rounded).Title("Side 1 (the lab's player) against side 2 (the game's computer); lengths in game minutes");
+foreach (var column in (string[])["Options", "Matches", "Wins 1", "Wins 2", "Mean", "Median", "Longest", "Throws", "Sent home 1/2", "Joker 1/2", "Still max"])
 {
     table.AddColumn(new TableColumn(column).RightAligned());
 }
@@ -71,7 +71,7 @@ var gameSeconds = all.Sum(l => l.Result.GameSeconds);
 var busySeconds = all.Sum(l => l.WallSeconds);
 var failures = cells.SelectMany(c => c.Failures).OrderBy(f => f.Match).ToList();
 AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{all.Count:N0} matches in {wall:0.0} s on {workers} workers ({Environment.ProcessorCount} cores): {gameSeconds:N0} s of play, {gameSeconds / wall:N0}x real time in all; one match on one core {gameSeconds / busySeconds:N0}x real time"));
+    $"{all.Count:N0} matches in {wall:0.0} s on {workers} worker{(workers == 1 ? "" : "s")} ({Environment.ProcessorCount} cores): {gameSeconds:N0} s of play, {gameSeconds / wall:N0}x real time in all; one match on one core {gameSeconds / busySeconds:N0}x real time"));
 AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time (longest {all.Select(l => l.Result.GameSeconds).DefaultIfEmpty().Max():N0} s, {all.Select(l => l.Result.Throws1 + l.Result.Throws2).DefaultIfEmpty().Max():N0} throws at most, {gameSeconds / Math.Max(1, all.Sum(l => l.Result.Throws1 + l.Result.Throws2)):0.0} s a throw), no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max():0.0} s)"));
 
