@@ -55,6 +55,9 @@ internal sealed class LabOptions
         "[--winner-rule first-tokens,apples-at-home,more-apples] [--variant plain,apple] [--tokens 1,2,3,4] " +
         "[--seed N] [--workers N] [--chart FILE.png]";
 
+    /// <summary>Asked for the usage line; nothing else was read.</summary>
+    public bool Help { get; private set; }
+
     public int Matches { get; private set; } = 1000;
 
     public int Seed { get; private set; } = 1;
@@ -92,8 +95,8 @@ internal sealed class LabOptions
             }
             else if (arg is "--help" or "-h")
             {
-                error = Usage;
-                return null;
+                o.Help = true;
+                return o;
             }
             else if (i + 1 < args.Count)
             {
@@ -110,7 +113,7 @@ internal sealed class LabOptions
                 "--matches" => Int(value, 1, 10_000_000, name, v => o.Matches = v),
                 "--seed" => Int(value, int.MinValue, int.MaxValue, name, v => o.Seed = v),
                 "--workers" => Int(value, 1, 1024, name, v => o.Workers = v),
-                "--chart" => value.Length == 0 ? "--chart needs a file name" : Set(() => o.Chart = value),
+                "--chart" => ChartPath(value, o),
                 "--roles" => List(value, name, LabSetup.RoleKinds, s => (string?)s, out roles),
                 "--apples" => List(value, name, ["on", "off"], s => (bool?)(s == "on"), out apples),
                 "--winner-rule" => List(value, name, RuleNames, s => (int?)Array.IndexOf(RuleNames, s), out rules),
@@ -165,9 +168,20 @@ internal sealed class LabOptions
         return o;
     }
 
-    private static string? Set(Action set)
+    private static string? ChartPath(string value, LabOptions o)
     {
-        set();
+        if (value.Length == 0 || value.EndsWith('/') || Directory.Exists(value))
+        {
+            return "--chart needs a file name";
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(value));
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            return $"--chart: there is no folder {folder}";
+        }
+
+        o.Chart = value;
         return null;
     }
 

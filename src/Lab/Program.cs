@@ -11,6 +11,12 @@ if (options is null)
     return 2;
 }
 
+if (options.Help)
+{
+    Console.WriteLine(LabOptions.Usage);
+    return 0;
+}
+
 if (options.Worker is not null)
 {
     return Workers.RunWorker(options);
@@ -80,7 +86,7 @@ try
     LabChart.Save(options.Chart, cells, string.Create(CultureInfo.InvariantCulture, $"{all.Count:N0} matches, seed {options.Seed}"));
     AnsiConsole.WriteLine("chart: " + Path.GetFullPath(options.Chart));
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
 {
     Console.Error.WriteLine($"lab: cannot write the chart to {options.Chart}: {e.Message}");
     return 1;

@@ -16,14 +16,23 @@ internal static class Workers
     {
         var (index, count) = options.Worker!.Value;
         using var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
-        for (var match = index; match < options.Matches; match += count)
+        try
         {
-            var cellIndex = match % options.Cells.Count;
-            var seed = options.MatchSeed(match);
-            var setup = options.Cells[cellIndex].Setup(seed);
-            var clock = Stopwatch.StartNew();
-            var result = LabMatch.Play(setup, seed);
-            stdout.WriteLine(new MatchLine(match, cellIndex, setup.IsJoker, clock.Elapsed.TotalSeconds, result).Write());
+            for (var match = index; match < options.Matches; match += count)
+            {
+                var cellIndex = match % options.Cells.Count;
+                var seed = options.MatchSeed(match);
+                var setup = options.Cells[cellIndex].Setup(seed);
+                var clock = Stopwatch.StartNew();
+                var result = LabMatch.Play(setup, seed);
+                stdout.WriteLine(new MatchLine(match, cellIndex, setup.IsJoker, clock.Elapsed.TotalSeconds, result).Write());
+            }
+        }
+        catch (IOException e)
+        {
+            // The lab stopped reading (it was interrupted): nothing is left to report to.
+            Console.Error.WriteLine($"worker {index}: {e.Message}");
+            return 1;
         }
 
         return 0;

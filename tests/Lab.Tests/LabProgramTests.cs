@@ -39,6 +39,7 @@ public class LabProgramTests
     [InlineData("--bananas", "on")]
     [InlineData("--seed")]
     [InlineData("--variant", "plain", "--winner-rule", "more-apples")]
+    [InlineData("--chart", "/no-such-folder/chart.png")]
     public void A_bad_option_is_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = RunLab(args);
