@@ -113,6 +113,15 @@ public sealed class DiceAuditView : Component
         return tally.Chosen == 0 ? text : string.Create(CultureInfo.InvariantCulture, $"{text} (+{tally.Chosen} chosen)");
     }
 
+    /// <summary>Colours the bars (the completion panel gives them the colour of the side whose dice they show).</summary>
+    public void TintBars(Color4 color)
+    {
+        foreach (var bar in bars)
+        {
+            bar.Color = color;
+        }
+    }
+
     /// <summary>A count as text, from a table for the counts a match can reach.</summary>
     public static string NumberText(int n) =>
         n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);

@@ -42,9 +42,13 @@ public sealed partial class PlayGame
         auditPause2?.Show(tally2);
     }
 
+    /// <summary>The winner's dice on the left, the second's on the right, each in its side's colour.</summary>
     private void FillCompletionAudit(int winner)
     {
+        var loser = Other(winner);
+        auditComplete1?.TintBars(winner == 1 ? colorToken1 : colorToken2);
+        auditComplete2?.TintBars(loser == 1 ? colorToken1 : colorToken2);
         auditComplete1?.Show(winner == 1 ? tally1 : tally2);
-        auditComplete2?.Show(winner == 1 ? tally2 : tally1);
+        auditComplete2?.Show(loser == 1 ? tally1 : tally2);
     }
 }

@@ -41,7 +41,7 @@ public static partial class LudoScene
 
         var caption = Ui.Text(rt, block, name + "_Caption", new Vector2(0f, 140f), new Vector2(260f, 32f), "Dice check", 26f, Color4.Lerp(color, Ink, 0.35f));
         caption.Bold = true;
-        var barColor = Color4.Lerp(color, Ink, 0.1f);
+        var barColor = color;
         for (var f = 1; f <= 6; f++)
         {
             var x = (f - 3.5f) * AuditColumnStep;

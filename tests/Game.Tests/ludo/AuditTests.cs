@@ -59,6 +59,7 @@ public class AuditTests
         Assert.Equal(game.sumTries1 + game.sumTries2, SumOfFaces(game.tally1) + SumOfFaces(game.tally2) + (6 * (game.tally1.Chosen + game.tally2.Chosen)));
         var winnerTally = game.iComplete_W1!.Sprite == game.sprToken_G ? game.tally1 : game.tally2;
         Assert.Same(winnerTally, game.auditComplete1!.Shown);
+        Assert.Equal(ReferenceEquals(winnerTally, game.tally1) ? game.colorToken1 : game.colorToken2, game.auditComplete1.bars[0].Color);
         AssertShows(game.auditComplete1, winnerTally);
         AssertShows(game.auditComplete2!, ReferenceEquals(winnerTally, game.tally1) ? game.tally2 : game.tally1);
     }
