@@ -118,6 +118,11 @@ public sealed partial class PlayScene : CarouselBoard
             RunSceneStart();
         }
 
+        if (Input.GetKeyDown(Key.H))
+        {
+            ShowHint();
+        }
+
         CompleteAnim();
         CompleteNoAnim();
         Run_BitsGoIn();
@@ -197,6 +202,7 @@ public sealed partial class PlayScene : CarouselBoard
 
     protected override void OnMoveAccepted()
     {
+        HideHint();
         AudioBG_Stop();
         AudioClick_Play();
     }
