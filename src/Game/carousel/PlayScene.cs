@@ -55,12 +55,10 @@ public sealed partial class PlayScene : CarouselBoard
     public bool isMobile;
     public bool isCompleteStart;
     public bool isCompleteNo;
-    public bool isAudioOn;
     public float timeDelay = 0.2f;
     public AudioClip? acComplete;
     public AudioClip? acClick;
     public AudioSource? asThis;
-    public AudioSource? asBG;
     public Panel? canvasComplete;
     public Panel? canvasPlay;
     public UI_ML_Carousel? ui_SL_Complete;
@@ -185,16 +183,6 @@ public sealed partial class PlayScene : CarouselBoard
     public void AudioClick_Play() => PlayOwn(acClick);
 
     public void AudioComplete_Play() => PlayOwn(acComplete);
-
-    public void AudioBG_Play()
-    {
-        if (isAudioOn)
-        {
-            asBG?.Play();
-        }
-    }
-
-    public void AudioBG_Stop() => asBG?.Stop();
 
     protected override void AddScatter(BitOfSquare bit) => bitsGoOut_Imm += bit.BitsGoOut_Imm;
 
