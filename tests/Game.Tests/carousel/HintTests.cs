@@ -16,15 +16,9 @@ public class HintTests
         var random = new RandomSource(2024);
         for (var round = 0; round < 120; round++)
         {
-            // Now and then a square with nothing or only the middle bit, which fits turned any way.
-            var owner = Enumerable.Range(0, 25).Select(_ => random.Range(0, round % 5 == 0 ? 3 : 4)).ToArray();
-            if (round % 7 == 0)
-            {
-                owner[12] = 3;
-            }
-
+            var owner = CarouselFixture.RandomOwners(random, round);
             CarouselFixture.Deal(play, owner);
-            int[] counts = [random.Range(0, 4), random.Range(0, 4), random.Range(0, 4), random.Range(0, 4)];
+            var counts = CarouselFixture.RandomCounts(random);
             var fewest = BruteForce(owner, counts, out var firstMoves);
 
             for (var step = 0; step <= fewest; step++)
