@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public sealed partial class PlayScene
 {
+    /// <summary>The value of <see cref="HintShown"/> while the check button is marked.</summary>
+    public const int HintCheck = 4;
+
     /// <summary>The mark on each square (Up, Left, Down, Right); it rides along with its square.</summary>
     public SceneObject?[] goHintSquare = new SceneObject?[4];
 
@@ -18,8 +21,6 @@ public sealed partial class PlayScene
 
     /// <summary>What the hint shows: a square 0 Up .. 3 Right, <see cref="HintCheck"/>, or −1 for nothing.</summary>
     public int HintShown { get; private set; } = -1;
-
-    public const int HintCheck = 4;
 
     public void ShowHint()
     {
