@@ -20,6 +20,7 @@ public static class HelpText
           --after SECONDS       ... once that much game time has run (default 0)
           --frames N            exit after N frames
           --apple-variant       the apple variant of the Ludo options
+          --autoplay            a scripted player plays side 1 of the Ludo match
           --stats               print frame statistics at exit
           --help                this text
 

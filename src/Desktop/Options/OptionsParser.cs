@@ -66,7 +66,7 @@ public static class OptionsParser
                     break;
                 case "--size":
                     error = SizeOf(text, out var w, out var h);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     error = text.Length == 0 ? "--screenshot needs a file name"
@@ -85,6 +85,9 @@ public static class OptionsParser
                     break;
                 case "--apple-variant":
                     o = o with { AppleVariant = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
                     break;
                 case "--stats":
                     o = o with { Stats = true };
