@@ -1,5 +1,6 @@
 using Engine;
 using Game.Dots;
+using Game.Tests.Ludo;
 
 namespace Game.Tests.App;
 
@@ -9,6 +10,7 @@ public class SoundKeyTests
     [InlineData("HomeLudo")]
     [InlineData("StartCarousel")]
     [InlineData("StartDots")]
+    [InlineData("Ludo")]
     public void M_does_exactly_what_the_speaker_button_does_off_and_on_again(string scene)
     {
         // A button acts on its release, the frame after the press; the key on its press.
@@ -117,8 +119,13 @@ public class SoundKeyTests
     // The state a player can see or hear, before and after each of two switches.
     private static List<string> SwitchTwice(string scene, Action<HeadlessHost> act)
     {
-        using var host = GameApp.CreateHeadless(4);
-        host.LoadScene(scene);
+        // The match itself rather than its options menu.
+        using var host = scene == "Ludo" ? LudoHost.Match(4) : GameApp.CreateHeadless(4);
+        if (scene != "Ludo")
+        {
+            host.LoadScene(scene);
+        }
+
         host.Run(3.5);
         var states = new List<string> { State(host, 0) };
         for (var i = 0; i < 2; i++)
