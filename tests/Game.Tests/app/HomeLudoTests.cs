@@ -16,6 +16,7 @@ public class HomeLudoTests
         {
             foreach (var scene in GameScenes)
             {
+                // A game whose screens are built goes to its real first scene.
                 if (!host.Runtime.Scenes.IsRegistered(scene))
                 {
                     host.Runtime.Scenes.Register(scene, rt => rt.CreateObject("StandIn_" + scene));
@@ -153,8 +154,9 @@ public class HomeLudoTests
     public void A_game_whose_screens_are_not_built_says_so_and_its_button_does_nothing()
     {
         using var host = Home(withGames: false);
+        (string Button, string Scene)[] games = [("B_Play_Ludo", "Ludo"), ("B_Play_Carousel", "StartCarousel"), ("B_Play_Dots", "StartDots")];
 
-        foreach (var (button, scene) in new[] { ("B_Play_Ludo", "Ludo"), ("B_Play_Carousel", "StartCarousel"), ("B_Play_Dots", "StartDots") })
+        foreach (var (button, scene) in games)
         {
             var built = host.Runtime.Scenes.IsRegistered(scene);
             Assert.Equal(built, host.Find(button)!.GetComponent<Button>()!.Interactable);
