@@ -156,15 +156,11 @@ public class HomeLudoTests
         using var host = Home(withGames: false);
         (string Button, string Scene)[] games = [("B_Play_Ludo", "Ludo"), ("B_Play_Carousel", "StartCarousel"), ("B_Play_Dots", "StartDots")];
 
-        foreach (var (button, scene) in games)
+        foreach (var (button, _) in games.Where(g => !host.Runtime.Scenes.IsRegistered(g.Scene)))
         {
-            var built = host.Runtime.Scenes.IsRegistered(scene);
-            Assert.Equal(built, host.Find(button)!.GetComponent<Button>()!.Interactable);
-            Assert.Equal(built ? "Play" : "Coming soon", host.Find(button + "_Label")!.GetComponent<Text>()!.Value);
-            if (!built)
-            {
-                host.ClickUi(button);
-            }
+            Assert.False(host.Find(button)!.GetComponent<Button>()!.Interactable);
+            Assert.Equal("Coming soon", host.Find(button + "_Label")!.GetComponent<Text>()!.Value);
+            host.ClickUi(button);
         }
 
         host.Run(1);

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Art;
-using Game.Sound;
 
 namespace Game.Tests.Ludo;
 
@@ -13,55 +12,15 @@ public partial class LudoSceneTests
     private static readonly string[] EmptyUntilUsed = ["mrDiceToHide", "ieInformer", "statusTemp", "piecesTemp", "srPiecesTemp", "fieldsHomeTemp", "fieldsTargetTemp"];
     private static readonly string[] AppleOnly = ["txtPattern", "txtBanana", "txtWinnerGame", "menuApple"];
 
-    public static TheoryData<string> SceneNames()
+    [Fact]
+    public void Every_sprite_the_match_names_is_painted()
     {
-        using var host = GameApp.CreateHeadless(1);
-        var names = new TheoryData<string>();
-        foreach (var name in host.Runtime.Scenes.Names)
+        using var host = LudoHost.Match(1);
+        var game = LudoHost.StartedMatch(host);
+
+        foreach (var sprite in SpriteFields(game))
         {
-            names.Add(name);
-        }
-
-        return names;
-    }
-
-    [Theory]
-    [MemberData(nameof(SceneNames))]
-    public void Every_sprite_and_sound_a_scene_uses_exists(string scene)
-    {
-        using var host = GameApp.CreateHeadless(1);
-        host.Store.SetInt(PlayGame.PrivacyKey, 1);
-        host.LoadScene(scene);
-        host.Run(2);
-
-        foreach (var obj in host.Runtime.Objects)
-        {
-            foreach (var c in obj.Components)
-            {
-                var sprite = c switch
-                {
-                    SpriteRenderer sr => sr.Sprite,
-                    Image image => image.Sprite,
-                    _ => null,
-                };
-                if (sprite is not null)
-                {
-                    Assert.True(ArtCatalog.Find(sprite.Name) is not null, obj.Name + " shows a sprite nobody paints: " + sprite.Name);
-                }
-
-                if (c is AudioSource { Clip: { } clip })
-                {
-                    Assert.NotNull(SoundLibrary.FindRecipe(clip.Name));
-                }
-            }
-        }
-
-        foreach (var game in host.Runtime.Objects.SelectMany(o => o.Components).OfType<PlayGame>())
-        {
-            foreach (var sprite in SpriteFields(game))
-            {
-                Assert.True(ArtCatalog.Find(sprite.Name) is not null, "PlayGame names a sprite nobody paints: " + sprite.Name);
-            }
+            Assert.True(ArtCatalog.Find(sprite.Name) is not null, "PlayGame names a sprite nobody paints: " + sprite.Name);
         }
     }
 

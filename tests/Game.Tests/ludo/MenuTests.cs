@@ -205,7 +205,15 @@ public class MenuTests
     {
         using var host = FirstVisit();
         var bonus = host.Find("B_Bonus_Menu")!.GetComponent<Button>()!;
-        Assert.Equal(host.Runtime.Scenes.IsRegistered("SceneStart"), bonus.Interactable);
+        var known = host.Runtime.Scenes.IsRegistered("SceneStart");
+        Assert.Equal(known, bonus.Interactable);
+        UtilsForCarousel.IsBGmusicOn = true;
+
+        host.ClickUi("B_Bonus_Menu");
+        Assert.Equal(!known, UtilsForCarousel.IsBGmusicOn);
+        host.Run(0.3);
+
+        Assert.Equal(known ? "SceneStart" : "Ludo", host.ActiveScene);
     }
 
     [Fact]
