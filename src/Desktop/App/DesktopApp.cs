@@ -152,6 +152,7 @@ internal sealed class DesktopApp : IDisposable
                 {
                     // The dice are painted last: a screen that shows them later finds them ready.
                     dice.Ensure();
+                    stats.StartupWorkDone();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
                         + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms of painting");
                 }

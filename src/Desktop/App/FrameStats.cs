@@ -5,8 +5,9 @@ namespace Desktop;
 
 /// <summary>
 /// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
-/// frame, both counted once the first second after the first frame is over, so start-up painting does not hide
-/// the steady state.
+/// frame, both counted once the first second after the first frame is over and the start-up painting has finished
+/// (on a busy machine that can take longer than a second), so start-up work does not hide the steady state. A run
+/// too short to reach the steady state reports its frames after the first instead.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,8 +23,14 @@ internal sealed class FrameStats
     private double allWorkMs;
     private long steadyAllocStart = -1;
     private long steadyAllocEnd;
+    private long firstAlloc = -1;
+    private long lastAlloc;
+    private bool startupDone;
 
     public int Frames => frames;
+
+    /// <summary>Start-up painting is over; steady frames may be counted from the next one on.</summary>
+    public void StartupWorkDone() => startupDone = true;
 
     public void BeginFrame()
     {
@@ -42,18 +49,20 @@ internal sealed class FrameStats
         var work = Stopwatch.GetElapsedTime(frameStart, now - paused).TotalMilliseconds;
         frames++;
         allWorkMs += work;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        lastAlloc = allocated;
         if (started < 0)
         {
             // The first second is counted from the first frame shown.
             started = now;
+            firstAlloc = allocated;
         }
 
-        if (Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
+        if (!startupDone || Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
         {
             return;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
         if (steadyAllocStart < 0)
         {
             // This frame opens the window of measurement; its own work came before the mark.
@@ -71,7 +80,8 @@ internal sealed class FrameStats
     {
         var useSteady = steadyFrames > 0;
         var cpu = useSteady ? steadyWorkMs / steadyFrames : frames > 0 ? allWorkMs / frames : 0;
-        var alloc = useSteady ? (double)(steadyAllocEnd - steadyAllocStart) / steadyFrames : 0;
+        var alloc = useSteady ? (double)(steadyAllocEnd - steadyAllocStart) / steadyFrames
+            : frames > 1 ? (double)(lastAlloc - firstAlloc) / (frames - 1) : 0;
         return string.Create(
             CultureInfo.InvariantCulture,
             $"stats: frames={frames} cpu_ms_per_frame={cpu:0.###} alloc_bytes_per_frame={alloc:0.#}");
