@@ -1,4 +1,6 @@
+using Game.Dots;
 using Game.Scenes;
+using Game.Tests.Dots;
 using Game.Tests.Ludo;
 
 namespace Game.Tests.Reliability;
@@ -32,5 +34,22 @@ public class LeavingTests
             host.Run(1);
             Assert.Equal(StartCarouselScene.Name, host.ActiveScene);
         }
+    }
+
+    [Fact]
+    public void A_unit_launched_while_the_play_screen_turns_to_its_solution_plays_by_the_rules_of_the_board_it_is_on()
+    {
+        using var host = DotsHost.Play(version: 3);
+        var play = host.Get<PlayDots>();
+        play.Solution();
+
+        // The screen reloads in solution mode after its delay; a unit shown for the first time before then woke
+        // from the record, which already said "solution", and jumped to its solution place, passing through others.
+        host.ClickButton(vertical: false, 2);
+        var unit = (Unit)play.Unit(vertical: false, 2);
+        Assert.False(unit.isSolution);
+        Assert.Equal(unit.unitEndPos, unit.unitGoPos);
+        Assert.Equal(unit.unitInitPos.Y, unit.Transform.Position.Y);
+        Assert.InRange(unit.Transform.Position.X - unit.unitInitPos.X, 0f, 0.1f);
     }
 }

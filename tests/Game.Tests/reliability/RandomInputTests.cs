@@ -20,7 +20,7 @@ public class RandomInputTests
     ];
 
     /// <summary>A screen to start on, the records that pick its variant, and the scenes that count as its game.</summary>
-    private sealed record Start(string Scene, Action<int> Setup, params string[] Game)
+    internal sealed record Start(string Scene, Action<int> Setup, params string[] Game)
     {
         /// <summary>Frames off its own game before the run is put back on it.</summary>
         public int AwayLimit { get; init; } = 180;
@@ -29,7 +29,7 @@ public class RandomInputTests
     private static readonly string[] CarouselScenes = [StartCarouselScene.Name, PlayCarouselScene.Name, StartCarouselScene.AliasName];
     private static readonly string[] DotsScenes = [StartDotsScene.Name, PlayDotsScene.Name];
 
-    private static readonly Dictionary<string, Start> Starts = new()
+    internal static readonly Dictionary<string, Start> Starts = new()
     {
         // The home screen's buttons lead away at once; the run comes back a second later.
         ["HomeLudo"] = new(HomeScene.Name, _ => { }, HomeScene.Name) { AwayLimit = 60 },
@@ -72,7 +72,7 @@ public class RandomInputTests
     }
 
     /// <summary>Runs one start with one seed; returns the frames spent on the start's own game and the scenes seen.</summary>
-    private static (int OwnFrames, SortedSet<string> Visited) Run(Start start, int seed, int frames, string label)
+    internal static (int OwnFrames, SortedSet<string> Visited) Run(Start start, int seed, int frames, string label)
     {
         using var host = GameApp.CreateHeadless(seed);
 
