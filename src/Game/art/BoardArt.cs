@@ -27,59 +27,68 @@ internal static class BoardArt
 
     public static void Register()
     {
-        ArtCatalog.Add(new SpriteArt("ludo_bg", 640, 360, Backdrop));
+        ArtCatalog.Add(new SpriteArt("ludo_bg", 320, 180, Backdrop));
         ArtCatalog.Add(new SpriteArt("board", 1100, 640, Board));
         ArtCatalog.Add(new SpriteArt("field", 128, 128, Field));
         ArtCatalog.Add(new SpriteArt("home_yard", 256, 256, HomeYard));
         ArtCatalog.Add(new SpriteArt("home_slot", 128, 128, HomeSlot));
         ArtCatalog.Add(new SpriteArt("target_slot", 128, 128, TargetSlot));
         ArtCatalog.Add(new SpriteArt("goal", 256, 256, Goal));
+        ArtCatalog.Add(new SpriteArt("start_arrow", 128, 128, StartArrow));
         ArtCatalog.Add(new SpriteArt("dice_pos", 128, 128, DicePad));
-        ArtCatalog.Add(new SpriteArt("pattern_shadow", 256, 384, PatternShadow));
+        ArtCatalog.Add(new SpriteArt("pattern_shadow", 128, 192, PatternShadow));
         ArtCatalog.Add(new SpriteArt("apple", 128, 128, Apple));
         ArtCatalog.Add(new SpriteArt("banana", 128, 128, Banana));
         for (var n = 0; n <= MaxGifts; n++)
         {
             var count = n;
-            ArtCatalog.Add(new SpriteArt(GiftCountName(n), 64, 64, p => GiftCount(p, count)));
+            ArtCatalog.Add(new SpriteArt(GiftCountName(n), 40, 40, p => GiftCount(p, count)));
         }
     }
 
     public static string GiftCountName(int n) => "gift_no_" + n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A light backdrop with soft rounded shapes; the screen tints it with the chosen colour.</summary>
+    /// <summary>A light backdrop with soft rounded shapes; the screen tints it with the chosen colour (painted small: it is all soft).</summary>
     private static void Backdrop(IPainter p)
     {
-        p.RoundedRectGradient(0f, 0f, 640f, 360f, 0f, Color4.White, Color4.FromHex(0xDCDCE6));
+        p.RoundedRectGradient(0f, 0f, 320f, 180f, 0f, Color4.White, Color4.FromHex(0xDCDCE6));
         var soft = Color4.White.WithAlpha(0.35f);
-        p.Circle(V(80f, 80f), 70f, soft);
-        p.Circle(V(550f, 270f), 80f, soft);
-        p.Circle(V(560f, 60f), 40f, soft);
-        p.RoundedRect(40f, 260f, 90f, 90f, 24f, soft);
+        p.Circle(V(40f, 40f), 35f, soft);
+        p.Circle(V(275f, 135f), 40f, soft);
+        p.Circle(V(280f, 30f), 20f, soft);
+        p.RoundedRect(20f, 130f, 45f, 45f, 12f, soft);
         var hash = 0x2545F491u;
         for (var i = 0; i < 30; i++)
         {
             hash = (hash * 1664525u) + 1013904223u;
-            var x = 10f + ((hash >> 8) % 620u);
+            var x = 5f + ((hash >> 8) % 310u);
             hash = (hash * 1664525u) + 1013904223u;
-            var y = 10f + ((hash >> 8) % 340u);
-            p.Circle(V(x, y), 2f + (i % 3), Color4.White.WithAlpha(0.45f));
+            var y = 5f + ((hash >> 8) % 170u);
+            p.Circle(V(x, y), 1f + (i % 3 * 0.5f), Color4.White.WithAlpha(0.45f));
         }
     }
 
-    /// <summary>A wooden frame round a cream play area, with a slightly darker band where the circuit runs.</summary>
+    /// <summary>
+    /// A wooden frame round a cream play area, with a slightly darker band where the circuit runs, on a grid of
+    /// 100 per field. Wide enough to be painted as one large picture, without mipmaps.
+    /// </summary>
     private static void Board(IPainter p)
     {
-        p.RoundedRect(0f, 10f, 1100f, 630f, 60f, ShadowColor);
-        p.RoundedRect(0f, 0f, 1100f, 630f, 60f, WoodDark);
-        p.RoundedRectGradient(6f, 4f, 1088f, 618f, 56f, WoodLight, Wood);
-        p.RoundedRect(28f, 26f, 1044f, 574f, 40f, WoodDark);
-        p.RoundedRectGradient(32f, 30f, 1036f, 566f, 38f, Cream, CreamDark);
+        const float k = 1f;
+        void Rect(float x, float y, float w, float h, float r, Color4 c) => p.RoundedRect(x * k, y * k, w * k, h * k, r * k, c);
+        void Gradient(float x, float y, float w, float h, float r, Color4 top, Color4 bottom) =>
+            p.RoundedRectGradient(x * k, y * k, w * k, h * k, r * k, top, bottom);
 
-        // The circuit band: a rounded ring 100 px wide, one field per 100 px, centred on the field rows.
-        p.RoundedRect(45f, 65f, 1010f, 510f, 50f, Color4.FromHex(0xE6D2AE));
-        p.RoundedRect(145f, 165f, 810f, 310f, 12f, CreamDark);
-        p.RoundedRect(150f, 170f, 800f, 300f, 10f, Cream);
+        Rect(0f, 10f, 1100f, 630f, 60f, ShadowColor);
+        Rect(0f, 0f, 1100f, 630f, 60f, WoodDark);
+        Gradient(6f, 4f, 1088f, 618f, 56f, WoodLight, Wood);
+        Rect(28f, 26f, 1044f, 574f, 40f, WoodDark);
+        Gradient(32f, 30f, 1036f, 566f, 38f, Cream, CreamDark);
+
+        // The circuit band: a rounded ring 100 wide, one field per 100, centred on the field rows.
+        Rect(45f, 65f, 1010f, 510f, 50f, Color4.FromHex(0xE6D2AE));
+        Rect(145f, 165f, 810f, 310f, 12f, CreamDark);
+        Rect(150f, 170f, 800f, 300f, 10f, Cream);
     }
 
     private static void Field(IPainter p)
@@ -130,6 +139,14 @@ internal static class BoardArt
         ShinyStar(p, V(128f, 130f), 64f);
     }
 
+    /// <summary>A white arrow pointing up: on an entry field it shows which way the side goes round.</summary>
+    private static void StartArrow(IPainter p)
+    {
+        var white = Color4.White.WithAlpha(0.95f);
+        p.Triangle(V(64f, 18f), V(104f, 66f), V(24f, 66f), white);
+        p.RoundedRect(48f, 60f, 32f, 50f, 8f, white);
+    }
+
     /// <summary>The pad a die is thrown on: a soft square dish.</summary>
     private static void DicePad(IPainter p)
     {
@@ -141,8 +158,8 @@ internal static class BoardArt
 
     private static void PatternShadow(IPainter p)
     {
-        p.RoundedRect(10f, 12f, 236f, 364f, 50f, ShadowColor with { A = 0.22f });
-        p.RoundedRect(22f, 24f, 212f, 340f, 40f, ShadowColor with { A = 0.18f });
+        p.RoundedRect(5f, 6f, 118f, 182f, 25f, ShadowColor with { A = 0.22f });
+        p.RoundedRect(11f, 12f, 106f, 170f, 20f, ShadowColor with { A = 0.18f });
     }
 
     private static void Apple(IPainter p)
@@ -180,9 +197,9 @@ internal static class BoardArt
     {
         var fill = count == 0 ? Color4.FromHex(0x9AA0B4) : AppleRed;
         var edge = count == 0 ? Color4.FromHex(0x6C7288) : AppleDark;
-        p.Circle(V(32f, 33f), 28f, edge);
-        p.Circle(V(32f, 31f), 25f, fill);
-        TopHighlight(p, V(32f, 18f), 14f, 5f, 0.45f);
-        p.Text(count.ToString(CultureInfo.InvariantCulture), V(32f, 32f), count >= 10 ? 26f : 32f, Color4.White);
+        p.Circle(V(20f, 21f), 18f, edge);
+        p.Circle(V(20f, 19.5f), 16f, fill);
+        TopHighlight(p, V(20f, 11f), 9f, 3f, 0.45f);
+        p.Text(count.ToString(CultureInfo.InvariantCulture), V(20f, 20f), count >= 10 ? 17f : 21f, Color4.White);
     }
 }

@@ -16,7 +16,7 @@ internal static class MatchArt
         ArtCatalog.Add(new SpriteArt("tail_B", 64, 64, p => Tail(p, 2)));
         ArtCatalog.Add(new SpriteArt("puff", 128, 128, Puff));
         ArtCatalog.Add(new SpriteArt("flash", 128, 128, Flash));
-        ArtCatalog.Add(new SpriteArt("turn_glow", 256, 256, TurnGlow));
+        ArtCatalog.Add(new SpriteArt("turn_glow", 128, 128, TurnGlow));
         ArtCatalog.Add(new SpriteArt("joker_G", 128, 128, p => Joker(p, 1)));
         ArtCatalog.Add(new SpriteArt("joker_B", 128, 128, p => Joker(p, 2)));
         ArtCatalog.Add(new SpriteArt("icon_pause", 128, 128, Pause));
@@ -66,8 +66,8 @@ internal static class MatchArt
 
     private static void TurnGlow(IPainter p)
     {
-        p.SoftCircle(V(128f, 128f), 127f, Color4.White.WithAlpha(0.9f));
-        p.Ring(V(128f, 128f), 96f, 104f, Color4.White.WithAlpha(0.8f));
+        p.SoftCircle(V(64f, 64f), 63f, Color4.White.WithAlpha(0.9f));
+        p.Ring(V(64f, 64f), 48f, 52f, Color4.White.WithAlpha(0.8f));
     }
 
     /// <summary>A joker card: a rounded card in the side's colour with a star and a big 6.</summary>

@@ -34,6 +34,18 @@ public sealed class ClonePool(SceneObject template)
         return obj;
     }
 
+    /// <summary>Makes hidden clones ahead of need, so the first busy moments of a screen make no new objects.</summary>
+    public void Warm(Runtime runtime, int count)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        for (var i = free.Count; i < count; i++)
+        {
+            var obj = runtime.Instantiate(Template);
+            obj.SetActive(false);
+            free.Push(obj);
+        }
+    }
+
     /// <summary>Hides a clone and keeps it for the next <see cref="Get"/>.</summary>
     public void Return(SceneObject obj)
     {

@@ -295,6 +295,28 @@ public sealed partial class PlayGame
         return PoolOf(template).Get(Runtime, at);
     }
 
+    /// <summary>
+    /// Enough hidden clones for the busiest moment (the board tour keeps about 18 tails of a side alive at once),
+    /// made while the screen is built rather than while the match runs.
+    /// </summary>
+    private void WarmPools()
+    {
+        Warm(goTail_Pool1, 24);
+        Warm(goTail_Pool2, 24);
+        Warm(possibleMove, 4);
+        Warm(effect_Poss, 2);
+        Warm(GhostEffect, 4);
+        Warm(dicesBG, 2);
+    }
+
+    private void Warm(SceneObject? template, int count)
+    {
+        if (template is not null)
+        {
+            PoolOf(template).Warm(Runtime, count);
+        }
+    }
+
     private ClonePool PoolOf(SceneObject template)
     {
         foreach (var pool in pools)

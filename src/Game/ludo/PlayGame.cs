@@ -199,6 +199,8 @@ public sealed partial class PlayGame : Behaviour
         {
             effect_2[i] = new Vector3(-2.5f + i, 5f, 0f);
         }
+
+        WarmPools();
     }
 
     protected override void Start()

@@ -69,6 +69,14 @@ public static partial class LudoScene
         };
         var tile = WorldSprite(rt, "Tile" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ + TileDepth, "field", new Vector2(FieldSize, FieldSize), tint, field.Transform);
         tile.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth);
+        if (n is 1 or 14)
+        {
+            // The entry fields point the way round: green goes up its side, blue down its side.
+            var arrow = WorldSprite(rt, "Arrow" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ, "start_arrow", new Vector2(0.6f, 0.6f), null, field.Transform);
+            arrow.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth / 2f);
+            arrow.Transform.EulerAngles = new Vector3(0f, 0f, n == 1 ? 0f : 180f);
+            arrow.SortingOrder = 1;
+        }
     }
 
     /// <summary>A token: its role ring, the role's body inside it, and the apple-count badge it carries.</summary>

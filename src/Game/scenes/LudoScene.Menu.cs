@@ -117,6 +117,7 @@ public static partial class LudoScene
             b.SceneObject.AddComponent<UIHop>();
             roleButtons[i] = b.SceneObject;
             roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 3f), new Vector2(60f, 60f), side == 1 ? "token_G" : "token_B");
+            roles[i].SceneObject.AddComponent<UIHop>();
         }
 
         var faces = side == 1 ? m.iMenu1Dice : m.iMenuPCDice;
