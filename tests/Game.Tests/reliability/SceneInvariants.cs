@@ -56,12 +56,17 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
             if (obj.ActiveInHierarchy)
             {
                 var p = obj.Transform.Position;
-                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{obj.Name} stands at {p}");
+                if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)))
+                {
+                    Assert.Fail($"{obj.Name} stands at {p}");
+                }
             }
         }
 
-        Assert.True(ads <= 1, $"{ads} advert services alive");
-        Assert.True(carouselMusic <= 1 && dotsMusic <= 1, $"music keepers alive: {carouselMusic} Carousel, {dotsMusic} Dots");
+        if (ads > 1 || carouselMusic > 1 || dotsMusic > 1)
+        {
+            Assert.Fail($"alive: {ads} advert services, {carouselMusic} Carousel and {dotsMusic} Dots music keepers");
+        }
 
         // Only the match's own pause stops the clock; no other screen may inherit it.
         if (host.ActiveScene != LudoScene.Name && rt.Scenes.PendingLoad is null)
@@ -88,17 +93,37 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
             apples = total;
         }
 
-        Assert.True(total <= apples, $"apples grew from {apples} to {total}");
-        Assert.InRange(total, 0, 24);
-        apples = total;
-        foreach (var statuses in new[] { game.status1, game.status2 })
+        if (total > apples || total is < 0 or > 24)
         {
-            Assert.All(statuses, s => Assert.Matches(WellFormed(), s));
-            var placed = statuses.Where(s => s[0] != 'H').ToList();
-            Assert.Equal(placed.Count, placed.Distinct().Count());
+            Assert.Fail($"apples went from {apples} to {total}");
         }
 
-        Assert.True((game.isMoving ? 1 : 0) + (game.isMovingHome ? 1 : 0) + (game.isMovingTarget ? 1 : 0) <= 1, "two movements at once");
+        apples = total;
+        CheckSide(game.status1);
+        CheckSide(game.status2);
+        if ((game.isMoving ? 1 : 0) + (game.isMovingHome ? 1 : 0) + (game.isMovingTarget ? 1 : 0) > 1)
+        {
+            Assert.Fail("two movements at once");
+        }
+    }
+
+    private static void CheckSide(string[] statuses)
+    {
+        for (var i = 0; i < statuses.Length; i++)
+        {
+            if (!WellFormed().IsMatch(statuses[i]))
+            {
+                Assert.Fail($"token {i} stands at \"{statuses[i]}\"");
+            }
+
+            for (var j = 0; j < i; j++)
+            {
+                if (statuses[i][0] != 'H' && statuses[i] == statuses[j])
+                {
+                    Assert.Fail($"tokens {j} and {i} of one side share {statuses[i]}");
+                }
+            }
+        }
     }
 
     /// <summary>The deal is never broken, and every square at rest stands on its grid.</summary>
@@ -127,10 +152,12 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
         {
             var running = board.RunningUnits();
             var closest = DotsHost.ClosestPair(running);
-            Assert.True(
-                closest > Touching,
-                $"two running units {closest} apart on {board.SceneObject.Name}: "
-                + string.Join("; ", running.Select(u => $"{u.SceneObject.Name} at {u.Transform.Position} to {u.unitGoPos}{(u.isInitDirection ? "" : " deflected")}{(u.isBounce ? " armed" : "")}")));
+            if (closest <= Touching)
+            {
+                Assert.Fail(
+                    $"two running units {closest} apart on {board.SceneObject.Name}: "
+                    + string.Join("; ", running.Select(u => $"{u.SceneObject.Name} at {u.Transform.Position} to {u.unitGoPos}{(u.isInitDirection ? "" : " deflected")}{(u.isBounce ? " armed" : "")}")));
+            }
         }
 
         steps = host.Runtime.Time.FixedStepCount;
