@@ -7,16 +7,13 @@ namespace Engine.Tests;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class KeyValueStoreTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("store-tests-").FullName;
+    private readonly StoreFolder place = new();
 
-    private string StorePath => Path.Combine(folder, "store.json");
+    private string folder => place.Folder;
 
-    public void Dispose()
-    {
-        // A test may have made the folder read-only; it must still go.
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        Directory.Delete(folder, recursive: true);
-    }
+    private string StorePath => place.StorePath;
+
+    public void Dispose() => place.Dispose();
 
     [Fact]
     public void Values_survive_a_restart()

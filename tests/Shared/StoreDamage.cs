@@ -78,3 +78,18 @@ internal static class StoreDamage
         }
     }
 }
+
+/// <summary>A folder of its own for a store file, removed afterwards even when a test made it read-only.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+internal sealed class StoreFolder : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("store-tests-").FullName;
+
+    public string StorePath => Path.Combine(Folder, "store.json");
+
+    public void Dispose()
+    {
+        File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(Folder, recursive: true);
+    }
+}

@@ -10,15 +10,13 @@ namespace Game.Tests.Reliability;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DamagedStoreTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("ludo-store-").FullName;
+    private readonly StoreFolder place = new();
 
-    private string StorePath => Path.Combine(folder, "store.json");
+    private string folder => place.Folder;
 
-    public void Dispose()
-    {
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        Directory.Delete(folder, recursive: true);
-    }
+    private string StorePath => place.StorePath;
+
+    public void Dispose() => place.Dispose();
 
     public static TheoryData<string> Kinds() => [.. StoreDamage.Kinds.Keys];
 
