@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using static Game.Art.ArtKit;
 
@@ -27,24 +28,27 @@ internal static class BoardArt
 
     public static void Register()
     {
-        ArtCatalog.Add(new SpriteArt("ludo_bg", 320, 180, Backdrop));
+        ArtCatalog.Add(new SpriteArt("ludo_bg", 160, 90, p => Backdrop(Half(p))));
         ArtCatalog.Add(new SpriteArt("board", 1100, 640, Board));
-        ArtCatalog.Add(new SpriteArt("field", 128, 128, Field));
-        ArtCatalog.Add(new SpriteArt("home_yard", 256, 256, HomeYard));
-        ArtCatalog.Add(new SpriteArt("home_slot", 128, 128, HomeSlot));
-        ArtCatalog.Add(new SpriteArt("target_slot", 128, 128, TargetSlot));
-        ArtCatalog.Add(new SpriteArt("goal", 256, 256, Goal));
-        ArtCatalog.Add(new SpriteArt("start_arrow", 128, 128, StartArrow));
-        ArtCatalog.Add(new SpriteArt("dice_pos", 128, 128, DicePad));
-        ArtCatalog.Add(new SpriteArt("pattern_shadow", 128, 192, PatternShadow));
-        ArtCatalog.Add(new SpriteArt("apple", 128, 128, Apple));
-        ArtCatalog.Add(new SpriteArt("banana", 128, 128, Banana));
+        ArtCatalog.Add(new SpriteArt("field", 64, 64, p => Field(Half(p))));
+        ArtCatalog.Add(new SpriteArt("home_yard", 64, 64, p => HomeYard(Half(p))));
+        ArtCatalog.Add(new SpriteArt("home_slot", 64, 64, p => HomeSlot(Half(p))));
+        ArtCatalog.Add(new SpriteArt("target_slot", 64, 64, p => TargetSlot(Half(p))));
+        ArtCatalog.Add(new SpriteArt("goal", 64, 64, p => Goal(Half(p))));
+        ArtCatalog.Add(new SpriteArt("start_arrow", 64, 64, p => StartArrow(Half(p))));
+        ArtCatalog.Add(new SpriteArt("dice_pos", 64, 64, p => DicePad(Half(p))));
+        ArtCatalog.Add(new SpriteArt("pattern_shadow", 64, 96, p => PatternShadow(Half(p))));
+        ArtCatalog.Add(new SpriteArt("apple", 64, 64, p => Apple(Half(p))));
+        ArtCatalog.Add(new SpriteArt("banana", 64, 64, p => Banana(Half(p))));
         for (var n = 0; n <= MaxGifts; n++)
         {
             var count = n;
-            ArtCatalog.Add(new SpriteArt(GiftCountName(n), 40, 40, p => GiftCount(p, count)));
+            ArtCatalog.Add(new SpriteArt(GiftCountName(n), 20, 20, p => GiftCount(Half(p), count)));
         }
     }
+
+    /// <summary>A painter for a picture drawn on a grid twice the sprite's size.</summary>
+    internal static IPainter Half(IPainter p) => new ScaledPainter(p, 0.5f);
 
     public static string GiftCountName(int n) => "gift_no_" + n.ToString(CultureInfo.InvariantCulture);
 
@@ -101,10 +105,10 @@ internal static class BoardArt
 
     private static void HomeYard(IPainter p)
     {
-        p.RoundedRect(8f, 14f, 240f, 236f, 52f, ShadowColor with { A = 0.3f });
-        p.RoundedRect(8f, 8f, 240f, 236f, 52f, Color4.FromHex(0xB8BCCB));
-        p.RoundedRectGradient(12f, 10f, 232f, 226f, 48f, Color4.White, Color4.FromHex(0xE6E8F0));
-        p.RoundedRect(30f, 28f, 196f, 192f, 36f, Color4.FromHex(0xD4D8E4).WithAlpha(0.6f));
+        p.RoundedRect(4f, 7f, 120f, 118f, 26f, ShadowColor with { A = 0.3f });
+        p.RoundedRect(4f, 4f, 120f, 118f, 26f, Color4.FromHex(0xB8BCCB));
+        p.RoundedRectGradient(6f, 5f, 116f, 113f, 24f, Color4.White, Color4.FromHex(0xE6E8F0));
+        p.RoundedRect(15f, 14f, 98f, 96f, 18f, Color4.FromHex(0xD4D8E4).WithAlpha(0.6f));
     }
 
     /// <summary>A round socket a token sits in.</summary>
@@ -130,13 +134,13 @@ internal static class BoardArt
     /// <summary>The goal: a round medallion split green and blue with a golden star.</summary>
     private static void Goal(IPainter p)
     {
-        Shadow(p, V(128f, 136f), 118f, 0.6f);
-        p.Circle(V(128f, 128f), 112f, GoldDark);
-        p.Ring(V(128f, 128f), 0f, 104f, Green.Base, 90f, 270f);
-        p.Ring(V(128f, 128f), 0f, 104f, Blue.Base, 270f, 360f);
-        p.Ring(V(128f, 128f), 0f, 104f, Blue.Base, 0f, 90f);
-        p.Ring(V(128f, 128f), 88f, 104f, Color4.White.WithAlpha(0.25f));
-        ShinyStar(p, V(128f, 130f), 64f);
+        Shadow(p, V(64f, 68f), 59f, 0.6f);
+        p.Circle(V(64f, 64f), 56f, GoldDark);
+        p.Ring(V(64f, 64f), 0f, 52f, Green.Base, 90f, 270f);
+        p.Ring(V(64f, 64f), 0f, 52f, Blue.Base, 270f, 360f);
+        p.Ring(V(64f, 64f), 0f, 52f, Blue.Base, 0f, 90f);
+        p.Ring(V(64f, 64f), 44f, 52f, Color4.White.WithAlpha(0.25f));
+        ShinyStar(p, V(64f, 65f), 32f);
     }
 
     /// <summary>A white arrow pointing up: on an entry field it shows which way the side goes round.</summary>
@@ -200,6 +204,44 @@ internal static class BoardArt
         p.Circle(V(20f, 21f), 18f, edge);
         p.Circle(V(20f, 19.5f), 16f, fill);
         TopHighlight(p, V(20f, 11f), 9f, 3f, 0.45f);
-        p.Text(count.ToString(CultureInfo.InvariantCulture), V(20f, 20f), count >= 10 ? 17f : 21f, Color4.White);
+        if (count >= 10)
+        {
+            Number(p, count / 10, V(14.5f, 20f), 15f, Color4.White);
+            Number(p, count % 10, V(25.5f, 20f), 15f, Color4.White);
+        }
+        else
+        {
+            Number(p, count, V(20f, 20f), 17f, Color4.White);
+        }
+    }
+
+    // Which of the seven strokes (top, top right, bottom right, bottom, bottom left, top left, middle) each digit uses.
+    private static readonly string[] Strokes = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    /// <summary>
+    /// A digit drawn with rounded strokes, so numbers on sprites need no font (a font at a new size is slow to make).
+    /// </summary>
+    internal static void Number(IPainter p, int digit, Vector2 center, float height, Color4 color)
+    {
+        var w = height * 0.52f;
+        var t = height * 0.2f;
+        var (l, r) = (center.X - (w / 2f), center.X + (w / 2f));
+        var (top, mid, bottom) = (center.Y - (height / 2f), center.Y, center.Y + (height / 2f));
+        foreach (var stroke in Strokes[digit])
+        {
+            var (a, b) = stroke switch
+            {
+                'a' => (V(l, top), V(r, top)),
+                'b' => (V(r, top), V(r, mid)),
+                'c' => (V(r, mid), V(r, bottom)),
+                'd' => (V(l, bottom), V(r, bottom)),
+                'e' => (V(l, mid), V(l, bottom)),
+                'f' => (V(l, top), V(l, mid)),
+                _ => (V(l, mid), V(r, mid)),
+            };
+            p.Line(a, b, t, color);
+            p.Circle(a, t / 2f, color);
+            p.Circle(b, t / 2f, color);
+        }
     }
 }

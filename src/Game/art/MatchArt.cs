@@ -11,20 +11,20 @@ internal static class MatchArt
 {
     public static void Register()
     {
-        ArtCatalog.Add(new SpriteArt("marker", 160, 160, Marker));
-        ArtCatalog.Add(new SpriteArt("tail_G", 64, 64, p => Tail(p, 1)));
-        ArtCatalog.Add(new SpriteArt("tail_B", 64, 64, p => Tail(p, 2)));
-        ArtCatalog.Add(new SpriteArt("puff", 128, 128, Puff));
-        ArtCatalog.Add(new SpriteArt("flash", 128, 128, Flash));
-        ArtCatalog.Add(new SpriteArt("turn_glow", 128, 128, TurnGlow));
-        ArtCatalog.Add(new SpriteArt("joker_G", 128, 128, p => Joker(p, 1)));
-        ArtCatalog.Add(new SpriteArt("joker_B", 128, 128, p => Joker(p, 2)));
-        ArtCatalog.Add(new SpriteArt("icon_pause", 128, 128, Pause));
-        ArtCatalog.Add(new SpriteArt("icon_menu", 128, 128, Menu));
-        ArtCatalog.Add(new SpriteArt("icon_home", 128, 128, Home));
-        ArtCatalog.Add(new SpriteArt("icon_bonus", 128, 128, Bonus));
-        ArtCatalog.Add(new SpriteArt("icon_palette", 128, 128, ColourPalette));
-        ArtCatalog.Add(new SpriteArt("trophy", 256, 256, Trophy));
+        ArtCatalog.Add(new SpriteArt("marker", 80, 80, p => Marker(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("tail_G", 32, 32, p => Tail(BoardArt.Half(p), 1)));
+        ArtCatalog.Add(new SpriteArt("tail_B", 32, 32, p => Tail(BoardArt.Half(p), 2)));
+        ArtCatalog.Add(new SpriteArt("puff", 64, 64, p => Puff(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("flash", 64, 64, p => Flash(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("turn_glow", 64, 64, p => TurnGlow(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("joker_G", 64, 64, p => Joker(BoardArt.Half(p), 1)));
+        ArtCatalog.Add(new SpriteArt("joker_B", 64, 64, p => Joker(BoardArt.Half(p), 2)));
+        ArtCatalog.Add(new SpriteArt("icon_pause", 64, 64, p => Pause(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("icon_menu", 64, 64, p => Menu(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("icon_home", 64, 64, p => Home(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("icon_bonus", 64, 64, p => Bonus(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("icon_palette", 64, 64, p => ColourPalette(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("trophy", 64, 64, p => Trophy(BoardArt.Half(p))));
     }
 
     /// <summary>A golden dashed ring with a soft glow: where a token may go (it spins on the board).</summary>
@@ -78,7 +78,7 @@ internal static class MatchArt
         p.RoundedRect(18f, 8f, 92f, 112f, 18f, c.Deep);
         p.RoundedRectGradient(21f, 10f, 86f, 106f, 16f, Lighten(c.Base, 0.2f), c.Dark);
         p.RoundedRect(28f, 17f, 72f, 92f, 12f, Color4.White.WithAlpha(0.18f));
-        p.Text("6", V(64f, 70f), 62f, Color4.White);
+        BoardArt.Number(p, 6, V(64f, 64f), 46f, Color4.White);
         ShinyStar(p, V(40f, 30f), 13f);
         ShinyStar(p, V(88f, 98f), 13f);
     }
@@ -130,18 +130,18 @@ internal static class MatchArt
 
     private static void Trophy(IPainter p)
     {
-        Shadow(p, V(128f, 150f), 100f, 0.5f);
-        p.Ring(V(62f, 92f), 22f, 34f, GoldDark, 90f, 270f);
-        p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 270f, 360f);
-        p.Ring(V(194f, 92f), 22f, 34f, GoldDark, 0f, 90f);
-        p.RoundedRect(70f, 50f, 116f, 30f, 8f, GoldDark);
-        Span<System.Numerics.Vector2> cup = [V(70f, 60f), V(186f, 60f), V(170f, 150f), V(86f, 150f)];
+        Shadow(p, V(64f, 75f), 50f, 0.5f);
+        p.Ring(V(31f, 46f), 11f, 17f, GoldDark, 90f, 270f);
+        p.Ring(V(97f, 46f), 11f, 17f, GoldDark, 270f, 360f);
+        p.Ring(V(97f, 46f), 11f, 17f, GoldDark, 0f, 90f);
+        p.RoundedRect(35f, 25f, 58f, 15f, 4f, GoldDark);
+        Span<System.Numerics.Vector2> cup = [V(35f, 30f), V(93f, 30f), V(85f, 75f), V(43f, 75f)];
         p.Polygon(cup, Gold);
-        p.Circle(V(128f, 150f), 42f, Gold);
-        p.RoundedRect(112f, 170f, 32f, 34f, 4f, GoldDark);
-        p.RoundedRect(80f, 200f, 96f, 26f, 8f, GoldDark);
-        p.RoundedRect(84f, 202f, 88f, 18f, 6f, Gold);
-        p.Ellipse(V(104f, 92f), 12f, 28f, GoldLight.WithAlpha(0.8f));
-        ShinyStar(p, V(128f, 112f), 26f);
+        p.Circle(V(64f, 75f), 21f, Gold);
+        p.RoundedRect(56f, 85f, 16f, 17f, 2f, GoldDark);
+        p.RoundedRect(40f, 100f, 48f, 13f, 4f, GoldDark);
+        p.RoundedRect(42f, 101f, 44f, 9f, 3f, Gold);
+        p.Ellipse(V(52f, 46f), 6f, 14f, GoldLight.WithAlpha(0.8f));
+        ShinyStar(p, V(64f, 56f), 13f);
     }
 }
