@@ -30,13 +30,16 @@ internal sealed class DesktopApp : IDisposable
     private Renderer? renderer;
     private bool windowOpen;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio)
+    private readonly Task<string?> displayCheck;
+
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck)
     {
         this.options = options;
         autoPlayer = options.Autoplay ? new AutoPlayer() : null;
         activity = new WindowActivity(options.PauseWhenUnfocused);
         this.log = log;
         this.audio = audio;
+        this.displayCheck = displayCheck;
     }
 
     /// <summary>The app for the options; null (and the reason) when the start scene does not exist.</summary>
@@ -44,6 +47,7 @@ internal sealed class DesktopApp : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
+        var displayCheck = DisplayCheck.Start();
 
         // Only the names are needed to refuse a bad scene before any window opens.
         var probe = new SceneManager();
@@ -52,21 +56,24 @@ internal sealed class DesktopApp : IDisposable
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
+            displayCheck.Wait();
             return null;
         }
 
         error = null;
         ApplyRecords(options);
-        return new DesktopApp(options, log, new RaylibAudioDevice(log));
+        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck);
     }
 
     public int Run()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (displayCheck.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine("error: " + noDisplay);
             return 1;
         }
+
+        StartupTrace.Mark("display answered");
 
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
@@ -80,6 +87,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("window");
+        input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
         dice = new DiceAtlas(painter, log);
@@ -105,7 +113,8 @@ internal sealed class DesktopApp : IDisposable
             }
 
             stats.BeginFrame();
-            if (RaylibInput.FullscreenToggleAsked())
+            input.ReadEvents();
+            if (input.FullscreenToggleAsked())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -163,9 +172,9 @@ internal sealed class DesktopApp : IDisposable
                 refining = sprites.Refine(RefineMs);
                 if (!refining)
                 {
+                    stats.StartupDone = true;
                     // The dice are painted last: a screen that shows them later finds them ready.
                     dice.Ensure();
-                    stats.StartupWorkDone();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
                         + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms of painting");
                 }
@@ -196,6 +205,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();

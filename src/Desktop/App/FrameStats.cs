@@ -5,9 +5,9 @@ namespace Desktop;
 
 /// <summary>
 /// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
-/// frame, both counted once the first second after the first frame is over and the start-up painting has finished
-/// (on a busy machine that can take longer than a second), so start-up work does not hide the steady state. A run
-/// too short to reach the steady state reports its frames after the first instead.
+/// frame, both counted once the first second after the first frame is over and the start-up work (refining the
+/// sprites) is done, so start-up painting does not hide the steady state even on a slow or busy machine. A run too
+/// short to reach the steady state reports its frames after the first instead, rather than a 0 it never measured.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -23,14 +23,13 @@ internal sealed class FrameStats
     private double allWorkMs;
     private long steadyAllocStart = -1;
     private long steadyAllocEnd;
-    private long firstAlloc = -1;
+    private long firstAlloc;
     private long lastAlloc;
-    private bool startupDone;
 
     public int Frames => frames;
 
-    /// <summary>Start-up painting is over; steady frames may be counted from the next one on.</summary>
-    public void StartupWorkDone() => startupDone = true;
+    /// <summary>Set once the work that follows the first frame has finished.</summary>
+    public bool StartupDone { get; set; }
 
     public void BeginFrame()
     {
@@ -49,20 +48,20 @@ internal sealed class FrameStats
         var work = Stopwatch.GetElapsedTime(frameStart, now - paused).TotalMilliseconds;
         frames++;
         allWorkMs += work;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        lastAlloc = allocated;
+        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         if (started < 0)
         {
             // The first second is counted from the first frame shown.
             started = now;
-            firstAlloc = allocated;
+            firstAlloc = lastAlloc;
         }
 
-        if (!startupDone || Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
+        if (!StartupDone || Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
         {
             return;
         }
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         if (steadyAllocStart < 0)
         {
             // This frame opens the window of measurement; its own work came before the mark.
