@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Set when --size chose the window's size; otherwise the size the player left it at is used.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Where to save the frame; the app exits once it is written.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -66,7 +66,7 @@ public static class OptionsParser
                     break;
                 case "--size":
                     error = SizeOf(text, out var w, out var h);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     error = text.Length == 0 ? "--screenshot needs a file name"
