@@ -6,9 +6,10 @@ namespace Game;
 
 /// <summary>
 /// The screen around the rules: taps and clicks into throws and choices, the start animation, the encounter
-/// informer, turn indicators, sound cues, speaker, background colour, dice sliders and the pause panel.
+/// informer, turn indicators, sound cues, speaker, background colour, dice sliders and the pause panel. The
+/// speaker is also the match's sound switch for the M key.
 /// </summary>
-public sealed partial class PlayGame
+public sealed partial class PlayGame : ISoundSwitch
 {
     private const float AnimStep = 0.3f;
     private const float InformerSeconds = 3f;
@@ -274,6 +275,8 @@ public sealed partial class PlayGame
         AudioClick_Play();
     }
 
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
+
     private void ShowSpeaker()
     {
         var sprite = isAudioOn ? spSpeakerOn : spSpeakerOff;
@@ -344,6 +347,12 @@ public sealed partial class PlayGame
     }
 
     public void B_MenuPause_OK_Now() => SetPanelInput(panelMain, true);
+
+    /// <summary>
+    /// The pause belongs to the match: a Pause pressed in the very frame a Home or Bonus delay comes due would
+    /// otherwise hand the next screen a stopped clock, and with it buttons whose delayed halves never run.
+    /// </summary>
+    protected override void OnDestroy() => Runtime.Time.TimeScale = 1f;
 
     /// <summary>Switches the input of every control under a panel off or on, leaving each control's own flag alone.</summary>
     private static void SetPanelInput(SceneObject? panel, bool on)
