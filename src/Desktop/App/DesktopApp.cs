@@ -23,6 +23,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameStats stats = new();
     private readonly RaylibInput input = new();
     private readonly AutoPlayer? autoPlayer;
+    private readonly WindowActivity activity;
     private FontLibrary? fonts;
     private SpriteTextures? sprites;
     private DiceAtlas? dice;
@@ -36,6 +37,7 @@ internal sealed class DesktopApp : IDisposable
     {
         this.options = options;
         autoPlayer = options.Autoplay ? new AutoPlayer() : null;
+        activity = new WindowActivity(options.PauseWhenUnfocused);
         this.log = log;
         this.audio = audio;
         this.displayCheck = displayCheck;
@@ -109,6 +111,15 @@ internal sealed class DesktopApp : IDisposable
         var shot = false;
         while (!Raylib.WindowShouldClose())
         {
+            if (activity.Idle(Raylib.IsWindowMinimized()))
+            {
+                // Nothing to draw: keep the window answering and the music fed, and give the cores back.
+                Raylib.PollInputEvents();
+                audio.Update();
+                Thread.Sleep(50);
+                continue;
+            }
+
             stats.BeginFrame();
             input.ReadEvents();
             if (input.FullscreenToggleAsked())
@@ -120,7 +131,9 @@ internal sealed class DesktopApp : IDisposable
             rt.Camera.ScreenSize = view.Size;
             input.Poll(rt, view);
             autoPlayer?.Drive(rt);
-            rt.Frame(first ? 0 : Raylib.GetFrameTime());
+            activity.Focus(rt, Raylib.IsWindowFocused());
+            var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
+            rt.Frame(first ? 0 : seconds);
             audio.Update();
             renderer.Prepare(rt, view);
             if (first)

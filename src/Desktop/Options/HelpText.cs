@@ -22,6 +22,7 @@ public static class HelpText
           --apple-variant       the apple variant of the Ludo options
           --autoplay            a scripted player plays side 1 of the Ludo match
           --stats               print frame statistics at exit
+          --pause-unfocused     pause a running Ludo match when the window loses the focus
           --help                this text
 
         An option given twice takes its last value.

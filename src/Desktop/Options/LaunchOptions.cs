@@ -46,5 +46,8 @@ public sealed record LaunchOptions
 
     public bool Stats { get; init; }
 
+    /// <summary>A running Ludo match pauses when the window loses the focus (off unless asked for).</summary>
+    public bool PauseWhenUnfocused { get; init; }
+
     public bool Help { get; init; }
 }

@@ -86,6 +86,9 @@ public static class OptionsParser
                 case "--apple-variant":
                     o = o with { AppleVariant = true };
                     break;
+                case "--pause-unfocused":
+                    o = o with { PauseWhenUnfocused = true };
+                    break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;

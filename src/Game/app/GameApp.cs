@@ -26,14 +26,15 @@ public static class GameApp
     }
 
     /// <summary>
-    /// A headless host with every scene registered, a recording audio device, an in-memory store and the desktop
-    /// platform. The settings records are put back to a fresh start, since they live for the whole test process.
+    /// A headless host with every scene registered, a recording audio device, an in-memory store (or the one given)
+    /// and the desktop platform. The settings records are put back to a fresh start, since they live for the whole
+    /// test process.
     /// </summary>
-    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House)
+    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null)
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio));
+        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio, store));
         RegisterScenes(runtime.Scenes);
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));

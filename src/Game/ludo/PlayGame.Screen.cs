@@ -343,6 +343,12 @@ public sealed partial class PlayGame
 
     public void B_MenuPause_OK_Now() => SetPanelInput(panelMain, true);
 
+    /// <summary>
+    /// The pause belongs to the match: a Pause pressed in the very frame a Home or Bonus delay comes due would
+    /// otherwise hand the next screen a stopped clock, and with it buttons whose delayed halves never run.
+    /// </summary>
+    protected override void OnDestroy() => Runtime.Time.TimeScale = 1f;
+
     /// <summary>Switches the input of every control under a panel off or on, leaving each control's own flag alone.</summary>
     private static void SetPanelInput(SceneObject? panel, bool on)
     {
