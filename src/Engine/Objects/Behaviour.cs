@@ -68,6 +68,9 @@ public abstract class Behaviour : Component
         Runtime.Scheduler.Schedule(this, methodName, firstDelaySeconds, periodSeconds);
     }
 
+    /// <summary>Binds the named method now (and checks its name), so its first delayed call makes nothing later.</summary>
+    public void PrepareInvoke(string methodName) => _ = Bind(methodName);
+
     /// <summary>Cancels every pending call of that name on this behaviour.</summary>
     public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
 
@@ -83,6 +86,12 @@ public abstract class Behaviour : Component
     /// ends with the object (see <see cref="Engine.Sequences"/>).
     /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Start(this, routine);
+
+    /// <summary>
+    /// Starts a routine from its first step, as <see cref="StartSequence(IEnumerator{Wait})"/> does an iterator, but
+    /// without making anything: the routine and its record are reused. It must not be running already.
+    /// </summary>
+    public Sequence StartSequence(SequenceRoutine routine) => Runtime.Sequences.Start(this, routine);
 
     public void StopSequence(Sequence? sequence)
     {

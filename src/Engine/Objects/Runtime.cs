@@ -42,7 +42,8 @@ public sealed partial class Runtime
 
     private readonly List<SceneObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
-    private readonly List<SceneObject> doomed = [];
+    // Sized ahead so the first destruction of a running game makes nothing.
+    private readonly List<SceneObject> doomed = new(32);
     private readonly List<(SceneObject Target, long Due)> timedDestroys = [];
     private readonly List<Behaviour> awakeQueue = [];
 

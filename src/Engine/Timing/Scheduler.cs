@@ -22,6 +22,13 @@ public sealed class Scheduler
 
     public int PendingCount => pending.Count;
 
+    /// <summary>Room for this many pending calls, and for as many due in one frame, made now rather than while the game runs.</summary>
+    public void Reserve(int calls)
+    {
+        pending.EnsureCapacity(calls);
+        dueBuffer.EnsureCapacity(calls);
+    }
+
     internal void Schedule(Behaviour target, string methodName, float delaySeconds, float periodSeconds)
     {
         ArgumentNullException.ThrowIfNull(methodName);

@@ -9,13 +9,27 @@ public sealed class Sequence
         Routine = routine;
     }
 
-    public Behaviour Owner { get; }
+    // A routine's own record, made with it and given its owner at each start.
+    internal Sequence(SequenceRoutine routine)
+    {
+        Owner = null!;
+        Routine = routine;
+        Done = true;
+    }
+
+    public Behaviour Owner { get; internal set; }
 
     public bool IsRunning => !Done;
 
     internal IEnumerator<Wait> Routine { get; }
 
     internal bool Done { get; set; }
+
+    // In the running list (a restarted record may still be there, done, until the list is next swept).
+    internal bool Listed { get; set; }
+
+    // Started during this frame's step: its next step comes next frame.
+    internal bool Fresh { get; set; }
 
     internal Wait.WaitKind Kind { get; set; }
 
@@ -35,11 +49,21 @@ public sealed class Sequence
 /// </summary>
 public sealed class Sequences
 {
-    private static readonly Predicate<Sequence> IsDone = static s => s.Done;
+    private static readonly Predicate<Sequence> IsDone = static s =>
+    {
+        if (!s.Done)
+        {
+            return false;
+        }
+
+        s.Listed = false;
+        return true;
+    };
 
     private readonly GameTime time;
     private readonly BehaviourFaults faults;
     private readonly List<Sequence> running = [];
+    private bool stepping;
 
     internal Sequences(GameTime time, BehaviourFaults faults)
     {
@@ -52,10 +76,36 @@ public sealed class Sequences
     internal Sequence Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(owner, routine);
+        return Run(new Sequence(owner, routine));
+    }
+
+    /// <summary>Starts a routine again from its first step, in the record it kept from its last run.</summary>
+    internal Sequence Start(Behaviour owner, SequenceRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.IsRunning)
+        {
+            throw new InvalidOperationException(
+                $"The routine {routine.GetType().Name} is still running; take another one from a RoutinePool.");
+        }
+
+        routine.Reset();
+        var sequence = routine.Record;
+        sequence.Owner = owner;
+        sequence.Done = false;
+        return Run(sequence);
+    }
+
+    private Sequence Run(Sequence sequence)
+    {
+        sequence.Fresh = stepping;
         if (Advance(sequence))
         {
-            running.Add(sequence);
+            if (!sequence.Listed)
+            {
+                running.Add(sequence);
+                sequence.Listed = true;
+            }
         }
         else
         {
@@ -107,11 +157,12 @@ public sealed class Sequences
     /// <summary>Steps every sequence whose wait is over. Sequences started meanwhile take their next step next frame.</summary>
     internal void Step()
     {
+        stepping = true;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var s = running[i];
-            if (s.Done)
+            if (s.Done || s.Fresh)
             {
                 continue;
             }
@@ -132,6 +183,12 @@ public sealed class Sequences
             {
                 s.Done = true;
             }
+        }
+
+        stepping = false;
+        foreach (var s in running)
+        {
+            s.Fresh = false;
         }
 
         running.RemoveAll(IsDone);

@@ -42,6 +42,7 @@ public sealed class ClonePool(SceneObject template)
         {
             var obj = runtime.Instantiate(Template);
             obj.SetActive(false);
+            obj.GetComponent<PooledEffect>()?.Prepare();
             free.Push(obj);
         }
     }
@@ -74,6 +75,13 @@ public sealed class PooledEffect : Behaviour
 
     public float lifetime = 0.6f;
     public bool shrinks = true;
+
+    // Called as the pool is warmed (a hidden clone wakes only when first shown), so its first showing makes nothing.
+    internal void Prepare()
+    {
+        PrepareInvoke(nameof(MakeLittle));
+        PrepareInvoke(nameof(Release));
+    }
 
     internal void Play(ClonePool owner)
     {

@@ -14,5 +14,8 @@ public abstract class SelfRemovingEffect : Behaviour
 
     protected override void Start() => Invoke(removalCall, Lifetime);
 
+    /// <summary>Binds the removal call ahead, for a copy made hidden and shown later in a running game.</summary>
+    public void PrepareRemoval() => PrepareInvoke(removalCall);
+
     protected virtual void Remove() => Destroy(SceneObject);
 }

@@ -104,6 +104,15 @@ public sealed partial class CubeRolling : Behaviour
 
     public void SetShadowOn() => goDiceShadow?.SetActive(true);
 
+    // Each face's snap bound now, so the first throw of each face in a match makes nothing.
+    protected override void Awake()
+    {
+        foreach (var call in SnapCalls)
+        {
+            PrepareInvoke(call);
+        }
+    }
+
     protected override void Start()
     {
         scaleStart = Transform.LocalScale.X;

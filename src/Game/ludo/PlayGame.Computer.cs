@@ -18,32 +18,71 @@ public sealed partial class PlayGame
             cubeRolling.timeToRun = timeToRun2;
         }
 
-        StartSequence(ComputerTurn());
+        StartSequence(computerTurns.Get());
     }
 
-    private IEnumerator<Wait> ComputerTurn()
+    // A turn may start the next one from its own step (no move: the same side throws again), so two are kept.
+    private RoutinePool<ComputerTurn>? computerTurnPool;
+
+    private RoutinePool<ComputerTurn> computerTurns => computerTurnPool ??= new RoutinePool<ComputerTurn>(() => new ComputerTurn(this));
+
+    /// <summary>
+    /// One computer turn: wait 1 s, throw in side 2's mode and wait as long as the throw shows, mark the cube, 0.2 s,
+    /// search and decide, then 0.5 s and move. Steps rather than an iterator, so a turn makes nothing.
+    /// </summary>
+    private sealed class ComputerTurn(PlayGame game) : SequenceRoutine
     {
-        yield return Wait.Seconds(1f);
-        int v;
-        switch (playModePC)
+        private int v;
+
+        protected override Wait? Step(int step)
         {
-            case 3:
-                v = UsePattern_AI();
-                yield return Wait.Seconds(0.5f);
-                break;
-            case 2:
-                v = UseGuess_AI();
-                yield return Wait.Seconds(1.4f);
-                break;
-            case 1:
-                v = UseDice_AI();
-                yield return Wait.Seconds(timeToRun2 + 0.2f);
-                break;
-            default:
-                v = 0;
-                break;
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(1f);
+                case 1:
+                    switch (game.playModePC)
+                    {
+                        case 3:
+                            v = game.UsePattern_AI();
+                            return Wait.Seconds(0.5f);
+                        case 2:
+                            v = game.UseGuess_AI();
+                            return Wait.Seconds(1.4f);
+                        case 1:
+                            v = game.UseDice_AI();
+                            return Wait.Seconds(game.timeToRun2 + 0.2f);
+                        default:
+                            // No throw to wait for: straight on to the cube.
+                            v = 0;
+                            GoTo(3);
+                            return ShowThrow();
+                    }
+
+                case 2:
+                    return ShowThrow();
+                case 3:
+                    game.PossibleField();
+                    game.piece = game.winnerIs != 0 ? game.Decesion_MoreApples() : game.Decesion_TokenFirst();
+                    return game.piece == NoPiece ? null : Wait.Seconds(0.5f);
+                case 4:
+                    game.MakeStep();
+                    return null;
+                default:
+                    return null;
+            }
         }
 
+        private Wait ShowThrow()
+        {
+            game.ShowComputerCube();
+            game.step = v;
+            return Wait.Seconds(0.2f);
+        }
+    }
+
+    private void ShowComputerCube()
+    {
         if (playModePC == 3)
         {
             HighlightCube(dicePattern2[cubePatternPC], mrDicePattern2[cubePatternPC]);
@@ -61,19 +100,6 @@ public sealed partial class PlayGame
                 }
             }
         }
-
-        step = v;
-        yield return Wait.Seconds(0.2f);
-
-        PossibleField();
-        piece = winnerIs != 0 ? Decesion_MoreApples() : Decesion_TokenFirst();
-        if (piece == NoPiece)
-        {
-            yield break;
-        }
-
-        yield return Wait.Seconds(0.5f);
-        MakeStep();
     }
 
     /// <summary>The computer's joker comes at the last of its home-waiting throws; it never throws a 6 while it holds one.</summary>

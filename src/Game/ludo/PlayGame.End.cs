@@ -121,18 +121,23 @@ public sealed partial class PlayGame
     }
 
     /// <summary>Trails of both colours run along the top and bottom edges while the result is shown.</summary>
-    public IEnumerator<Wait> ShowWinnerEffect()
+    public SequenceRoutine ShowWinnerEffect() => winnerTrails.Get();
+
+    private RoutinePool<WinnerTrail>? winnerTrailPool;
+
+    private RoutinePool<WinnerTrail> winnerTrails => winnerTrailPool ??= new RoutinePool<WinnerTrail>(() => new WinnerTrail(this), 1);
+
+    /// <summary>Runs until stopped: one pair of tails every 0.2 s, left to right along the top, right to left along the bottom.</summary>
+    private sealed class WinnerTrail(PlayGame game) : SequenceRoutine
     {
-        while (true)
+        protected override Wait? Step(int step)
         {
-            for (var i = 0; i < 6; i++)
-            {
-                var top = effect_2[i];
-                var bottom = effect_2[5 - i];
-                PlaceTail(goTail_Pool2, new Vector3(top.X, 5f, -1f));
-                PlaceTail(goTail_Pool1, new Vector3(bottom.X, -5f, -1f));
-                yield return Wait.Seconds(0.2f);
-            }
+            var i = step % 6;
+            var top = game.effect_2[i];
+            var bottom = game.effect_2[5 - i];
+            game.PlaceTail(game.goTail_Pool2, new Vector3(top.X, 5f, -1f));
+            game.PlaceTail(game.goTail_Pool1, new Vector3(bottom.X, -5f, -1f));
+            return Wait.Seconds(0.2f);
         }
     }
 

@@ -92,15 +92,34 @@ public sealed partial class PlayGame
         Invoke(nameof(PossibleField), timeDelayRolling);
     }
 
-    public void Joker1_Delay() => PlaceJokerEffect(Joker_Dice_G);
+    public void Joker1_Delay() => PlaceJokerEffect(Joker_Dice_G, 0);
 
-    public void Joker2_Delay() => PlaceJokerEffect(Joker_Dice_B);
+    public void Joker2_Delay() => PlaceJokerEffect(Joker_Dice_B, 1);
 
-    private void PlaceJokerEffect(SceneObject? template)
+    // One hidden copy of each side's joker effect, made with the screen: a side plays its joker once a match.
+    private readonly SceneObject?[] jokerEffects = new SceneObject?[2];
+
+    private void MakeJokerEffects()
     {
-        if (template is not null)
+        jokerEffects[0] = Joker_Dice_G is null ? null : Instantiate(Joker_Dice_G);
+        jokerEffects[1] = Joker_Dice_B is null ? null : Instantiate(Joker_Dice_B);
+        foreach (var effect in jokerEffects)
         {
-            Instantiate(template).SetActive(true);
+            effect?.SetActive(false);
+            effect?.GetComponent<Fx.SelfRemovingEffect>()?.PrepareRemoval();
         }
+    }
+
+    private void PlaceJokerEffect(SceneObject? template, int side)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        var made = jokerEffects[side];
+        jokerEffects[side] = null;
+        var effect = made is { IsDestroyed: false, IsDoomed: false, ActiveSelf: false } ? made : Instantiate(template);
+        effect.SetActive(true);
     }
 }

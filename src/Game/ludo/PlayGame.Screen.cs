@@ -188,9 +188,41 @@ public sealed partial class PlayGame : ISoundSwitch
     // ---- Informer and turn indicators ------------------------------------------------------------------------
 
     /// <summary>Shows the two tokens of an encounter for 3 s: the mover on the left, the other on the right.</summary>
-    public IEnumerator<Wait> DisplayInformer(int code)
+    public SequenceRoutine DisplayInformer(int code) => informers.Get().For(code);
+
+    private RoutinePool<Informer>? informerPool;
+
+    private RoutinePool<Informer> informers => informerPool ??= new RoutinePool<Informer>(() => new Informer(this));
+
+    /// <summary>0.1 s, the informer shown, <see cref="InformerSeconds"/>, hidden again.</summary>
+    private sealed class Informer(PlayGame game) : SequenceRoutine
     {
-        yield return Wait.Seconds(0.1f);
+        private int code;
+
+        public Informer For(int encounter)
+        {
+            code = encounter;
+            return this;
+        }
+
+        protected override Wait? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(0.1f);
+                case 1:
+                    game.ShowInformer(code);
+                    return Wait.Seconds(InformerSeconds);
+                default:
+                    game.canvasInformer?.SetActive(false);
+                    return null;
+            }
+        }
+    }
+
+    private void ShowInformer(int code)
+    {
         var mover = code / 100;
         var role1 = code / 10 % 10;
         var role2 = code % 10;
@@ -204,8 +236,6 @@ public sealed partial class PlayGame : ISoundSwitch
 
         canvasInformer?.SetActive(true);
         uiSL_Informer?.IsActivateHop();
-        yield return Wait.Seconds(InformerSeconds);
-        canvasInformer?.SetActive(false);
     }
 
     public void InTurn_On()

@@ -209,55 +209,84 @@ public sealed partial class PlayGame
     }
 
     /// <summary>The board tour: tails run round both sides' paths and into the targets, then the throw aids appear.</summary>
-    public IEnumerator<Wait> IsMovingDemo()
+    public SequenceRoutine IsMovingDemo() => boardTours.Get();
+
+    private RoutinePool<BoardTour>? boardTourPool;
+
+    private RoutinePool<BoardTour> boardTours => boardTourPool ??= new RoutinePool<BoardTour>(() => new BoardTour(this), 1);
+
+    /// <summary>One step a field (26), one a target slot (4), then 0.5 s and the throw aids.</summary>
+    private sealed class BoardTour(PlayGame game) : SequenceRoutine
     {
-        AudioSucc_Play();
-        goFieldsInfo?.SetActive(true);
-        for (var i = 0; i < 26; i++)
+        protected override Wait? Step(int step)
         {
-            var p1 = fieldsPlaying[i].Transform.Position;
-            var j = i + 13 > 25 ? i - 13 : i + 13;
-            var p2 = fieldsPlaying[j].Transform.Position;
-            PlaceTail(goTail_Pool1, new Vector3(p1.X, p1.Y, TourZ));
-            PlaceTail(goTail_Pool2, new Vector3(p2.X, p2.Y, TourZ));
-            if (i is 10 or 20)
+            if (step == 0)
             {
-                AudioSucc_Play();
+                game.AudioSucc_Play();
+                game.goFieldsInfo?.SetActive(true);
             }
 
-            if (i < 6)
+            if (step < 26)
             {
-                PlaceTail(goTail_Pool2, At(effect_2[i], 1f));
-            }
-            else if (i < 12)
-            {
-                PlaceTail(goTail_Pool1, At(effect_2[11 - i], -1f));
-            }
-            else if (i < 18)
-            {
-                PlaceTail(goTail_Pool2, At(effect_2[i - 12], 1f));
-            }
-            else if (i < 24)
-            {
-                PlaceTail(goTail_Pool1, At(effect_2[23 - i], -1f));
+                game.TourField(step);
+                return Wait.Seconds(BoardTourStep);
             }
 
-            SetFieldsInfo(i + 1);
-            yield return Wait.Seconds(BoardTourStep);
+            if (step < 30)
+            {
+                game.TourTarget(step - 26);
+                return Wait.Seconds(BoardTourStep);
+            }
+
+            if (step == 30)
+            {
+                return Wait.Seconds(0.5f);
+            }
+
+            game.goFieldsInfo?.SetActive(false);
+            game.SetPlayMode();
+            return null;
+        }
+    }
+
+    private void TourField(int i)
+    {
+        var p1 = fieldsPlaying[i].Transform.Position;
+        var j = i + 13 > 25 ? i - 13 : i + 13;
+        var p2 = fieldsPlaying[j].Transform.Position;
+        PlaceTail(goTail_Pool1, new Vector3(p1.X, p1.Y, TourZ));
+        PlaceTail(goTail_Pool2, new Vector3(p2.X, p2.Y, TourZ));
+        if (i is 10 or 20)
+        {
+            AudioSucc_Play();
         }
 
-        for (var k = 0; k < 4; k++)
+        if (i < 6)
         {
-            var t1 = fieldsTarget1[k].Transform.Position;
-            var t2 = fieldsTarget2[k].Transform.Position;
-            PlaceTail(goTail_Pool1, new Vector3(t1.X, t1.Y, TourZ));
-            PlaceTail(goTail_Pool2, new Vector3(t2.X, t2.Y, TourZ));
-            yield return Wait.Seconds(BoardTourStep);
+            PlaceTail(goTail_Pool2, At(effect_2[i], 1f));
+        }
+        else if (i < 12)
+        {
+            PlaceTail(goTail_Pool1, At(effect_2[11 - i], -1f));
+        }
+        else if (i < 18)
+        {
+            PlaceTail(goTail_Pool2, At(effect_2[i - 12], 1f));
+        }
+        else if (i < 24)
+        {
+            PlaceTail(goTail_Pool1, At(effect_2[23 - i], -1f));
         }
 
-        yield return Wait.Seconds(0.5f);
-        goFieldsInfo?.SetActive(false);
-        SetPlayMode();
+        SetFieldsInfo(i + 1);
+    }
+
+    private void TourTarget(int k)
+    {
+        var t1 = fieldsTarget1[k].Transform.Position;
+        var t2 = fieldsTarget2[k].Transform.Position;
+        PlaceTail(goTail_Pool1, new Vector3(t1.X, t1.Y, TourZ));
+        PlaceTail(goTail_Pool2, new Vector3(t2.X, t2.Y, TourZ));
     }
 
     private static readonly string[] FieldNumbers = MakeFieldNumbers();
@@ -307,6 +336,18 @@ public sealed partial class PlayGame
         Warm(effect_Poss, 2);
         Warm(GhostEffect, 4);
         Warm(dicesBG, 2);
+
+        MakeJokerEffects();
+
+        // Room for the delayed calls of the busiest moment: the board tour's tails shrink in nine calls each.
+        Runtime.Scheduler.Reserve(512);
+
+        // The routines of the timed sequences each turn starts, made now rather than at the first turn.
+        _ = computerTurns;
+        _ = setDiceLater;
+        _ = informers;
+        _ = boardTours;
+        _ = winnerTrails;
     }
 
     private void Warm(SceneObject? template, int count)

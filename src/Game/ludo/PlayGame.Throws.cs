@@ -345,16 +345,35 @@ public sealed partial class PlayGame
         cubeRolling!.SetShadowOff();
     }
 
-    public IEnumerator<Wait> SetDice_True()
-    {
-        yield return Wait.Seconds(0.5f);
-        SetDice(true);
-    }
+    /// <summary>The die set up (<see cref="SetDice"/>) 0.5 s after its start.</summary>
+    public SequenceRoutine SetDice_True() => setDiceLater.Get().For(true);
 
-    public IEnumerator<Wait> SetDice_False()
+    public SequenceRoutine SetDice_False() => setDiceLater.Get().For(false);
+
+    private RoutinePool<SetDiceLater>? setDiceLaterPool;
+
+    private RoutinePool<SetDiceLater> setDiceLater => setDiceLaterPool ??= new RoutinePool<SetDiceLater>(() => new SetDiceLater(this));
+
+    private sealed class SetDiceLater(PlayGame game) : SequenceRoutine
     {
-        yield return Wait.Seconds(0.5f);
-        SetDice(false);
+        private bool value;
+
+        public SetDiceLater For(bool turn)
+        {
+            value = turn;
+            return this;
+        }
+
+        protected override Wait? Step(int step)
+        {
+            if (step == 0)
+            {
+                return Wait.Seconds(0.5f);
+            }
+
+            game.SetDice(value);
+            return null;
+        }
     }
 
     /// <summary>The same side throws again (the home-waiting rule).</summary>

@@ -201,7 +201,18 @@ public sealed partial class PlayGame : Behaviour
         }
 
         WarmPools();
+        foreach (var call in TurnCalls)
+        {
+            PrepareInvoke(call);
+        }
     }
+
+    // The delayed calls of a turn, bound when the screen is built so the match's first uses of them make nothing.
+    private static readonly string[] TurnCalls =
+    [
+        nameof(PossibleField), nameof(GoHome), nameof(GoTarget), nameof(Throw_On), nameof(AudioRolling_Stop),
+        nameof(StartMoving), nameof(Joker1_Delay), nameof(Joker2_Delay), nameof(ShowWinner),
+    ];
 
     protected override void Start()
     {

@@ -124,6 +124,13 @@ internal sealed class HouseBannerRotator : Behaviour
         title = titleText;
         line = lineText;
         period = seconds;
+
+        // Every promotion's icon looked up now, so a turn of the banner makes nothing.
+        foreach (var promotion in HousePromotions.All)
+        {
+            _ = Sprite.Named(promotion.Icon);
+        }
+
         Next();
     }
 
