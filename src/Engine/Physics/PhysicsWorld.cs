@@ -13,12 +13,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> colliders2D = [];
     private readonly List<BoxCollider> colliders3D = [];
     private readonly List<Collider2D> sweep = [];
-    private readonly List<Collider2D> idle = [];
-    private readonly List<(Collider2D A, Collider2D B)> enters = [];
-    private readonly List<Behaviour> receivers = [];
+    private readonly List<Collider2D> idle = new(32);
+    // The contact lists are sized ahead, so the first contacts of a running game (two units meeting) make nothing.
+    private readonly List<(Collider2D A, Collider2D B)> enters = new(16);
+    private readonly List<Behaviour> receivers = new(8);
     // Pairs overlapping after the last step, as (lower id << 32 | higher id): a long hashes far faster than a tuple.
-    private HashSet<long> contacts = [];
-    private HashSet<long> nextContacts = [];
+    private HashSet<long> contacts = new(64);
+    private HashSet<long> nextContacts = new(64);
     private Shape2D[] shapes = new Shape2D[64];
     private int nextId = 1;
 

@@ -62,7 +62,8 @@ public sealed class Sequences
 
     private readonly GameTime time;
     private readonly BehaviourFaults faults;
-    private readonly List<Sequence> running = [];
+    // Sized ahead, so the first sequence a running screen starts makes no room for itself.
+    private readonly List<Sequence> running = new(32);
     private bool stepping;
 
     internal Sequences(GameTime time, BehaviourFaults faults)

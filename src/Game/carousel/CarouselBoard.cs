@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Fx;
 
 namespace Game;
 
@@ -63,7 +64,13 @@ public abstract class CarouselBoard : Behaviour, ISoundSwitch
     /// <summary>The player of the kept background music.</summary>
     public AudioSource? asBG;
 
+    // One ring a square is made with the screen; the pool makes another only when a ring is still widening as the
+    // same square's next move begins.
+    private const int RingsAhead = 4;
+    private const int DelayedCallsAhead = 64;
+
     private readonly List<SceneObject> found = [];
+    private ClonePool? rings;
 
     /// <summary>A square's bits by its place in the square order.</summary>
     public SceneObject[] BitsOf(int square) => square switch
@@ -117,6 +124,20 @@ public abstract class CarouselBoard : Behaviour, ISoundSwitch
             bitsGoIn += bit.BitsGoIn;
             bitsGoIn_Imm += bit.BitsGoIn_Imm;
             AddScatter(bit);
+        }
+    }
+
+    /// <summary>
+    /// Makes, while the screen is built, what moves use: the rings (hidden copies, shown again at each move) and room
+    /// for the delayed calls of moves and checks, so a running board makes nothing.
+    /// </summary>
+    public void PrepareMoves()
+    {
+        Runtime.Scheduler.Reserve(DelayedCallsAhead);
+        if (goKruhEfekt is not null)
+        {
+            rings ??= new ClonePool(goKruhEfekt);
+            rings.Warm(Runtime, RingsAhead);
         }
     }
 
@@ -320,11 +341,10 @@ public abstract class CarouselBoard : Behaviour, ISoundSwitch
     {
         script.AngleZ = 90f;
         var block = goKruhBlock[slot].Transform;
-        var ring = Instantiate(goKruhEfekt!);
+        rings ??= new ClonePool(goKruhEfekt!);
         var at = block.Position;
-        ring.Transform.Position = new Vector3(at.X, at.Y, ring.Transform.Position.Z);
+        var ring = rings.Get(Runtime, new Vector3(at.X, at.Y, rings.Template.Transform.Position.Z));
         ring.Transform.Rotation = block.Rotation;
         ring.RequireComponent<SpriteRenderer>().Color = color;
-        ring.SetActive(true);
     }
 }

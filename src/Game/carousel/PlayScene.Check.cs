@@ -84,19 +84,39 @@ public sealed partial class PlayScene
         ui_SL_Complete!.IsActivateHop();
     }
 
-    /// <summary>The centre flashes white twice, from 1.0 to 1.5 s and from 2.0 to 2.5 s after a failed check.</summary>
-    public IEnumerator<Wait> CentralFlash()
+    /// <summary>
+    /// The centre flashes white twice, from 1.0 to 1.5 s and from 2.0 to 2.5 s after a failed check. A routine kept
+    /// with the screen, so a failed check starts it without making anything.
+    /// </summary>
+    public SequenceRoutine CentralFlash() => Flashes.Get();
+
+    private RoutinePool<Flash>? centralFlashes;
+
+    private RoutinePool<Flash> Flashes => centralFlashes ??= new RoutinePool<Flash>(() => new Flash(this), 1);
+
+    private sealed class Flash(PlayScene screen) : SequenceRoutine
     {
-        yield return Wait.Seconds(1f);
-        var saved = srCentralBG!.Color;
-        srCentralBG.Color = Color4.White;
-        yield return Wait.Seconds(0.5f);
-        srCentralBG.Color = saved;
-        yield return Wait.Seconds(0.5f);
-        saved = srCentralBG.Color;
-        srCentralBG.Color = Color4.White;
-        yield return Wait.Seconds(0.5f);
-        srCentralBG.Color = saved;
+        private Color4 saved;
+
+        protected override Wait? Step(int step)
+        {
+            var centre = screen.srCentralBG!;
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(1f);
+                case 1 or 3:
+                    saved = centre.Color;
+                    centre.Color = Color4.White;
+                    return Wait.Seconds(0.5f);
+                case 2:
+                    centre.Color = saved;
+                    return Wait.Seconds(0.5f);
+                default:
+                    centre.Color = saved;
+                    return null;
+            }
+        }
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -7,14 +7,15 @@ namespace Game;
 public sealed partial class PlayScene
 {
     // The square standing at each place (W, A, S, D: top, left, bottom, right) after 0..3 centre turns, which
-    // carry the squares counterclockwise. 0 Up, 1 Left, 2 Down, 3 Right.
-    private static readonly int[,] SquareAtPlace =
-    {
-        { 0, 3, 2, 1 },
-        { 1, 0, 3, 2 },
-        { 2, 1, 0, 3 },
-        { 3, 2, 1, 0 },
-    };
+    // carry the squares counterclockwise, at [place * 4 + turns]. 0 Up, 1 Left, 2 Down, 3 Right. A span over the
+    // assembly's own data: a static array would be made by the first key press of the process.
+    private static ReadOnlySpan<byte> SquareAtPlace =>
+    [
+        0, 3, 2, 1,
+        1, 0, 3, 2,
+        2, 1, 0, 3,
+        3, 2, 1, 0,
+    ];
 
     public void FindButton()
     {
@@ -44,7 +45,7 @@ public sealed partial class PlayScene
                 StartAnim_NoEnded();
             }
 
-            Move(SquareAtPlace[place, rotatedCenter & 3]);
+            Move(SquareAtPlace[(place * 4) + (rotatedCenter & 3)]);
         }
         else if (Input.GetMouseButtonDown(0))
         {

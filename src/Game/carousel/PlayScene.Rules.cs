@@ -187,7 +187,7 @@ public sealed partial class PlayScene
     {
         if (text is not null)
         {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
+            text.Value = NumberTexts.Of(value);
         }
     }
 

@@ -82,6 +82,12 @@ public sealed partial class PlayScene : CarouselBoard
         Invoke(nameof(IsBitsGoIn), StartAnimSeconds);
         Invoke(nameof(ShowButtons), StartAnimSeconds);
 
+        // What moves and checks use, made with the screen rather than by the first of them.
+        PrepareMoves();
+        _ = Flashes;
+        PrepareInvoke(nameof(IsCompleteNo));
+        PrepareInvoke(nameof(UI_Complete));
+        PrepareInvoke(nameof(RotateCenterPoint));
         FindObjects();
         RandomSetUp();
         RandomAngle();

@@ -70,6 +70,7 @@ public sealed class StartScene : CarouselBoard
         goRewardedOff!.SetActive(!UtilsForCarousel.IsRewardedOn);
 
         Invoke(nameof(IsBitsGoIn), FlyInSeconds);
+        PrepareMoves();
         FindObjects();
         RandomSetUp();
         RandomAngle();

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Fx;
 
 namespace Game.Dots;
 
@@ -36,6 +36,15 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
     /// <summary>The player of the kept background music.</summary>
     public AudioSource? asBG;
 
+    // A ring lives half a second and a crash marker 0.3 s: this many cover a player tapping every button in turn
+    // and two crashes at once; the pools make more only beyond that.
+    private const int RingsAhead = 8;
+    private const int CrashMarkersAhead = 4;
+    private const int DelayedCallsAhead = 64;
+
+    private ClonePool? rings;
+    private ClonePool? crashMarkers;
+
     bool ISoundSwitch.IsSoundOn => isAudioOn;
 
     /// <summary>The screen's step list.</summary>
@@ -69,6 +78,34 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
         }
 
         asBG?.Stop();
+    }
+
+    /// <summary>
+    /// Makes, while the screen is built, what launching, parking and crashing use: the rings and crash markers
+    /// (hidden copies, shown again each time), each unit's step, room for delayed calls and the counters' texts, so
+    /// a running board makes nothing.
+    /// </summary>
+    public void PrepareUnits()
+    {
+        Runtime.Scheduler.Reserve(DelayedCallsAhead);
+        _ = NumberTexts.Of(0);
+        if (unitEfekt is not null)
+        {
+            rings ??= new ClonePool(unitEfekt);
+            rings.Warm(Runtime, RingsAhead);
+        }
+
+        if (unitShadow is not null)
+        {
+            crashMarkers ??= new ClonePool(unitShadow);
+            crashMarkers.Warm(Runtime, CrashMarkersAhead);
+        }
+
+        for (var n = 1; n <= 4; n++)
+        {
+            _ = UnitOf(true, n)?.GoStep;
+            _ = UnitOf(false, n)?.GoStep;
+        }
     }
 
     /// <summary>Launches vertical unit n.</summary>
@@ -113,12 +150,12 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
     {
         if (score_Succ is not null)
         {
-            score_Succ.Value = scoreOK.ToString(CultureInfo.InvariantCulture);
+            score_Succ.Value = NumberTexts.Of(scoreOK);
         }
 
         if (score_Click is not null)
         {
-            score_Click.Value = scoreAtempts.ToString(CultureInfo.InvariantCulture);
+            score_Click.Value = NumberTexts.Of(scoreAtempts);
         }
     }
 
@@ -145,14 +182,13 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
             return;
         }
 
+        rings ??= new ClonePool(unitEfekt);
         var at = button.Transform.Position;
-        var copy = Instantiate(unitEfekt, new Vector3(at.X, at.Y, unitEfekt.Transform.Position.Z));
+        var copy = rings.Get(Runtime, new Vector3(at.X, at.Y, unitEfekt.Transform.Position.Z));
         if (copy.GetComponent<SpriteRenderer>() is { } ring)
         {
             ring.Color = color;
         }
-
-        copy.SetActive(true);
     }
 
     /// <summary>The play screen marks every launch and park with a button effect; the start screen does not.</summary>
@@ -211,7 +247,8 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
 
             if (unitShadow is not null)
             {
-                Instantiate(unitShadow, unit.Transform.Position).SetActive(true);
+                crashMarkers ??= new ClonePool(unitShadow);
+                crashMarkers.Get(Runtime, unit.Transform.Position);
             }
         }
 

@@ -52,6 +52,7 @@ public sealed class PlayDots : DotsBoard
         adsGoogle_Dots?.RequestBannerAd();
 
         SetBounce(UtilsForDots.GameVersion);
+        PrepareUnits();
 
         if (isSolution)
         {

@@ -62,6 +62,9 @@ public sealed class StartDots : DotsBoard, ISoundSwitch
             adsGoogle_Dots?.RequestAndLoadInterstitialAd();
         }
 
+        PrepareUnits();
+        PrepareInvoke(nameof(StartDemo_Button1));
+        PrepareInvoke(nameof(StartDemo_Button2));
         Invoke(nameof(StartDemo), 1.5f);
     }
 

@@ -4,8 +4,9 @@ using Engine;
 namespace Game.Fx;
 
 /// <summary>
-/// Reuses the clones of one template: effects that appear many times a match (tails, markers, puffs) are shown
-/// again instead of being made afresh, so a running match makes no new objects once each has been used.
+/// Reuses the clones of one template: effects that appear many times a match or a demonstration (tails, markers,
+/// puffs, rings) are shown again instead of being made afresh, so a running screen makes no new objects once each
+/// has been used. A <see cref="PooledEffect"/> or a <see cref="SelfRemovingEffect"/> on a clone starts over.
 /// </summary>
 public sealed class ClonePool(SceneObject template)
 {
@@ -30,6 +31,10 @@ public sealed class ClonePool(SceneObject template)
         {
             effect.Play(this);
         }
+        else
+        {
+            obj.GetComponent<SelfRemovingEffect>()?.ShowAgain(this);
+        }
 
         return obj;
     }
@@ -43,6 +48,7 @@ public sealed class ClonePool(SceneObject template)
             var obj = runtime.Instantiate(Template);
             obj.SetActive(false);
             obj.GetComponent<PooledEffect>()?.Prepare();
+            obj.GetComponent<SelfRemovingEffect>()?.PrepareRemoval();
             free.Push(obj);
         }
     }

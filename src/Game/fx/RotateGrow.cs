@@ -25,6 +25,11 @@ public abstract class RotateGrowBase : SelfRemovingEffect
 
     protected override void Update()
     {
+        if (!RunsThisFrame())
+        {
+            return;
+        }
+
         hop = Transform.LocalScale.X + (growth * DeltaTime);
         Transform.LocalScale = new Vector3(hop, hop, 1f);
     }

@@ -43,3 +43,92 @@ public class CarouselFrameAllocationTests
         Assert.Equal((0L, 0L), (turning, centre));
     }
 }
+
+public class CarouselSteadyAllocationTests
+{
+    [Fact]
+    public void The_start_screens_demonstration_allocates_nothing_over_twenty_seconds()
+    {
+        using var host = Screen(StartCarouselScene.Name, "easy");
+        var board = host.Get<StartScene>();
+        var turns = 0;
+        var wasTurning = false;
+
+        // As the window's frame counter counts: from the end of the first second, the first demonstration move included.
+        host.Run(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20 * 60; i++)
+        {
+            host.Step();
+            if (board.IsAnySquareTurning && !wasTurning)
+            {
+                turns++;
+            }
+
+            wasTurning = board.IsAnySquareTurning;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, turns); // one move every 5 s, each with its ring
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("easy")]
+    [InlineData("medium")]
+    [InlineData("hard")]
+    public void A_deal_with_moves_hints_and_failed_checks_allocates_nothing(string difficulty)
+    {
+        using var host = Screen(PlayCarouselScene.Name, difficulty);
+        var play = host.Get<PlayScene>();
+        Func<bool> settled = () => !play.isTestRunning;
+        Func<bool> checkOffered = () => !play.isTestRunning && play.buttonCheckOut!.ActiveInHierarchy;
+        Key[] places = [Key.W, Key.A, Key.S, Key.D];
+        var checks = 0;
+        var moves = 0;
+
+        // One round: a move at each of the four places, by key and by mouse, a hint, then a check and its way back.
+        void Round()
+        {
+            foreach (var key in places)
+            {
+                host.RunUntil(settled, 6);
+                host.PressKey(key);
+                moves++;
+            }
+
+            host.RunUntil(settled, 6);
+            var up = play.scriptUp!.Transform.Position;
+            host.ClickAtWorld(up.X, up.Y);
+            moves++;
+            host.RunUntil(settled, 6);
+            host.PressKey(Key.H);
+            host.RunUntil(checkOffered, 6);
+            host.PressKey(Key.Space);
+            Assert.False(play.isCheckOk); // the deal must stay unsolved for the next round
+            checks++;
+            host.RunUntil(checkOffered, 10);
+        }
+
+        host.Run(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(moves, play.noPlayerU + play.noPlayerL + play.noPlayerD + play.noPlayerR);
+        Assert.Equal(3, checks);
+        Assert.Equal(0, allocated);
+    }
+
+    private static HeadlessHost Screen(string scene, string difficulty)
+    {
+        var host = GameApp.CreateHeadless(5);
+        host.Runtime.AudioDevice = new SilentAudioDevice(); // the recording device keeps a log, which allocates
+        UtilsForCarousel.Difficulty = difficulty;
+        host.LoadScene(scene);
+        return host;
+    }
+}
