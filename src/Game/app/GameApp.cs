@@ -22,6 +22,7 @@ public static class GameApp
         var runtime = new Runtime(options);
         RegisterScenes(runtime.Scenes);
         AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode), config ?? GameConfig.LoadDefault(runtime.Log));
+        Scenes.SoundKeyScene.Install(runtime);
         return runtime;
     }
 
@@ -38,6 +39,7 @@ public static class GameApp
         RegisterScenes(runtime.Scenes);
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));
+        Scenes.SoundKeyScene.Install(runtime);
         return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
     }
 

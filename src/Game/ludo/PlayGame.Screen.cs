@@ -6,9 +6,10 @@ namespace Game;
 
 /// <summary>
 /// The screen around the rules: taps and clicks into throws and choices, the start animation, the encounter
-/// informer, turn indicators, sound cues, speaker, background colour, dice sliders and the pause panel.
+/// informer, turn indicators, sound cues, speaker, background colour, dice sliders and the pause panel. The
+/// speaker is also the match's sound switch for the M key.
 /// </summary>
-public sealed partial class PlayGame
+public sealed partial class PlayGame : ISoundSwitch
 {
     private const float AnimStep = 0.3f;
     private const float InformerSeconds = 3f;
@@ -38,6 +39,8 @@ public sealed partial class PlayGame
         {
             FindButton(Input.MousePosition);
         }
+
+        CheckKeys();
     }
 
     /// <summary>A tap at a screen point: the dice position or a marker (2D), then a pattern cube (3D ray).</summary>
@@ -301,6 +304,8 @@ public sealed partial class PlayGame
         ShowSpeaker();
         AudioClick_Play();
     }
+
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
 
     private void ShowSpeaker()
     {

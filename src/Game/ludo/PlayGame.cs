@@ -273,6 +273,7 @@ public sealed partial class PlayGame : Behaviour
             AfterRewarded();
         }
 
+        UpdateKeyboard();
         if (isPause)
         {
             return;
@@ -303,6 +304,7 @@ public sealed partial class PlayGame : Behaviour
         isModePC_Human = UtilsForGame.IsModePC_Human;
         playModePC = UtilsForGame.PlayModePC;
         playMode1 = UtilsForGame.PlayMode1;
+        LogMatchSeed();
         SetRandomThrow();
         for (var i = 0; i < 6; i++)
         {
