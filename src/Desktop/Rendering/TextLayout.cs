@@ -15,7 +15,7 @@ internal sealed class TextLayout
 
     private static readonly ConditionalWeakTable<Text, TextLayout> Layouts = [];
 
-    private readonly List<Line> lines = [];
+    private readonly List<Line> lines = new(4);
     // Room for a typical caption from the start, so captions that take turns do not regrow the buffers.
     private byte[] utf8 = new byte[256];
     private byte[] scratch = new byte[256];
@@ -37,6 +37,18 @@ internal sealed class TextLayout
 
     /// <summary>The layout made for a Text in this frame's collection.</summary>
     public static bool TryGet(Text text, out TextLayout layout) => Layouts.TryGetValue(text, out layout!);
+
+    /// <summary>
+    /// Makes a Text's (empty) layout ahead of its first drawing, so a panel first shown in a running screen makes
+    /// nothing; the lines are laid out when it is drawn.
+    /// </summary>
+    public static void Reserve(Text text)
+    {
+        if (!Layouts.TryGetValue(text, out _))
+        {
+            Layouts.Add(text, new TextLayout());
+        }
+    }
 
     /// <summary>The layout for a Text at a font pixel size and wrap width, rebuilt only when one of them changed.</summary>
     public static TextLayout For(Text text, FontLibrary fonts, float fontPixels, float wrapWidthPixels)

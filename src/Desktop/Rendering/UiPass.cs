@@ -16,10 +16,13 @@ internal sealed class UiPass
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private readonly List<UiItem> items = [];
+    // Sized for the busiest screen, so a panel shown mid-game does not grow it.
+    private readonly List<UiItem> items = new(1024);
     private readonly SpriteTextures sprites;
     private readonly FontLibrary fonts;
     private Vector2 view;
+    private SceneObject? reservedLast;
+    private int reservedObjects = -1;
 
     public UiPass(SpriteTextures sprites, FontLibrary fonts)
     {
@@ -34,6 +37,7 @@ internal sealed class UiPass
 
     public void Collect(Runtime runtime, Vector2 viewSize)
     {
+        ReserveLayouts(runtime);
         items.Clear();
         view = viewSize;
         var canvases = runtime.UI.ActiveCanvases;
@@ -42,6 +46,29 @@ internal sealed class UiPass
             var canvas = canvases[i];
             var frame = new Frame(canvas.Transform.Position, canvas.ScaleFor(viewSize));
             Walk(canvas.Transform, frame, ControlLook.None, isRoot: true);
+        }
+    }
+
+    // Every Text of the screen, hidden ones too, gets its layout when the screen or its set of objects changes, rather
+    // than when a panel is first shown mid-game.
+    private void ReserveLayouts(Runtime runtime)
+    {
+        // The newest object and the count change with every scene load and every object made or removed.
+        var objects = runtime.Objects;
+        var last = objects.Count > 0 ? objects[^1] : null;
+        if (ReferenceEquals(last, reservedLast) && objects.Count == reservedObjects)
+        {
+            return;
+        }
+
+        reservedLast = last;
+        reservedObjects = objects.Count;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<Text>() is { } text)
+            {
+                TextLayout.Reserve(text);
+            }
         }
     }
 

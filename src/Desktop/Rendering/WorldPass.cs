@@ -24,7 +24,8 @@ internal sealed class WorldPass
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private readonly List<WorldItem> items = [];
+    // Sized for the busiest screen (the Ludo board with its effects), so it never grows mid-game.
+    private readonly List<WorldItem> items = new(1024);
     private readonly SpriteTextures sprites;
     private readonly DiceAtlas dice;
     private readonly CubeDrawer cubes;

@@ -42,14 +42,14 @@ public sealed partial class Runtime
 
     private readonly List<SceneObject> objects = [];
     private readonly List<Behaviour> behaviours = [];
-    // Sized ahead so the first destruction of a running game makes nothing.
+    // Sized ahead, like the start queue, so the first destruction of a running game makes nothing.
     private readonly List<SceneObject> doomed = new(32);
     private readonly List<(SceneObject Target, long Due)> timedDestroys = [];
     private readonly List<Behaviour> awakeQueue = [];
 
     // Awoken behaviours wait here until a frame finds them shown and enabled; so a frame's Start pass costs
-    // nothing when nobody is waiting.
-    private readonly List<Behaviour> startQueue = [];
+    // nothing when nobody is waiting. Sized for a panel or a dozen cubes first shown at once in a running game.
+    private readonly List<Behaviour> startQueue = new(64);
     private int deferAwake;
     private int nextObjectId;
 

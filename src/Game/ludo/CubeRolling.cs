@@ -104,8 +104,8 @@ public sealed partial class CubeRolling : Behaviour
 
     public void SetShadowOn() => goDiceShadow?.SetActive(true);
 
-    // Each face's snap bound now, so the first throw of each face in a match makes nothing.
-    protected override void Awake()
+    /// <summary>Binds each face's snap ahead (the screen does it as it is built), so no throw of a match makes anything.</summary>
+    public void PrepareSnaps()
     {
         foreach (var call in SnapCalls)
         {

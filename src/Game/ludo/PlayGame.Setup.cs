@@ -339,6 +339,13 @@ public sealed partial class PlayGame
 
         MakeJokerEffects();
 
+        // A cube wakes only when first shown (the pattern cubes after the board tour), so its snaps are bound here.
+        dice?.GetComponent<CubeRolling>()?.PrepareSnaps();
+        foreach (var cube in dicePattern1.Concat(dicePattern2))
+        {
+            cube?.GetComponent<CubeRolling>()?.PrepareSnaps();
+        }
+
         // Room for the delayed calls of the busiest moment: the board tour's tails shrink in nine calls each.
         Runtime.Scheduler.Reserve(512);
 
