@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Game.Ads;
 
@@ -9,6 +10,9 @@ public static class GameApp
     /// <summary>The screen the app opens with.</summary>
     public const string FirstScene = "HomeLudo";
 
+    /// <summary>The game's release version (without the source revision), which a replay file names.</summary>
+    public static string Version { get; } = ReleaseVersion();
+
     public static void RegisterScenes(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -16,12 +20,13 @@ public static class GameApp
     }
 
     /// <summary>A runtime for the window, with the game's scenes registered and the house advertising network.</summary>
-    public static Runtime CreateRuntime(RuntimeOptions options, AdsMode adsMode = AdsMode.House, GameConfig? config = null)
+    /// <param name="replayable">The advertising network's worker answers at the next frame, so a recorded run plays back the same.</param>
+    public static Runtime CreateRuntime(RuntimeOptions options, AdsMode adsMode = AdsMode.House, GameConfig? config = null, bool replayable = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var runtime = new Runtime(options);
+        var runtime = new Runtime(options) { HashExtraState = RecordsHash.Add };
         RegisterScenes(runtime.Scenes);
-        AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode), config ?? GameConfig.LoadDefault(runtime.Log));
+        AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode, waitForWorker: replayable), config ?? GameConfig.LoadDefault(runtime.Log));
         return runtime;
     }
 
@@ -33,11 +38,21 @@ public static class GameApp
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio));
+        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio)) { HashExtraState = RecordsHash.Add };
         RegisterScenes(runtime.Scenes);
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));
         return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
+    }
+
+    private static string ReleaseVersion()
+    {
+        var assembly = typeof(GameApp).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
     }
 
     internal static void ResetRecords()
