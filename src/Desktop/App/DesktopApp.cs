@@ -58,12 +58,23 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("error: " + noDisplay);
+            return 1;
+        }
+
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(options.Width, options.Height).Height;
         var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight);
-        OpenWindow();
+        if (!OpenWindow())
+        {
+            Console.Error.WriteLine("error: the window could not be opened on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY"));
+            return 1;
+        }
+
         StartupTrace.Mark("window");
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
@@ -77,6 +88,7 @@ internal sealed class DesktopApp : IDisposable
         var refining = true;
         var first = true;
         var exitCode = 0;
+        var shot = false;
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
@@ -102,14 +114,15 @@ internal sealed class DesktopApp : IDisposable
             if (options.ScreenshotPath is { } path && rt.Time.UnscaledTime >= options.ScreenshotAfter)
             {
                 done = true;
-                if (ScreenCapture.Save(path))
+                shot = true;
+                if (ScreenCapture.Save(path) is { } why)
                 {
-                    log.Info("screenshot saved to " + path);
+                    log.Warn("could not save the screenshot to " + path + ": " + why);
+                    exitCode = 1;
                 }
                 else
                 {
-                    log.Warn("could not save the screenshot to " + path);
-                    exitCode = 1;
+                    log.Info("screenshot saved to " + path);
                 }
             }
 
@@ -151,6 +164,14 @@ internal sealed class DesktopApp : IDisposable
         if (options.Stats)
         {
             Console.Error.WriteLine(stats.Summary());
+        }
+
+        if (options.ScreenshotPath is { } wanted && !shot)
+        {
+            // A scripted run that ends early must not pass for one that took its picture.
+            log.Warn("no screenshot taken: the run ended after " + stats.Frames + " frames, before --after "
+                + options.ScreenshotAfter.ToString(CultureInfo.InvariantCulture) + " s; nothing written to " + wanted);
+            exitCode = 1;
         }
 
         return exitCode;
@@ -208,11 +229,16 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
         windowOpen = true;
 
         // Escape belongs to the game (back, pause), never to closing the window.
@@ -227,6 +253,7 @@ internal sealed class DesktopApp : IDisposable
 
         // Mirroring z for raylib and the y-flip of painted textures both reverse windings; nothing here needs culling.
         Rlgl.DisableBackfaceCulling();
+        return true;
     }
 
     private void AfterFirstFrame(Runtime rt)

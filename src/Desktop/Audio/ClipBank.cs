@@ -9,7 +9,9 @@ namespace Desktop;
 /// <summary>
 /// The game's synthesised sounds as raylib sounds and looping music streams. Samples are rendered from the recipes
 /// on a worker thread, shortest first, so start-up never waits for the long tunes; the main thread turns finished
-/// samples into raylib objects. A short sound asked for before the worker reached it is rendered on the spot.
+/// samples into raylib objects, one a frame, as soon as they are ready (not on first play, so a steady frame never
+/// loads anything), and then lets the float samples go. A short sound asked for before the worker reached it is
+/// rendered on the spot.
 /// </summary>
 internal sealed unsafe class ClipBank : IDisposable
 {
@@ -21,6 +23,7 @@ internal sealed unsafe class ClipBank : IDisposable
     private readonly Dictionary<string, Entry> byName = new(StringComparer.Ordinal);
     private readonly List<Entry> entries = [];
     private readonly ILog log;
+    private int uploadCursor;
     private Thread? worker;
     private volatile bool stopping;
 
@@ -65,6 +68,31 @@ internal sealed unsafe class ClipBank : IDisposable
         worker.Start();
     }
 
+    /// <summary>Once a frame: turns the next rendered clip into its raylib sound or stream.</summary>
+    public void UploadNext()
+    {
+        for (var n = 0; n < entries.Count; n++)
+        {
+            var e = entries[uploadCursor];
+            uploadCursor = (uploadCursor + 1) % entries.Count;
+            if (e.Samples is null || e.Uploaded)
+            {
+                continue;
+            }
+
+            if (e.Recipe.Loop)
+            {
+                LoadMusic(e);
+            }
+            else
+            {
+                LoadSound(e);
+            }
+
+            return;
+        }
+    }
+
     /// <summary>The next of a sound's aliases to play on; a short sound not yet rendered is rendered now.</summary>
     public bool TryGetSound(AudioClip clip, out Sound sound)
     {
@@ -75,7 +103,7 @@ internal sealed unsafe class ClipBank : IDisposable
             return false;
         }
 
-        if (e.Aliases is null)
+        if (!e.Uploaded)
         {
             if (e.Samples is null && e.Recipe.LengthSeconds > 2f)
             {
@@ -86,13 +114,13 @@ internal sealed unsafe class ClipBank : IDisposable
             LoadSound(e);
         }
 
-        if (e.Aliases is null || e.Aliases.Length == 0)
+        if (e.AliasCount == 0)
         {
             return false;
         }
 
         sound = e.Aliases[e.NextAlias];
-        e.NextAlias = (e.NextAlias + 1) % e.Aliases.Length;
+        e.NextAlias = (e.NextAlias + 1) % e.AliasCount;
         return true;
     }
 
@@ -108,7 +136,7 @@ internal sealed unsafe class ClipBank : IDisposable
 
         if (e.MusicData == null)
         {
-            if (e.Samples is null)
+            if (e.Samples is null || e.Uploaded)
             {
                 return false;
             }
@@ -126,17 +154,14 @@ internal sealed unsafe class ClipBank : IDisposable
         worker?.Join();
         foreach (var e in entries)
         {
-            if (e.Aliases is not null)
+            for (var i = 1; i < e.AliasCount; i++)
             {
-                for (var i = 1; i < e.Aliases.Length; i++)
-                {
-                    Raylib.UnloadSoundAlias(e.Aliases[i]);
-                }
+                Raylib.UnloadSoundAlias(e.Aliases[i]);
+            }
 
-                if (e.Aliases.Length > 0)
-                {
-                    Raylib.UnloadSound(e.Aliases[0]);
-                }
+            if (e.AliasCount > 0)
+            {
+                Raylib.UnloadSound(e.Aliases[0]);
             }
 
             if (e.MusicData != null)
@@ -171,9 +196,10 @@ internal sealed unsafe class ClipBank : IDisposable
     private static void LoadSound(Entry e)
     {
         var samples = e.Samples;
+        e.Uploaded = true;
+        e.Samples = null;
         if (samples is null || samples.Length == 0)
         {
-            e.Aliases = [];
             return;
         }
 
@@ -193,20 +219,21 @@ internal sealed unsafe class ClipBank : IDisposable
         };
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        var aliases = new Sound[AliasesPerSound];
-        aliases[0] = sound;
-        for (var i = 1; i < aliases.Length; i++)
+        e.Aliases[0] = sound;
+        for (var i = 1; i < e.Aliases.Length; i++)
         {
-            aliases[i] = Raylib.LoadSoundAlias(sound);
+            e.Aliases[i] = Raylib.LoadSoundAlias(sound);
         }
 
-        e.Aliases = aliases;
+        e.AliasCount = e.Aliases.Length;
     }
 
     // A looping tune streams from a WAV image in memory; raylib reads it in place, so the memory lives until unload.
     private static void LoadMusic(Entry e)
     {
         var samples = e.Samples!;
+        e.Uploaded = true;
+        e.Samples = null;
         var dataBytes = samples.Length * sizeof(short);
         var size = 44 + dataBytes;
         var file = (byte*)NativeMemory.Alloc((nuint)size);
@@ -266,7 +293,13 @@ internal sealed unsafe class ClipBank : IDisposable
 
         public bool Failed { get; set; }
 
-        public Sound[]? Aliases { get; set; }
+        /// <summary>Made with the entry, so uploading in a later frame allocates nothing.</summary>
+        public Sound[] Aliases { get; } = new Sound[AliasesPerSound];
+
+        public int AliasCount { get; set; }
+
+        /// <summary>Its raylib sound or stream exists (or it had no samples); the float samples are gone.</summary>
+        public bool Uploaded { get; set; }
 
         public int NextAlias { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Raylib_cs;
 
@@ -8,21 +9,39 @@ namespace Desktop;
 /// streams as music, so the loop has no seam) plus any one-shots it fired, which play on aliases of the sound.
 /// The device opens after the first frame so the window shows at once; a loop asked for earlier, or before its
 /// samples are ready, starts as soon as it can. Without a sound device everything is silent and says so once.
+/// A device that stops asking for samples (its sound server died or restarted) is given up: one log line, then
+/// silence, and it is never closed, because closing waits for an audio thread that will not answer.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>A live device asks for samples every few milliseconds; this long without a request means it is gone.</summary>
+    private const double LostAfterSeconds = 1.5;
+
+    /// <summary>Closing a device whose server just went away can hang; the game waits no longer than this.</summary>
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+
     private readonly ClipBank bank;
     private readonly ILog log;
-    private readonly Dictionary<AudioSource, Voice> bySource = [];
-    private readonly List<Voice> voices = [];
-    private readonly List<(AudioSource Source, Sound Sound)> oneShots = [];
+
+    // Sized ahead and recycled, so playing and stopping in steady frames allocates nothing.
+    private readonly Dictionary<AudioSource, Voice> bySource = new(32);
+    private readonly List<Voice> voices = new(32);
+    private readonly Stack<Voice> spareVoices = new(32);
+    private readonly List<(AudioSource Source, Sound Sound)> oneShots = new(32);
     private bool open;
     private bool silent;
+    private bool lost;
+    private long lastBeats;
+    private long lastBeatAt;
 
     public RaylibAudioDevice(ILog log)
     {
         this.log = log;
         bank = new ClipBank(log);
+        for (var i = 0; i < 16; i++)
+        {
+            spareVoices.Push(new Voice());
+        }
     }
 
     public bool IsAvailable => !silent;
@@ -37,7 +56,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return open;
         }
 
+        // The sound libraries' own complaints about a missing device would bury the game's one line.
+        Alsa.Quiet();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             silent = true;
@@ -48,6 +71,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         open = true;
+        AudioHeartbeat.Attach();
+        lastBeats = AudioHeartbeat.Beats;
+        lastBeatAt = Stopwatch.GetTimestamp();
         bank.StartRendering();
         log.Info("sound device ready, " + bank.Count + " sounds");
         return true;
@@ -66,7 +92,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else
         {
-            voice = new Voice(source);
+            voice = spareVoices.TryPop(out var spare) ? spare : new Voice();
+            voice.Source = source;
             bySource[source] = voice;
             voices.Add(voice);
         }
@@ -80,7 +107,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (!open || !bank.TryGetSound(clip, out var sound))
+        if (!open || silent || !bank.TryGetSound(clip, out var sound))
         {
             return;
         }
@@ -92,10 +119,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(AudioSource source)
     {
+        if (lost)
+        {
+            bySource.Remove(source);
+            return;
+        }
+
         if (bySource.Remove(source, out var voice))
         {
             StopVoice(voice);
             voices.Remove(voice);
+            voice.Source = null;
+            voice.Clip = null;
+            spareVoices.Push(voice);
         }
 
         for (var i = oneShots.Count - 1; i >= 0; i--)
@@ -111,11 +147,12 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Once a frame: feeds music streams, restarts loops, starts what became ready, follows volume changes.</summary>
     public void Update()
     {
-        if (!open)
+        if (!open || DeviceLost())
         {
             return;
         }
 
+        bank.UploadNext();
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -125,7 +162,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 continue;
             }
 
-            var volume = Math.Clamp(v.Source.Volume, 0f, 1f);
+            var volume = Math.Clamp(v.Source!.Volume, 0f, 1f);
             if (v.IsMusic)
             {
                 Raylib.UpdateMusicStream(v.Music);
@@ -173,19 +210,67 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        foreach (var v in voices)
+        open = false;
+        if (lost)
         {
-            StopVoice(v);
+            // Its audio thread is gone: unloading or closing would wait for it for ever. The process ends anyway.
+            return;
         }
 
-        bank.Dispose();
-        Raylib.CloseAudioDevice();
-        open = false;
+        var closing = new Thread(() =>
+        {
+            foreach (var v in voices)
+            {
+                StopVoice(v);
+            }
+
+            bank.Dispose();
+            AudioHeartbeat.Detach();
+            Raylib.CloseAudioDevice();
+        })
+        {
+            IsBackground = true,
+            Name = "sound close",
+        };
+        closing.Start();
+        if (!closing.Join(CloseLimit))
+        {
+            log.Warn("the sound device did not close within " + CloseLimit.TotalSeconds + " s; leaving it to the system");
+        }
+    }
+
+    /// <summary>True once the device has stopped asking for samples; says so once and silences the game.</summary>
+    private bool DeviceLost()
+    {
+        if (lost)
+        {
+            return true;
+        }
+
+        var beats = AudioHeartbeat.Beats;
+        var now = Stopwatch.GetTimestamp();
+        if (beats != lastBeats)
+        {
+            lastBeats = beats;
+            lastBeatAt = now;
+            return false;
+        }
+
+        if (Stopwatch.GetElapsedTime(lastBeatAt, now).TotalSeconds < LostAfterSeconds)
+        {
+            return false;
+        }
+
+        lost = true;
+        silent = true;
+        oneShots.Clear();
+        log.Warn("the sound device stopped answering (its sound server went away): the game goes on silent");
+        return true;
     }
 
     private void TryStart(Voice v)
     {
-        if (!open || v.Clip is null)
+        if (!open || silent || v.Clip is null)
         {
             return;
         }
@@ -235,9 +320,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Pending = false;
     }
 
-    private sealed class Voice(AudioSource source)
+    private sealed class Voice
     {
-        public AudioSource Source { get; } = source;
+        public AudioSource? Source { get; set; }
 
         public AudioClip? Clip { get; set; }
 

@@ -16,12 +16,14 @@ public static class HelpText
           --mute                start with sound and music off
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
           --size WxH            window size in pixels (default 1280x720)
-          --screenshot FILE     save the window as a PNG and exit ...
+          --screenshot FILE.png save the window as a PNG and exit ...
           --after SECONDS       ... once that much game time has run (default 0)
           --frames N            exit after N frames
           --apple-variant       the apple variant of the Ludo options
           --stats               print frame statistics at exit
           --help                this text
+
+        An option given twice takes its last value.
 
         Scenes of the window itself, for checking the renderer:
           DesktopCheck          sprites, dice in every material, buttons, text

@@ -10,7 +10,10 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
     public bool Ok => Error is null;
 }
 
-/// <summary>Reads the command line. Every problem is reported as one line naming the option at fault.</summary>
+/// <summary>
+/// Reads the command line. Every problem is reported as one line naming the option at fault. An option given twice
+/// takes its last value.
+/// </summary>
 public static class OptionsParser
 {
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -66,7 +69,9 @@ public static class OptionsParser
                     o = o with { Width = w, Height = h };
                     break;
                 case "--screenshot":
-                    error = text.Length == 0 ? "--screenshot needs a file name" : null;
+                    error = text.Length == 0 ? "--screenshot needs a file name"
+                        : !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "--screenshot: '" + text + "' is not a .png file (screenshots are PNG)"
+                        : null;
                     o = o with { ScreenshotPath = text };
                     break;
                 case "--after":

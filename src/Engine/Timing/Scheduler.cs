@@ -10,7 +10,8 @@ public sealed class Scheduler
     private readonly GameTime time;
     private readonly BehaviourFaults faults;
     private readonly List<PendingCall> pending = [];
-    private readonly List<DueKey> dueBuffer = [];
+    // Sized ahead and kept in order as it fills (List.Sort makes a comparer or a delegate), so no frame allocates.
+    private readonly List<DueKey> dueBuffer = new(32);
     private long nextOrder;
 
     internal Scheduler(GameTime time, BehaviourFaults faults)
@@ -81,7 +82,7 @@ public sealed class Scheduler
         {
             if (time.HasReached(call.Due))
             {
-                dueBuffer.Add(new DueKey(call.Due, call.Order));
+                InsertInOrder(new DueKey(call.Due, call.Order));
             }
         }
 
@@ -90,7 +91,6 @@ public sealed class Scheduler
             return;
         }
 
-        dueBuffer.Sort();
         foreach (var key in dueBuffer)
         {
             var index = IndexOf(key.Order);
@@ -126,6 +126,17 @@ public sealed class Scheduler
         }
     }
 
+    private void InsertInOrder(DueKey key)
+    {
+        var at = dueBuffer.Count;
+        while (at > 0 && key.ComesBefore(dueBuffer[at - 1]))
+        {
+            at--;
+        }
+
+        dueBuffer.Insert(at, key);
+    }
+
     private int IndexOf(long order)
     {
         for (var i = 0; i < pending.Count; i++)
@@ -141,12 +152,8 @@ public sealed class Scheduler
 
     private readonly record struct PendingCall(Behaviour Target, string Name, Action Action, long Due, long Period, long Order);
 
-    private readonly record struct DueKey(long Due, long Order) : IComparable<DueKey>
+    private readonly record struct DueKey(long Due, long Order)
     {
-        public int CompareTo(DueKey other)
-        {
-            var byDue = Due.CompareTo(other.Due);
-            return byDue != 0 ? byDue : Order.CompareTo(other.Order);
-        }
+        public bool ComesBefore(DueKey other) => Due < other.Due || (Due == other.Due && Order < other.Order);
     }
 }

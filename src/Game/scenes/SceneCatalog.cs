@@ -10,5 +10,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(HomeScene.Name, HomeScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(StartDotsScene.Name, StartDotsScene.Build);
+        scenes.Register(PlayDotsScene.Name, PlayDotsScene.Build);
     }
 }

@@ -7,6 +7,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--size", "big")]
     [InlineData("--scene", "NoSuchScene")]
+    [InlineData("--screenshot", "shot.jpg")]
     public void A_bad_command_line_exits_with_2_and_one_line_naming_the_problem(params string[] args)
     {
         var (code, log) = DesktopExe.Run(args);
@@ -15,6 +16,20 @@ public class CommandLineTests
         var line = Assert.Single(log);
         Assert.StartsWith("error: ", line, StringComparison.Ordinal);
         Assert.Contains(args[^1] == "NoSuchScene" ? "NoSuchScene" : args[0], line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1(string? display)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "1");
+
+        Assert.Equal(1, code);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "it took " + clock.Elapsed);
+        var line = Assert.Single(log);
+        Assert.StartsWith("error: no display to open a window on", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class DesktopExe : IDisposable
     private readonly List<string> lines = [];
     private readonly string home = Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
 
-    private DesktopExe(IEnumerable<string> args)
+    private DesktopExe(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo(ExePath)
         {
@@ -30,6 +30,19 @@ public sealed class DesktopExe : IDisposable
         }
 
         start.Environment["XDG_CONFIG_HOME"] = home;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            // A null value takes the variable away, as on a machine that never had it.
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + ExePath);
         process.ErrorDataReceived += (_, e) =>
         {
@@ -57,12 +70,16 @@ public sealed class DesktopExe : IDisposable
         }
     }
 
-    public static DesktopExe Start(params string[] args) => new(args);
+    public static DesktopExe Start(params string[] args) => new(args, null);
+
+    public static DesktopExe Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
 
     /// <summary>Runs to the end and returns the exit code.</summary>
-    public static (int ExitCode, IReadOnlyList<string> Log) Run(params string[] args)
+    public static (int ExitCode, IReadOnlyList<string> Log) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    public static (int ExitCode, IReadOnlyList<string> Log) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using var exe = Start(args);
+        using var exe = Start(environment, args);
         var code = exe.WaitForExit();
         return (code, exe.Lines);
     }
@@ -99,12 +116,14 @@ public sealed class DesktopExe : IDisposable
         throw new TimeoutException("no log line '" + contains + "' within " + Limit);
     }
 
-    public int WaitForExit()
+    public int WaitForExit() => WaitForExit(Limit);
+
+    public int WaitForExit(TimeSpan limit)
     {
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game ran past " + Limit + ":\n" + string.Join('\n', Lines));
+            throw new TimeoutException("the game ran past " + limit + ":\n" + string.Join('\n', Lines));
         }
 
         process.WaitForExit();

@@ -40,7 +40,7 @@ public static class Display
         return ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
     }
 
-    private static bool OnPath(string tool)
+    public static bool OnPath(string tool)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -185,6 +185,96 @@ public sealed partial class WindowTests : IDisposable
         Assert.Contains(log, l => l.StartsWith("first-frame-ms=", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void A_display_that_refuses_the_connection_is_one_line_and_exit_1()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        // xvfb-run's server asks for its cookie; a client without one is refused.
+        var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["XAUTHORITY"] = "/dev/null" }, "--frames", "1");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(log);
+        Assert.StartsWith("error: no display to open a window on", line, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("under-a-file")]
+    [InlineData("/proc/no-such-folder/shot.png")]
+    public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_1(string where)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        var blocker = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocker, "");
+        var path = where == "under-a-file" ? Path.Combine(blocker, "shot.png") : where;
+
+        var (code, log) = DesktopExe.Run("--screenshot", path, "--mute", "--ads", "off");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(log, l => l.Contains("screenshot", StringComparison.Ordinal));
+        Assert.StartsWith("warn: could not save the screenshot to " + path, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(log, l => l.Contains("Exception", StringComparison.Ordinal) || l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_run_that_ends_before_its_screenshot_says_so_and_exits_1()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        var path = Path.Combine(folder, "never.png");
+
+        var (code, log) = DesktopExe.Run("--screenshot", path, "--after", "30", "--frames", "5", "--mute");
+
+        Assert.Equal(1, code);
+        Assert.Single(log, l => l.StartsWith("warn: no screenshot taken", StringComparison.Ordinal));
+        Assert.False(File.Exists(path));
+    }
+
+    [SkippableFact]
+    public void When_the_sound_server_dies_mid_run_the_game_goes_on_silent_and_still_exits_at_its_frames()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(SoundServer.Missing, SoundServer.MissingReason);
+
+        using var server = SoundServer.Start();
+        using var exe = DesktopExe.Start(server.Environment, "--frames", "240");
+        exe.WaitForLine("sound device ready");
+        server.Kill();
+
+        // 240 frames are four seconds; closing used to wait for ever on the dead device.
+        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(5)));
+        Assert.Single(exe.Lines, l => l.Contains("sound device stopped answering", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void With_a_sound_device_steady_frames_allocate_nothing()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(SoundServer.Missing, SoundServer.MissingReason);
+
+        // Seven seconds: the home screen's cues first play at 2, 4.5 and 7 s.
+        using var server = SoundServer.Start();
+        var (code, log) = DesktopExe.Run(server.Environment, "--frames", "420", "--stats");
+
+        Assert.Equal(0, code);
+        Assert.Contains(log, l => l.Contains("sound device ready", StringComparison.Ordinal));
+        var stats = Assert.Single(log, l => l.StartsWith("stats: ", StringComparison.Ordinal));
+        Assert.EndsWith(" alloc_bytes_per_frame=0", stats, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_server_the_player_reads_one_line_about_sound()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        var nowhere = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-server") };
+
+        var (code, log) = DesktopExe.Run(nowhere, "--frames", "30");
+
+        Assert.Equal(0, code);
+        Skip.If(log.Any(l => l.Contains("sound device ready", StringComparison.Ordinal)), "this machine has a sound card the game can use without a server");
+        Assert.Single(log, l => l.Contains("no sound device", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.Matches("^(info|warn): ", l));
+    }
+
     private static (int X, int Y) Pixel(Camera camera, float x, float y)
     {
         var p = camera.WorldToScreen(new Vector3(x, y, 0f));

@@ -16,7 +16,11 @@ public class HomeLudoTests
         {
             foreach (var scene in GameScenes)
             {
-                host.Runtime.Scenes.Register(scene, rt => rt.CreateObject("StandIn_" + scene));
+                // A game whose screens are built goes to its real first scene.
+                if (!host.Runtime.Scenes.IsRegistered(scene))
+                {
+                    host.Runtime.Scenes.Register(scene, rt => rt.CreateObject("StandIn_" + scene));
+                }
             }
         }
 
@@ -150,8 +154,9 @@ public class HomeLudoTests
     public void A_game_whose_screens_are_not_built_says_so_and_its_button_does_nothing()
     {
         using var host = Home(withGames: false);
+        (string Button, string Scene)[] games = [("B_Play_Ludo", "Ludo"), ("B_Play_Carousel", "StartCarousel"), ("B_Play_Dots", "StartDots")];
 
-        foreach (var button in new[] { "B_Play_Ludo", "B_Play_Carousel", "B_Play_Dots" })
+        foreach (var (button, _) in games.Where(g => !host.Runtime.Scenes.IsRegistered(g.Scene)))
         {
             Assert.False(host.Find(button)!.GetComponent<Button>()!.Interactable);
             Assert.Equal("Coming soon", host.Find(button + "_Label")!.GetComponent<Text>()!.Value);

@@ -175,11 +175,9 @@ public sealed partial class HouseAdsSdk : IAdsSdk
             action();
         }
 
-        if (pendingInit is { } init)
+        if (pendingInit is not null)
         {
-            pendingInit = null;
-            var status = InitStatus();
-            Task.Run(() => init(status)).Wait();
+            CompleteInit();
         }
 
         if (pendingLoads.Count == 0)
@@ -198,6 +196,15 @@ public sealed partial class HouseAdsSdk : IAdsSdk
                 action();
             }
         }
+    }
+
+    // On its own so the closure below is made only when there is an initialisation to complete, not every frame.
+    private void CompleteInit()
+    {
+        var init = pendingInit!;
+        pendingInit = null;
+        var status = InitStatus();
+        Task.Run(() => init(status)).Wait();
     }
 
     private AdsInitStatus InitStatus() =>

@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop;
+
+/// <summary>
+/// The few Xlib and XInput2 calls the window needs beside raylib: checking that a display answers before raylib
+/// tries (it crashes when none does), and reading button events raylib merges away. Only on X11 systems; every
+/// caller copes with the libraries being absent.
+/// </summary>
+internal static partial class X11
+{
+    public const string Lib = "libX11.so.6";
+    public const string XiLib = "libXi.so.6";
+
+    public const int GenericEvent = 35;
+    public const int XIRawButtonPress = 15;
+    public const int XIRawButtonRelease = 16;
+    public const int XIAllMasterDevices = 1;
+
+    /// <summary>Bytes of an XEvent, the union every event is read into.</summary>
+    public const int EventSize = 192;
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport(Lib)]
+    public static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(Lib)]
+    public static partial nint XDefaultRootWindow(nint display);
+
+    [LibraryImport(Lib)]
+    public static partial int XPending(nint display);
+
+    [LibraryImport(Lib)]
+    public static unsafe partial int XNextEvent(nint display, byte* ev);
+
+    [LibraryImport(Lib)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static unsafe partial bool XGetEventData(nint display, byte* cookie);
+
+    [LibraryImport(Lib)]
+    public static unsafe partial void XFreeEventData(nint display, byte* cookie);
+
+    [LibraryImport(Lib)]
+    public static partial int XFlush(nint display);
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(Lib)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XQueryPointer(
+        nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+
+    [LibraryImport(XiLib)]
+    public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+
+    [LibraryImport(XiLib)]
+    public static unsafe partial int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public unsafe struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game.Dots;
+
+/// <summary>
+/// What the play screen and the start screen share: eight units with their launch buttons, launching and parking,
+/// the step list that moves the running units each physics step, and the completion count.
+/// </summary>
+public abstract class DotsBoard : Behaviour
+{
+    public SceneObject?[] verticalUnits = new SceneObject?[4];
+    public SceneObject?[] horizontalUnits = new SceneObject?[4];
+    public bool[] isVerticalButtons = new bool[4];
+    public bool[] isHorizontalButtons = new bool[4];
+    public SceneObject? unitShadow;
+    public SceneObject? unitEfekt;
+    public Color4 colorVertical;
+    public Color4 colorHorisontal;
+    public Color4 colorButtonFree;
+    public Text? score_Succ;
+    public Text? score_Click;
+    public int scoreOK;
+    public int scoreAtempts;
+    public float timeDelay = 0.6f;
+    public bool isMobile;
+    public bool isAudioOn;
+    public bool isGameOver;
+    public bool[] isComplete = new bool[8];
+    public AudioClip? acComplete;
+    public AudioClip? acClick;
+    public AudioSource? asCrash;
+    public AudioSource? asThis;
+
+    /// <summary>The screen's step list.</summary>
+    protected abstract StepList Steps { get; }
+
+    protected override void FixedUpdate()
+    {
+        if (Steps.Count > 0)
+        {
+            Steps.Run();
+        }
+    }
+
+    /// <summary>Launches vertical unit n.</summary>
+    public void VerUnitAdd(int buttonNo, SpriteRenderer? srHit) => UnitAdd(true, buttonNo, srHit);
+
+    public void HorUnitAdd(int buttonNo, SpriteRenderer? srHit) => UnitAdd(false, buttonNo, srHit);
+
+    /// <summary>Parks vertical unit n: by its button (isButton) or after a crash, with crash sound and marker.</summary>
+    public void VerUnitRemove(int buttonNo, SpriteRenderer? srHit, bool isButton) => UnitRemove(true, buttonNo, srHit, isButton);
+
+    public void HorUnitRemove(int buttonNo, SpriteRenderer? srHit, bool isButton) => UnitRemove(false, buttonNo, srHit, isButton);
+
+    /// <summary>Records one unit's completion flag; all eight set completes the board.</summary>
+    public void StatusComplete(bool isUnitComlete, int unitNo)
+    {
+        if (unitNo is < 1 or > 8)
+        {
+            return;
+        }
+
+        isComplete[unitNo - 1] = isUnitComlete;
+        scoreOK = 0;
+        foreach (var done in isComplete)
+        {
+            scoreOK += done ? 1 : 0;
+        }
+
+        SetScore();
+        if (scoreOK == 8)
+        {
+            isGameOver = true;
+            if (isAudioOn && acComplete is not null)
+            {
+                asThis?.PlayOneShot(acComplete);
+            }
+
+            OnAllComplete();
+        }
+    }
+
+    public void SetScore()
+    {
+        if (score_Succ is not null)
+        {
+            score_Succ.Value = scoreOK.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (score_Click is not null)
+        {
+            score_Click.Value = scoreAtempts.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void AudioClick_Play()
+    {
+        if (isAudioOn && acClick is not null)
+        {
+            asThis?.PlayOneShot(acClick);
+        }
+    }
+
+    /// <summary>The unit behaviour of vertical or horizontal unit n (1..4), if the scene has it.</summary>
+    public DotsUnit? UnitOf(bool vertical, int n) =>
+        n is < 1 or > 4 ? null : (vertical ? verticalUnits : horizontalUnits)[n - 1]?.GetComponent<DotsUnit>();
+
+    /// <summary>Whether vertical or horizontal unit n is running.</summary>
+    protected bool IsRunning(bool vertical, int n) => (vertical ? isVerticalButtons : isHorizontalButtons)[n - 1];
+
+    /// <summary>A widening ring over a button, in the given colour.</summary>
+    protected void PlaceEffect(SpriteRenderer? button, Color4 color)
+    {
+        if (unitEfekt is null || button is null)
+        {
+            return;
+        }
+
+        var at = button.Transform.Position;
+        var copy = Instantiate(unitEfekt, new Vector3(at.X, at.Y, unitEfekt.Transform.Position.Z));
+        if (copy.GetComponent<SpriteRenderer>() is { } ring)
+        {
+            ring.Color = color;
+        }
+
+        copy.SetActive(true);
+    }
+
+    /// <summary>The play screen marks every launch and park with a button effect; the start screen does not.</summary>
+    protected virtual void OnButtonChanged(SpriteRenderer? button, Color4 color)
+    {
+    }
+
+    /// <summary>What the screen does once all eight units have completed a cycle.</summary>
+    protected virtual void OnAllComplete()
+    {
+    }
+
+    private void UnitAdd(bool vertical, int n, SpriteRenderer? srHit)
+    {
+        var unit = UnitOf(vertical, n);
+        if (unit is null)
+        {
+            return;
+        }
+
+        (vertical ? isVerticalButtons : isHorizontalButtons)[n - 1] = true;
+        unit.UnitGoState();
+        Steps.Add(unit.GoStep);
+        if (srHit is not null)
+        {
+            srHit.Color = colorButtonFree;
+        }
+
+        OnButtonChanged(srHit, vertical ? colorVertical : colorHorisontal);
+        scoreAtempts++;
+        SetScore();
+    }
+
+    private void UnitRemove(bool vertical, int n, SpriteRenderer? srHit, bool isButton)
+    {
+        if (isGameOver)
+        {
+            // A crash after completion freezes the board where it stands.
+            Steps.Clear();
+            return;
+        }
+
+        var unit = UnitOf(vertical, n);
+        if (unit is null)
+        {
+            return;
+        }
+
+        (vertical ? isVerticalButtons : isHorizontalButtons)[n - 1] = false;
+        if (!isButton)
+        {
+            if (isAudioOn)
+            {
+                asCrash?.Play();
+            }
+
+            if (unitShadow is not null)
+            {
+                Instantiate(unitShadow, unit.Transform.Position).SetActive(true);
+            }
+        }
+
+        Steps.Remove(unit.GoStep);
+        StatusComplete(false, vertical ? n : n + 4);
+        unit.UnitInitState();
+        var color = vertical ? colorVertical : colorHorisontal;
+        if (srHit is not null)
+        {
+            srHit.Color = color;
+        }
+
+        OnButtonChanged(srHit, color);
+    }
+
+    /// <summary>A Dots screen that goes away leaves the clock running and the camera as every other screen expects it.</summary>
+    protected override void OnDestroy()
+    {
+        Runtime.Time.TimeScale = 1f;
+        Runtime.Camera.Position = new Vector3(0f, 0f, -10f);
+        Runtime.Camera.OrthographicSize = Camera.DefaultViewHeight / 2f;
+    }
+}
