@@ -26,34 +26,50 @@ internal sealed class DesktopApp : IDisposable
     private SpriteTextures? sprites;
     private DiceAtlas? dice;
     private Renderer? renderer;
+    private readonly ReplaySession? session;
     private bool windowOpen;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio)
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, ReplaySession? session)
     {
         this.options = options;
         this.log = log;
         this.audio = audio;
+        this.session = session;
     }
 
-    /// <summary>The app for the options; null (and the reason) when the start scene does not exist.</summary>
-    public static DesktopApp? Create(LaunchOptions options, ILog log, out string? error)
+    /// <summary>
+    /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
+    /// start scene does not exist or the recording cannot be written.
+    /// </summary>
+    public static DesktopApp? Create(LaunchOptions options, ILog log, Replay? replay, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
 
-        // Only the names are needed to refuse a bad scene before any window opens.
-        var probe = new SceneManager();
-        GameApp.RegisterScenes(probe);
-        DesktopCheckScene.Register(probe);
+        var probe = SceneNames();
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
             return null;
         }
 
-        error = null;
+        var session = ReplaySession.Open(options, replay, out error);
+        if (error is not null)
+        {
+            return null;
+        }
+
         ApplyRecords(options);
-        return new DesktopApp(options, log, new RaylibAudioDevice(log));
+        return new DesktopApp(options, log, new RaylibAudioDevice(log), session);
+    }
+
+    /// <summary>Every scene the window can start, by name only: enough to refuse a bad one before any window opens.</summary>
+    public static SceneManager SceneNames()
+    {
+        var probe = new SceneManager();
+        GameApp.RegisterScenes(probe);
+        DesktopCheckScene.Register(probe);
+        return probe;
     }
 
     public int Run()
@@ -99,7 +115,11 @@ internal sealed class DesktopApp : IDisposable
 
             var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             rt.Camera.ScreenSize = view.Size;
-            input.Poll(rt, view);
+            if (session?.Replaying != true)
+            {
+                input.Poll(rt, view);
+            }
+
             rt.Frame(first ? 0 : Raylib.GetFrameTime());
             audio.Update();
             renderer.Prepare(rt, view);
@@ -159,7 +179,15 @@ internal sealed class DesktopApp : IDisposable
             {
                 break;
             }
+
+            if (session is not null && session.Ended(out var replayCode))
+            {
+                exitCode = Math.Max(exitCode, replayCode);
+                break;
+            }
         }
+
+        session?.Finish();
 
         if (options.Stats)
         {
@@ -179,6 +207,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        session?.Dispose();
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();
@@ -194,27 +223,32 @@ internal sealed class DesktopApp : IDisposable
     private Runtime CreateRuntime()
     {
         var seed = options.Seed ?? Environment.TickCount;
+
+        // A replay plays against the store it recorded and opens no web pages; the player's own files stay as they are.
+        var replayed = session?.Header;
         var rt = GameApp.CreateRuntime(
             new RuntimeOptions
             {
                 Seed = seed,
                 Audio = audio,
-                Store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log),
-                UrlOpener = new SystemUrlOpener(log),
+                Store = replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log) : new MemoryKeyValueStore(),
+                UrlOpener = replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener(),
                 Log = log,
-                Clock = new SystemClock(),
+                Clock = replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart),
                 Platform = options.Platform,
             },
-            options.Ads);
+            options.Ads,
+            replayable: session is not null);
 
         // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
         rt.RethrowBehaviourExceptions = false;
         DesktopCheckScene.Register(rt.Scenes);
+        session?.Attach(rt);
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;
     }
 
-    private static void ApplyRecords(LaunchOptions options)
+    internal static void ApplyRecords(LaunchOptions options)
     {
         if (options.AppleVariant)
         {

@@ -21,6 +21,8 @@ public static class HelpText
           --frames N            exit after N frames
           --apple-variant       the apple variant of the Ludo options
           --stats               print frame statistics at exit
+          --record FILE         write the run (seed, options, input, frame times) to a replay file
+          --replay FILE         play a replay file back: its game, its input; ends where it ended
           --help                this text
 
         An option given twice takes its last value.

@@ -57,17 +57,7 @@ public sealed class ReplayPlayer : IFrameTap
                 "The runtime was seeded with " + runtime.Random.Seed + "; the replay was recorded with seed " + header.Seed + ".", nameof(runtime));
         }
 
-        for (var i = 0; i < replay.FrameCount; i++)
-        {
-            foreach (var e in replay.EventsOf(i))
-            {
-                if (e.Kind == ReplayEventKind.SceneLoad && !runtime.Scenes.IsRegistered(e.Scene!))
-                {
-                    throw new ReplayFormatException("asks for scene '" + e.Scene + "', which this game does not have");
-                }
-            }
-        }
-
+        CheckScenes(replay, runtime.Scenes);
         runtime.Platform = header.Platform;
         foreach (var (key, value) in header.StoredInts)
         {
@@ -82,6 +72,23 @@ public sealed class ReplayPlayer : IFrameTap
         var player = new ReplayPlayer(replay);
         runtime.FrameTap = player;
         return player;
+    }
+
+    /// <summary>Every scene the replay loads is one the game has; otherwise a <see cref="ReplayFormatException"/>.</summary>
+    public static void CheckScenes(Replay replay, SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        ArgumentNullException.ThrowIfNull(scenes);
+        for (var i = 0; i < replay.FrameCount; i++)
+        {
+            foreach (var e in replay.EventsOf(i))
+            {
+                if (e.Kind == ReplayEventKind.SceneLoad && !scenes.IsRegistered(e.Scene!))
+                {
+                    throw new ReplayFormatException("asks for scene '" + e.Scene + "', which this game does not have");
+                }
+            }
+        }
     }
 
     double IFrameTap.BeforeFrame(Runtime runtime, double seconds)
