@@ -117,7 +117,7 @@ public sealed class Transform
         {
             // Scale times rotation scales the rotation's rows; the translation is the last row. Written out, it
             // skips two full matrix products, and colliders ask for it every physics step.
-            var m = Matrix4x4.CreateFromQuaternion(localRotation);
+            var m = Angles.Matrix(localRotation);
             var s = localScale;
             m.M11 *= s.X;
             m.M12 *= s.X;

@@ -14,6 +14,7 @@ public static class ArtCatalog
         UiArt.Register();
         HomeArt.Register();
         PuzzleArt.Register();
+        CarouselArt.Register();
         DotsArt.Register();
         AdArt.Register();
     }

@@ -10,6 +10,9 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(HomeScene.Name, HomeScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(StartCarouselScene.Name, StartCarouselScene.Build);
+        scenes.Register(StartCarouselScene.AliasName, StartCarouselScene.BuildFromLudo);
+        scenes.Register(PlayCarouselScene.Name, PlayCarouselScene.Build);
         scenes.Register(StartDotsScene.Name, StartDotsScene.Build);
         scenes.Register(PlayDotsScene.Name, PlayDotsScene.Build);
     }

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The play screen's board rules: the per-frame driver with its difficulties, the check and the minimum count.</summary>
+public sealed partial class PlayScene
+{
+    private readonly bool[] covered = new bool[Bits];
+    private readonly int[] code = new int[Bits];
+    private readonly int[] counts = new int[4];
+    private readonly int[] targets = new int[4];
+    private readonly int[] best = new int[4];
+
+    /// <summary>One frame of the running centre turn and of every turning square, in square order.</summary>
+    public void RotateSquare()
+    {
+        StepCenterTurn();
+        DriveSquare(scriptUp!, ref isRotateUp, ref rotatedUp, ref noPlayerU);
+        DriveSquare(scriptLeft!, ref isRotateLeft, ref rotatedLeft, ref noPlayerL);
+        DriveSquare(scriptDown!, ref isRotateDown, ref rotatedDown, ref noPlayerD);
+        DriveSquare(scriptRight!, ref isRotateRight, ref rotatedRight, ref noPlayerR);
+    }
+
+    /// <summary>
+    /// The check: every cell covered by a shown bit of some square in its present orientation. Success colours the
+    /// completion picture by which square shows each bit and turns it to the Up square's angle.
+    /// </summary>
+    public void CheckGameOver()
+    {
+        if (isTestRunning)
+        {
+            return;
+        }
+
+        isTestRunning = true;
+        if (difficulty == "hard")
+        {
+            CancelInvoke(nameof(RotateCenterPoint));
+        }
+
+        buttonCheckOut!.SetActive(false);
+        AudioBG_Stop();
+        AudioClick_Play();
+
+        isCheckOk = Cover(rotatedUp, rotatedLeft, rotatedDown, rotatedRight);
+        if (!isCheckOk)
+        {
+            isComplete = true;
+            return;
+        }
+
+        for (var j = 0; j < Bits; j++)
+        {
+            uiColorSolution[j].Color = code[j] switch
+            {
+                1 => colorSolutionUp,
+                2 => colorSolutionLeft,
+                3 => colorSolutionDown,
+                4 => colorSolutionRight,
+                _ => Color4.White,
+            };
+        }
+
+        var u = Angles.Normalize(objUp!.Transform.EulerAngles.Z);
+        var c = Angles.Normalize(objCenter!.Transform.EulerAngles.Z);
+        goColorSolution!.Transform.EulerAngles = new Vector3(0f, 0f, c > 10f ? u : u + c);
+
+        Invoke(nameof(UI_Complete), 1f);
+        isComplete = true;
+    }
+
+    /// <summary>
+    /// The fewest moves that solve the board from here, per square. Moves only turn counterclockwise, so taking a
+    /// square from count q to orientation t costs (t − q) mod 4. The first call fills the Best texts, later ones
+    /// (the hint) the Recount texts.
+    /// </summary>
+    public void RecountSolution()
+    {
+        (counts[0], counts[1], counts[2], counts[3]) = (rotatedUp, rotatedLeft, rotatedDown, rotatedRight);
+        Solve();
+        if (isBest)
+        {
+            isBest = false;
+            Write(txtBestU, best[0]);
+            Write(txtBestL, best[1]);
+            Write(txtBestD, best[2]);
+            Write(txtBestR, best[3]);
+            txtMoves_Best!.Value = "Best: " + (best[0] + best[1] + best[2] + best[3]).ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        AudioClick_Play();
+        Write(txtRecountU, best[0]);
+        Write(txtRecountL, best[1]);
+        Write(txtRecountD, best[2]);
+        Write(txtRecountR, best[3]);
+    }
+
+    /// <summary>The bit of a square over a cell after q counterclockwise quarter turns (0-based both).</summary>
+    internal int BitOver(int cell, int quarters) => quarters switch
+    {
+        1 => indexRotate1[cell] - 1,
+        2 => indexRotate2[cell] - 1,
+        3 => indexRotate3[cell] - 1,
+        _ => cell,
+    };
+
+    /// <summary>Moves from count q to orientation t: (t − q) mod 4, and 0 for a count outside 0..3.</summary>
+    internal static int MovesTo(int target, int quarters) =>
+        quarters is < 0 or > 3 ? 0 : (target - quarters + 4) % 4;
+
+    // Fills covered and code for the four squares at those counts; true when every cell is covered.
+    private bool Cover(int up, int left, int down, int right)
+    {
+        Array.Clear(covered);
+        Array.Clear(code);
+        for (var i = 0; i < Bits; i++)
+        {
+            CoverCell(i, upSquare, up, 1);
+            CoverCell(i, leftSquare, left, 2);
+            CoverCell(i, downSquare, down, 3);
+            CoverCell(i, rightSquare, right, 4);
+        }
+
+        foreach (var c in covered)
+        {
+            if (!c)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void CoverCell(int cell, SceneObject[] bits, int quarters, int squareCode)
+    {
+        var j = BitOver(cell, quarters);
+        if (bits[j].ActiveSelf)
+        {
+            covered[cell] = true;
+            code[j] = squareCode;
+        }
+    }
+
+    // The cheapest orientations that pass the check, into best. The four "all alike" targets come first, in the
+    // order 0..3, so a tie goes to the lower one; a square whose pattern looks the same turned (none shown, or only
+    // the middle bit) may also stand differently, and then costs nothing to leave as it is.
+    private void Solve()
+    {
+        var bestSum = int.MaxValue;
+        for (var t = 0; t < 4; t++)
+        {
+            targets[0] = targets[1] = targets[2] = targets[3] = t;
+            Consider(ref bestSum);
+        }
+
+        for (var n = 0; n < 256; n++)
+        {
+            (targets[0], targets[1], targets[2], targets[3]) = (n >> 6 & 3, n >> 4 & 3, n >> 2 & 3, n & 3);
+            if (targets[0] != targets[1] || targets[1] != targets[2] || targets[2] != targets[3])
+            {
+                Consider(ref bestSum);
+            }
+        }
+
+        if (bestSum == int.MaxValue)
+        {
+            // Not reachable with a deal that shows every bit once; keep the plain count rather than nothing.
+            for (var s = 0; s < 4; s++)
+            {
+                best[s] = MovesTo(0, counts[s]);
+            }
+        }
+    }
+
+    private void Consider(ref int bestSum)
+    {
+        var sum = 0;
+        for (var s = 0; s < 4; s++)
+        {
+            sum += MovesTo(targets[s], counts[s]);
+        }
+
+        if (sum >= bestSum)
+        {
+            return;
+        }
+
+        if (!CoversAt(targets[0], targets[1], targets[2], targets[3]))
+        {
+            return;
+        }
+
+        bestSum = sum;
+        for (var s = 0; s < 4; s++)
+        {
+            best[s] = MovesTo(targets[s], counts[s]);
+        }
+    }
+
+    private bool CoversAt(int up, int left, int down, int right)
+    {
+        for (var i = 0; i < Bits; i++)
+        {
+            if (!Shown(upSquare, BitOver(i, up)) && !Shown(leftSquare, BitOver(i, left))
+                && !Shown(downSquare, BitOver(i, down)) && !Shown(rightSquare, BitOver(i, right)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Shown(SceneObject[] bits, int j) => bits[j].ActiveSelf;
+
+    private static void Write(Text? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void DriveSquare(Square script, ref bool isRotate, ref int rotated, ref int noPlayer)
+    {
+        if (!isRotate)
+        {
+            return;
+        }
+
+        if (difficulty == "hard")
+        {
+            CancelInvoke(nameof(RotateCenterPoint));
+        }
+
+        if (!StepSquareTurn(script, ref isRotate, ref rotated))
+        {
+            return;
+        }
+
+        noPlayer++;
+        switch (difficulty)
+        {
+            case "easy":
+                // Another square still turning keeps the board busy until it ends too.
+                isTestRunning = IsAnySquareTurning;
+                break;
+            case "medium":
+                RotateCenterPoint();
+                break;
+            case "hard":
+                RotateCenterPoint();
+                ArmAutomaticTurn();
+                break;
+        }
+    }
+}

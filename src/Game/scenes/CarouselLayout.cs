@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Where the Carousel screens put things. The board is in world units (10 visible from bottom to top): its hub
+/// stands a little above the middle so the banner at the bottom never covers a square, even mid-turn, and the
+/// bits' scatter area ([−5, 5] × [−2.8, 4]) spreads them over the board and beside it. The distances are sums of
+/// halves and quarters, so a square carried by quarter turns lands exactly on its place. Panels are in canvas units.
+/// </summary>
+public static class CarouselLayout
+{
+    public static readonly Vector3 Hub = new(0f, 0.5f, 0f);
+
+    /// <summary>From the hub to each square's centre.</summary>
+    public const float SquareDistance = 2.5f;
+
+    public const float SquareSize = 2.25f;
+
+    /// <summary>From one bit's centre to the next; five of them fill a square's grid.</summary>
+    public const float BitPitch = 0.4f;
+
+    public const float BitSize = 0.34f;
+
+    /// <summary>Bits lie in front of every square frame, so gathered squares show all their bits together.</summary>
+    public const float BitDepth = -0.1f;
+
+    public const float RingSize = 3.3f;
+    public const float RingDepth = 0.05f;
+    public const float HubSize = 3.05f;
+    public const float HubDepth = 3f;
+    public const float TrackSize = 7.8f;
+    public const float TrackDepth = 5f;
+    public const float BackdropDepth = 20f;
+
+    /// <summary>A circle in the gap between the squares, so a tap on the hub hits nothing else.</summary>
+    public const float HubColliderRadius = 1.2f;
+
+    /// <summary>The squares in the order Up, Left, Down, Right: name, tag, place relative to the hub, colour.</summary>
+    public static readonly (string Name, string Short, Vector2 Offset, Color4 Color)[] Squares =
+    [
+        ("Square_Up", "Up", new Vector2(0f, SquareDistance), Color4.FromHex(0xFF6B6B)),
+        ("Square_Left", "Left", new Vector2(-SquareDistance, 0f), Color4.FromHex(0xFFC94D)),
+        ("Square_Down", "Down", new Vector2(0f, -SquareDistance), Color4.FromHex(0x3FE0C5)),
+        ("Square_Right", "Right", new Vector2(SquareDistance, 0f), Color4.FromHex(0xA57BFF)),
+    ];
+
+    public static readonly Color4 HubColor = new(0.42f, 0.36f, 0.86f, 1f);
+    public static readonly Color4 Ink = Color4.FromHex(0x2B2545);
+    public static readonly Color4 Shade = Color4.Black.WithAlpha(0.28f);
+    public static readonly Color4 CardColor = new(0.05f, 0.08f, 0.2f, 0.38f);
+    public static readonly Color4 CheckColor = Color4.FromHex(0x5BD67A);
+
+    /// <summary>Which square (1 Up .. 4 Right) owns each cell of the start screen's finished picture, row by row.</summary>
+    public const string FinishedPicture = "1122213324134442314321134";
+
+    /// <summary>The side columns beside the board (canvas x of their centres).</summary>
+    public const float LeftColumn = -462f;
+    public const float RightColumn = 462f;
+
+    /// <summary>A bit's place inside its square at rest: bit k in cell k − 1, row by row from the top left.</summary>
+    public static Vector3 BitPlace(int k)
+    {
+        var cell = k - 1;
+        var row = cell / 5;
+        var column = cell % 5;
+        return new Vector3((column - 2) * BitPitch, (2 - row) * BitPitch, BitDepth);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine;
+using Game.Fx;
+using Game.Sound;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Builds "PlayCarousel": the board in the middle, the best count and the hints in the left column, the play
+/// controls (check, hint, restart, back) in the right one, and the result panel that takes their place.
+/// </summary>
+public static class PlayCarouselScene
+{
+    public const string Name = PlayScene.SceneName;
+
+    private static readonly string[] Levels = ["easy", "medium", "hard"];
+    private static readonly string[] LevelTitles = ["Easy", "Medium", "Hard"];
+
+    public static void Build(Runtime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        CarouselBoardScene.Backdrop(rt);
+        CarouselBoardScene.KeptObjects(rt);
+
+        var controller = rt.CreateObject("PlayScene");
+        controller.AddComponent<AudioSource>();
+        var play = controller.AddComponent<PlayScene>();
+        play.acClick = SoundLibrary.Clip("click");
+        play.acComplete = SoundLibrary.Clip("complete");
+
+        var board = CarouselBoardScene.BuildBoard(rt, play);
+        play.objUp = board.Squares[0];
+        play.objCenter = board.CenterPoint;
+        play.srCentralBG = board.HubPlate;
+        play.goKruh = board.Track;
+
+        var canvas = Ui.Canvas(rt);
+        BuildInfo(rt, canvas, play);
+        BuildPlayPanel(rt, canvas, play);
+        BuildResultPanel(rt, canvas, play);
+    }
+
+    private static void BuildInfo(Runtime rt, SceneObject canvas, PlayScene play)
+    {
+        var x = CarouselLayout.LeftColumn;
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 292f), new Vector2(320f, 70f), "Carousel", 56f);
+        Ui.Outline(title, CarouselLayout.Shade, 3f);
+        var level = Array.IndexOf(Levels, UtilsForCarousel.Difficulty);
+        Ui.Text(rt, canvas, "Level", new Vector2(x, 242f), new Vector2(320f, 36f), level >= 0 ? LevelTitles[level] : UtilsForCarousel.Difficulty, 28f, Color4.White.WithAlpha(0.85f));
+
+        var card = CarouselBoardScene.Card(rt, canvas, "Info", new Vector2(x, 12f), new Vector2(300f, 380f)).SceneObject;
+        play.txtMoves_Best = Ui.Text(rt, card, "Moves_Best", new Vector2(0f, 140f), new Vector2(280f, 52f), "Best: ", 40f);
+        Ui.Outline(play.txtMoves_Best, CarouselLayout.Shade, 2f);
+        Header(rt, card, "Header_Best", 0f, "best");
+        Header(rt, card, "Header_Hint", 80f, "hint");
+
+        var best = new Text[4];
+        var recount = new Text[4];
+        for (var s = 0; s < 4; s++)
+        {
+            var (_, shortName, _, color) = CarouselLayout.Squares[s];
+            var y = 50f - (s * 56f);
+            Ui.Image(rt, card, "Chip_" + shortName, new Vector2(-90f, y), new Vector2(46f, 46f), "carousel_cell", color);
+            best[s] = Ui.Text(rt, card, "Best_" + shortName, new Vector2(0f, y), new Vector2(70f, 44f), "", 34f);
+            recount[s] = Ui.Text(rt, card, "Recount_" + shortName, new Vector2(80f, y), new Vector2(70f, 44f), "-", 34f, Color4.White.WithAlpha(0.8f));
+        }
+
+        (play.txtBestU, play.txtBestL, play.txtBestD, play.txtBestR) = (best[0], best[1], best[2], best[3]);
+        (play.txtRecountU, play.txtRecountL, play.txtRecountD, play.txtRecountR) = (recount[0], recount[1], recount[2], recount[3]);
+        var note = Ui.Text(rt, card, "Info_Note", new Vector2(0f, -166f), new Vector2(280f, 30f), "quarter turns per square", 19f, Color4.White.WithAlpha(0.7f));
+        note.Bold = false;
+    }
+
+    private static void Header(Runtime rt, SceneObject card, string name, float x, string label)
+    {
+        var text = Ui.Text(rt, card, name, new Vector2(x, 88f), new Vector2(80f, 26f), label, 20f, Color4.White.WithAlpha(0.7f));
+        text.Bold = false;
+    }
+
+    private static void BuildPlayPanel(Runtime rt, SceneObject canvas, PlayScene play)
+    {
+        var x = CarouselLayout.RightColumn;
+        var panel = rt.CreateObject("CanvasPlay", canvas.Transform);
+        panel.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        play.canvasPlay = panel.AddComponent<Panel>();
+        play.canvasPlay.Size = new Vector2(300f, 600f);
+        play.canvasPlay.BlocksInput = false;
+
+        var ink = CarouselLayout.Ink;
+        var check = CarouselBoardScene.LabelButton(rt, panel, "B_Check", new Vector2(0f, 170f), new Vector2(250f, 92f), "Check", CarouselLayout.CheckColor, Color4.White, play.CheckGameOver, 42f);
+        Ui.Outline(check.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!, CarouselLayout.Shade, 2f);
+        play.buttonCheckOut = check.SceneObject;
+        play.buttonCheckOut.SetActive(false);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 54f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.RecountSolution);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -36f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Back", new Vector2(0f, -126f), new Vector2(230f, 72f), "Back", Color4.White, ink, play.RunSceneStart);
+        if (!UtilsForCarousel.IsMobile())
+        {
+            var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -214f), new Vector2(290f, 60f), "W A S D / arrows turn\nSpace checks", 19f, Color4.White.WithAlpha(0.75f));
+            keys.Bold = false;
+        }
+    }
+
+    private static void BuildResultPanel(Runtime rt, SceneObject canvas, PlayScene play)
+    {
+        var root = rt.CreateObject("CanvasComplete", canvas.Transform);
+        root.Transform.LocalPosition = new Vector3(CarouselLayout.RightColumn, 18f, 0f);
+        play.canvasComplete = root.AddComponent<Panel>();
+        play.canvasComplete.Size = new Vector2(320f, 600f);
+        play.ui_SL_Complete = root.AddComponent<UI_ML_Carousel>();
+
+        var ink = CarouselLayout.Ink;
+        Ui.Image(rt, root, "Complete_Card", new Vector2(0f, -2f), new Vector2(320f, 570f), "panel", Color4.White);
+        Ui.Text(rt, root, "Complete_Title", new Vector2(0f, 240f), new Vector2(300f, 60f), "Solved!", 50f, ink);
+
+        var picture = rt.CreateObject("ColorSolution", root.Transform);
+        picture.Transform.LocalPosition = new Vector3(0f, 128f, 0f);
+        play.goColorSolution = picture;
+        Ui.Image(rt, picture, "ColorSolution_Frame", Vector2.Zero, new Vector2(168f, 168f), "panel", CarouselLayout.Ink.WithAlpha(0.85f));
+        for (var j = 0; j < CarouselBoard.Bits; j++)
+        {
+            var at = new Vector2(((j % 5) - 2) * 31f, (2 - (j / 5)) * 31f);
+            play.uiColorSolution[j] = Ui.Image(rt, picture, "ColorSolution_" + (j + 1), at, new Vector2(28f, 28f), "carousel_cell");
+        }
+
+        play.txtMoves_Player = Ui.Text(rt, root, "Moves_Player", new Vector2(0f, -4f), new Vector2(300f, 50f), "Moves: ", 40f, ink);
+        var counts = new Text[4];
+        for (var s = 0; s < 4; s++)
+        {
+            var (_, shortName, _, color) = CarouselLayout.Squares[s];
+            var chip = Ui.Image(rt, root, "Player_Chip_" + shortName, new Vector2(-99f + (s * 66f), -66f), new Vector2(56f, 56f), "carousel_cell", color).SceneObject;
+            counts[s] = Ui.Text(rt, chip, "Player_" + shortName, new Vector2(0f, 2f), new Vector2(50f, 40f), "0", 30f, ink);
+        }
+
+        (play.txtPlayerU, play.txtPlayerL, play.txtPlayerD, play.txtPlayerR) = (counts[0], counts[1], counts[2], counts[3]);
+        CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -152f), new Vector2(240f, 74f), "Play again", CarouselLayout.CheckColor, Color4.White, play.RestartScene);
+        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -232f), new Vector2(240f, 74f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
+    }
+}
