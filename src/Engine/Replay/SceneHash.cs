@@ -12,7 +12,7 @@ public interface IHashedState
 /// <summary>
 /// One stable 64-bit hash of a runtime's state after a frame: the clocks, the random source's state, the scene,
 /// pending calls and sequences, the camera, and for every object its name, tag, scene, active flag and world
-/// transform with what its components show (sprites, texts, colours, enabled and interactable flags, toggles,
+/// transform (as its parent and local values) with what its components show (sprites, texts, colours, enabled and interactable flags, toggles,
 /// sliders), then <see cref="Runtime.HashExtraState"/> for the game's own records. Two runs that hash the same after
 /// every frame went the same way. It allocates nothing.
 /// </summary>
@@ -64,10 +64,11 @@ public static class SceneHash
         h.Add(obj.IsDestroyed);
         h.Add(obj.SurvivesSceneLoad);
         var t = obj.Transform;
+        // The parent and the local values fix the world transform, at a fraction of the cost of working it out.
         h.Add(t.Parent?.SceneObject.Id ?? 0);
-        h.Add(t.Position);
-        h.Add(t.Rotation);
-        h.Add(t.LossyScale);
+        h.Add(t.LocalPosition);
+        h.Add(t.LocalRotation);
+        h.Add(t.LocalScale);
         h.Add(obj.ComponentCount);
         for (var c = 0; c < obj.ComponentCount; c++)
         {
