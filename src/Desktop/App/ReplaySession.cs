@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Game;
 
@@ -6,7 +7,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window's side of replays. With --record the run is written from its first frame (the two start-up frames
-/// included) to the file, which is finished when the window closes or Ctrl+C is pressed. With --replay the file is
+/// included) to the file, which is finished when the window closes, at Ctrl+C or at SIGTERM. With --replay the file is
 /// read and checked before any window opens, the game it recorded is started (its options, seed and store, never
 /// the player's own store file), and its input and frame times are fed in place of the player's; the run ends
 /// when the recording does, or at the first frame that plays differently.
@@ -19,6 +20,7 @@ internal sealed class ReplaySession : IDisposable
     private readonly IReadOnlyList<string> runArguments;
     private ReplayRecorder? recorder;
     private ReplayPlayer? player;
+    private PosixSignalRegistration[] signals = [];
     private volatile bool stopAsked;
 
     private ReplaySession(string path, Stream? output, Replay? replay, IReadOnlyList<string> runArguments)
@@ -29,14 +31,14 @@ internal sealed class ReplaySession : IDisposable
         this.runArguments = runArguments;
         if (output is not null)
         {
-            // Ctrl+C ends the run through the loop, so the recording is finished rather than cut off.
-            Console.CancelKeyPress += OnCancel;
+            // Ctrl+C or a polite kill ends the run through the loop, so the recording is finished rather than cut off.
+            signals = [PosixSignalRegistration.Create(PosixSignal.SIGINT, AskStop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskStop)];
         }
     }
 
     public bool Replaying => replay is not null;
 
-    /// <summary>Set once Ctrl+C asked a recording run to end.</summary>
+    /// <summary>Set once Ctrl+C or SIGTERM asked a recording run to end.</summary>
     public bool StopAsked => stopAsked;
 
     /// <summary>The header of the replay being played (its seed and clock start the runtime).</summary>
@@ -172,15 +174,17 @@ internal sealed class ReplaySession : IDisposable
     {
         recorder?.Dispose();
         output?.Dispose();
-        if (output is not null)
+        foreach (var signal in signals)
         {
-            Console.CancelKeyPress -= OnCancel;
+            signal.Dispose();
         }
+
+        signals = [];
     }
 
-    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private void AskStop(PosixSignalContext context)
     {
-        e.Cancel = true;
+        context.Cancel = true;
         stopAsked = true;
     }
 }

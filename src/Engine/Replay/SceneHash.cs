@@ -14,7 +14,8 @@ public interface IHashedState
 /// pending calls and sequences, the camera, and for every object its name, tag, scene, active flag and world
 /// transform (as its parent and local values) with what its components show (sprites, texts, colours, enabled and interactable flags, toggles,
 /// sliders), then <see cref="Runtime.HashExtraState"/> for the game's own records. Two runs that hash the same after
-/// every frame went the same way. It allocates nothing.
+/// every frame went the same way. It allocates nothing. Replay files keep these hashes: a change to what goes in
+/// here is a new <see cref="ReplayFormat.Version"/>.
 /// </summary>
 public static class SceneHash
 {
