@@ -51,6 +51,40 @@ public sealed partial class WindowTests
         Assert.Equal("StartDots", host.ActiveScene);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_recorded_headless_replays_in_the_window_and_one_that_plays_differently_stops_with_exit_1(bool strayed)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var file = Path.Combine(folder, "headless.lpreplay");
+        ulong? hash;
+        using (var host = GameApp.CreateHeadless(21))
+        using (var stream = File.Create(file))
+        {
+            // A record the window's options never set: the window's game goes another way from the first frame.
+            UtilsForGame.NoTokens = strayed ? 2 : UtilsForGame.NoTokens;
+            using var recorder = host.Record(stream, GameApp.Version, ["--scene", "HomeLudo"]);
+            host.LoadScene("HomeLudo");
+            new RandomInputDriver(21).Run(host, 120).ThrowIfFailed();
+            hash = recorder.LastHash;
+        }
+
+        var (code, log) = DesktopExe.Run("--replay", file);
+
+        if (strayed)
+        {
+            Assert.Equal(1, code);
+            Assert.Contains(log, l => l == "error: --replay " + file + ": the game played frame 0 differently from the recording (it changed since the file was recorded)");
+        }
+        else
+        {
+            Assert.True(code == 0, string.Join('\n', log));
+            Assert.Equal(hash!.Value.ToString("x16", CultureInfo.InvariantCulture), HashIn(Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal))));
+        }
+    }
+
     private static string HashIn(string line) => Regex.Match(line, "state hash ([0-9a-f]{16})$").Groups[1].Value is { Length: 16 } hash
         ? hash
         : throw new InvalidOperationException("no state hash in: " + line);
