@@ -270,6 +270,12 @@ public sealed class ReplayTests
                     rt.Scenes.Load("Test");
                 }
 
+                if (f % 97 == 50)
+                {
+                    // A host pausing and resuming the game between frames, as a window that loses focus may.
+                    host.TimeScale = host.TimeScale == 1f ? 0f : 1f;
+                }
+
                 rt.Frame(FrameTimes[f % FrameTimes.Length]);
                 hashes.Add(SceneHash.Of(rt));
             }

@@ -204,6 +204,9 @@ public sealed class Replay
                 return new ReplayEvent(kind, Point: size);
             case ReplayEventKind.PlatformChanged:
                 return new ReplayEvent(kind, (int)Platform(ref r));
+            case ReplayEventKind.TimeScaleSet:
+                var scale = r.Finite("a time scale");
+                return scale >= 0f ? new ReplayEvent(kind, Point: new Vector2(scale, 0f)) : throw r.Damaged("holds a negative time scale");
             case ReplayEventKind.SceneLoad:
                 var scene = r.Str("a scene name");
                 return scene.Length > 0 ? new ReplayEvent(kind, Scene: scene) : throw r.Damaged("asks to load a scene with no name");

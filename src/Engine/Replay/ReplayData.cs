@@ -42,11 +42,13 @@ public enum ReplayEventKind : byte
     PlatformChanged = 10,
     /// <summary>A scene load asked for from outside the frames (the first scene, or a test's).</summary>
     SceneLoad = 11,
+    /// <summary>The time scale set from outside the frames (the window pausing a match when it loses focus).</summary>
+    TimeScaleSet = 12,
 }
 
 /// <summary>
 /// One input event of a frame. <see cref="Value"/> is the key or the platform, <see cref="Point"/> the mouse
-/// position or the view size, <see cref="Finger"/> the touch, <see cref="Scene"/> the scene to load.
+/// position or the view size (X alone: the time scale), <see cref="Finger"/> the touch, <see cref="Scene"/> the scene to load.
 /// </summary>
 public readonly record struct ReplayEvent(ReplayEventKind Kind, int Value = 0, Vector2 Point = default, Touch Finger = default, string? Scene = null);
 

@@ -13,7 +13,8 @@ namespace Engine;
 /// </code>
 /// An event is a u8 kind (<see cref="ReplayEventKind"/>) and its payload: u16 key (key held, released, tapped);
 /// f32 x, f32 y (mouse moved, view resized); nothing (mouse held, released, clicked); i32 finger, u8 phase,
-/// f32 x, f32 y, u16 tap count (touch); u8 platform; text scene (scene load). Positions are view pixels.
+/// f32 x, f32 y, u16 tap count (touch); u8 platform; text scene (scene load); f32 time scale. Positions are view
+/// pixels.
 /// </summary>
 public static class ReplayFormat
 {

@@ -180,6 +180,9 @@ public sealed class ReplayPlayer : IFrameTap
             case ReplayEventKind.SceneLoad:
                 runtime.Scenes.Load(e.Scene!);
                 break;
+            case ReplayEventKind.TimeScaleSet:
+                runtime.Time.TimeScale = e.Point.X;
+                break;
         }
     }
 }

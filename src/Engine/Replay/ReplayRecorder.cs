@@ -25,6 +25,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private bool mouseHeld;
     private Vector2 view = FreshViewSize;
     private PlatformKind platform;
+    private float scaleAfterFrame = 1f;
 
     private ulong checksum = ReplayFormat.ChecksumStart;
     private long written;
@@ -147,6 +148,13 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             record.Str(scene);
         }
 
+        if (rt.Time.TimeScale != scaleAfterFrame)
+        {
+            // Frames change the time scale too; one that differs from the last frame's end was set from outside.
+            Event(ReplayEventKind.TimeScaleSet);
+            record.F32(rt.Time.TimeScale);
+        }
+
         if (rt.Platform != platform)
         {
             platform = rt.Platform;
@@ -211,6 +219,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
     void IFrameTap.AfterFrame(Runtime rt)
     {
+        scaleAfterFrame = rt.Time.TimeScale;
         if (inFrame && !stopped)
         {
             EndFrame(SceneHash.Of(rt));
