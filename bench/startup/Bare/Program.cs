@@ -3,10 +3,27 @@ using System.Globalization;
 using Raylib_cs;
 
 // Opens a window like the game does, clears and presents one frame, and reports when that frame was shown,
-// measured the same way as the game's first-frame-ms.
+// measured the same way as the game's first-frame-ms. "--frames N" goes on clearing and presenting for N frames
+// in all, "--size WxH" sets the window: the floor against which the game's drawing cost is measured.
+var frames = 1;
+int width = 1280, height = 720;
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    if (args[i] == "--frames")
+    {
+        frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    }
+    else if (args[i] == "--size")
+    {
+        var wh = args[i + 1].Split('x');
+        (width, height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+}
+
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(1280, 720, "Bare");
+Raylib.InitWindow(width, height, "Bare");
+Raylib.SetTargetFPS(60);
 Raylib.BeginDrawing();
 Raylib.ClearBackground(new Color(30, 42, 58, 255));
 Raylib.EndDrawing();
@@ -25,4 +42,11 @@ else
 }
 
 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms={ms:0.0}"));
+for (var f = 1; f < frames; f++)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(30, 42, 58, 255));
+    Raylib.EndDrawing();
+}
+
 Raylib.CloseWindow();

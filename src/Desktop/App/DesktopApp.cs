@@ -29,11 +29,14 @@ internal sealed class DesktopApp : IDisposable
     private readonly ReplaySession? session;
     private bool windowOpen;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, ReplaySession? session)
+    private readonly Task<string?> displayCheck;
+
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck, ReplaySession? session)
     {
         this.options = options;
         this.log = log;
         this.audio = audio;
+        this.displayCheck = displayCheck;
         this.session = session;
     }
 
@@ -45,22 +48,25 @@ internal sealed class DesktopApp : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
+        var displayCheck = DisplayCheck.Start();
 
         var probe = SceneNames();
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
+            displayCheck.Wait();
             return null;
         }
 
         var session = ReplaySession.Open(options, replay, out error);
         if (error is not null)
         {
+            displayCheck.Wait();
             return null;
         }
 
         ApplyRecords(options);
-        return new DesktopApp(options, log, new RaylibAudioDevice(log), session);
+        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck, session);
     }
 
     /// <summary>Every scene the window can start, by name only: enough to refuse a bad one before any window opens.</summary>
@@ -74,11 +80,13 @@ internal sealed class DesktopApp : IDisposable
 
     public int Run()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (displayCheck.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine("error: " + noDisplay);
             return 1;
         }
+
+        StartupTrace.Mark("display answered");
 
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
@@ -92,6 +100,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("window");
+        input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true };
         dice = new DiceAtlas(painter, log);
@@ -108,7 +117,8 @@ internal sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
-            if (RaylibInput.FullscreenToggleAsked())
+            input.ReadEvents();
+            if (input.FullscreenToggleAsked())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -167,6 +177,7 @@ internal sealed class DesktopApp : IDisposable
                 refining = sprites.Refine(RefineMs);
                 if (!refining)
                 {
+                    stats.StartupDone = true;
                     // The dice are painted last: a screen that shows them later finds them ready.
                     dice.Ensure();
                     log.Info("all " + sprites.PaintedCount + " sprites painted by frame " + stats.Frames + ", "
@@ -208,6 +219,7 @@ internal sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         session?.Dispose();
+        input.Dispose();
         audio.Dispose();
         renderer?.Dispose();
         dice?.Dispose();

@@ -2,15 +2,22 @@ namespace Desktop;
 
 /// <summary>
 /// Before raylib opens a window: is there a display to open it on? Without one raylib crashes in native code, so
-/// the game asks the X server itself first and, when nobody answers, says so in one line.
+/// the game asks the X server itself first and, when nobody answers or it refuses, says so in one line.
 /// </summary>
 internal static class DisplayCheck
 {
     /// <summary>A server that neither answers nor refuses (a host that is gone) is given this long.</summary>
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(3);
 
-    /// <summary>Null when a window can be opened; otherwise why not, as one line.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Asks on a thread of its own, so the question costs start-up nothing while the rest is being set up (which
+    /// writes nothing to standard error meanwhile). The answer is null when a window can be opened, otherwise why
+    /// not, as one line.
+    /// </summary>
+    public static Task<string?> Start() =>
+        Task.Factory.StartNew(Problem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -23,39 +30,43 @@ internal static class DisplayCheck
             return "no display to open a window on (DISPLAY is not set)";
         }
 
-        // Xlib prints its own reason for a refusal; the game's line below says it for the player.
-        Task<Answer> connect;
-        bool answered;
+        // A display on this machine answers at once; one on another host is given a deadline on a thread of its own.
+        // The X libraries print their own reason for a refusal; the game's line says it for the player.
+        Answer answer;
         using (QuietStderr.Begin())
         {
-            connect = Task.Factory.StartNew(TryConnect, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            answered = connect.Wait(ConnectLimit);
+            if (name.StartsWith(':'))
+            {
+                answer = TryConnect();
+            }
+            else
+            {
+                var connect = Task.Factory.StartNew(TryConnect, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                if (!connect.Wait(ConnectLimit))
+                {
+                    return "no display to open a window on: DISPLAY=" + name + " does not answer";
+                }
+
+                answer = connect.Result;
+            }
         }
 
-        if (!answered)
-        {
-            return "no display to open a window on: DISPLAY=" + name + " does not answer";
-        }
-
-        return connect.Result switch
+        return answer switch
         {
             Answer.Refused => "no display to open a window on: DISPLAY=" + name + " cannot be reached or refused the connection",
             _ => null,
         };
     }
 
+    // XCB is the lighter of the two X libraries; it is loaded for the window anyway.
     private static Answer TryConnect()
     {
         try
         {
-            var display = X11.XOpenDisplay(null);
-            if (display == 0)
-            {
-                return Answer.Refused;
-            }
-
-            X11.XCloseDisplay(display);
-            return Answer.Connected;
+            var connection = X11.XcbConnect(null, 0);
+            var failed = X11.XcbConnectionHasError(connection) != 0;
+            X11.XcbDisconnect(connection);
+            return failed ? Answer.Refused : Answer.Connected;
         }
         catch (DllNotFoundException)
         {

@@ -5,8 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
-/// frame, both counted once the first second after the first frame is over, so start-up painting does not hide
-/// the steady state.
+/// frame, both counted once the first second after the first frame is over and the start-up work (refining the
+/// sprites) is done, so start-up painting does not hide the steady state even on a slow or busy machine.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -24,6 +24,9 @@ internal sealed class FrameStats
     private long steadyAllocEnd;
 
     public int Frames => frames;
+
+    /// <summary>Set once the work that follows the first frame has finished.</summary>
+    public bool StartupDone { get; set; }
 
     public void BeginFrame()
     {
@@ -48,7 +51,7 @@ internal sealed class FrameStats
             started = now;
         }
 
-        if (Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
+        if (!StartupDone || Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
         {
             return;
         }

@@ -150,8 +150,9 @@ internal sealed unsafe class ClipBank : IDisposable
 
     public void Dispose()
     {
+        // The worker only fills managed arrays; it is told to stop and not waited for, so closing never waits for
+        // a long tune to finish rendering.
         stopping = true;
-        worker?.Join();
         foreach (var e in entries)
         {
             for (var i = 1; i < e.AliasCount; i++)

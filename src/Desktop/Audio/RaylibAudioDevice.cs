@@ -14,14 +14,18 @@ namespace Desktop;
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    /// <summary>A live device asks for samples every few milliseconds; this long without a request means it is gone.</summary>
-    private const double LostAfterSeconds = 1.5;
+    /// <summary>
+    /// A live device asks for samples every few milliseconds; this long without a request means it is gone. (Just
+    /// after opening, a sound server on a busy machine has been seen to pause for up to 1.6 s.)
+    /// </summary>
+    private const double LostAfterSeconds = 3;
 
     /// <summary>Closing a device whose server just went away can hang; the game waits no longer than this.</summary>
     private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
 
     private readonly ClipBank bank;
     private readonly ILog log;
+    private readonly Fades fades = new();
 
     // Sized ahead and recycled, so playing and stopping in steady frames allocates nothing.
     private readonly Dictionary<AudioSource, Voice> bySource = new(32);
@@ -112,6 +116,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        fades.Release(sound.Stream);
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
         oneShots.Add((source, sound));
@@ -138,7 +143,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             if (oneShots[i].Source == source)
             {
-                Raylib.StopSound(oneShots[i].Sound);
+                fades.Stop(oneShots[i].Sound.Stream, isMusic: false, default);
                 oneShots.RemoveAt(i);
             }
         }
@@ -153,6 +158,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         bank.UploadNext();
+        fades.Update();
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -182,6 +188,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 {
                     if (v.Loop)
                     {
+                        fades.Release(v.Sound.Stream);
                         Raylib.PlaySound(v.Sound);
                     }
                     else
@@ -224,6 +231,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 StopVoice(v);
             }
 
+            fades.FinishAll();
             bank.Dispose();
             AudioHeartbeat.Detach();
             Raylib.CloseAudioDevice();
@@ -235,7 +243,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         closing.Start();
         if (!closing.Join(CloseLimit))
         {
-            log.Warn("the sound device did not close within " + CloseLimit.TotalSeconds + " s; leaving it to the system");
+            log.Warn("sound device lost: it did not close within " + CloseLimit.TotalSeconds + " s, so it is left to the system");
         }
     }
 
@@ -264,7 +272,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         lost = true;
         silent = true;
         oneShots.Clear();
-        log.Warn("the sound device stopped answering (its sound server went away): the game goes on silent");
+        log.Warn("sound device lost: it stopped asking for sound (its sound server went away); the game goes on silent");
         return true;
     }
 
@@ -280,6 +288,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             v.Music = music;
             v.IsMusic = true;
+            fades.Release(music.Stream);
             Raylib.SeekMusicStream(music, 0f);
             Raylib.SetMusicVolume(music, volume);
             Raylib.PlayMusicStream(music);
@@ -288,6 +297,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             v.Sound = sound;
             v.IsMusic = false;
+            fades.Release(sound.Stream);
             Raylib.SetSoundVolume(sound, volume);
             Raylib.PlaySound(sound);
         }
@@ -302,17 +312,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         v.Playing = true;
     }
 
-    private static void StopVoice(Voice v)
+    /// <summary>A stop, or a restart of the source, fades what is sounding rather than cutting it mid-wave.</summary>
+    private void StopVoice(Voice v)
     {
         if (v.Playing)
         {
             if (v.IsMusic)
             {
-                Raylib.StopMusicStream(v.Music);
+                fades.Stop(v.Music.Stream, isMusic: true, v.Music);
             }
             else
             {
-                Raylib.StopSound(v.Sound);
+                fades.Stop(v.Sound.Stream, isMusic: false, default);
             }
         }
 

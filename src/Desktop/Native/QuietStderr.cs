@@ -4,7 +4,8 @@ namespace Desktop;
 
 /// <summary>
 /// Sends the process's standard error to /dev/null for a short native call whose library prints its own complaint
-/// (Xlib refusing a display), so the player reads the game's one line instead. Only while no other thread logs.
+/// (the X libraries refusing a display), so the player reads the game's one line instead. Only while no other thread
+/// logs.
 /// </summary>
 internal readonly partial struct QuietStderr : IDisposable
 {
@@ -25,7 +26,6 @@ internal readonly partial struct QuietStderr : IDisposable
 
         try
         {
-            Console.Error.Flush();
             var saved = Dup(StderrFd);
             var sink = Open("/dev/null", WriteOnly);
             if (saved < 0 || sink < 0)

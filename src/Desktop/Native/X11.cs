@@ -11,6 +11,7 @@ internal static partial class X11
 {
     public const string Lib = "libX11.so.6";
     public const string XiLib = "libXi.so.6";
+    public const string XcbLib = "libxcb.so.1";
 
     public const int GenericEvent = 35;
     public const int XIRawButtonPress = 15;
@@ -22,6 +23,15 @@ internal static partial class X11
 
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XcbConnect(string? name, nint screen);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_connection_has_error")]
+    public static partial int XcbConnectionHasError(nint connection);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_disconnect")]
+    public static partial void XcbDisconnect(nint connection);
 
     [LibraryImport(Lib)]
     public static partial int XCloseDisplay(nint display);
@@ -53,6 +63,20 @@ internal static partial class X11
     [return: MarshalAs(UnmanagedType.Bool)]
     public static partial bool XQueryPointer(
         nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+
+    [LibraryImport(Lib)]
+    public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
+
+    [LibraryImport(Lib)]
+    public static partial int XFree(nint data);
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint XInternAtom(nint display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport(Lib)]
+    public static partial int XGetWindowProperty(
+        nint display, nint window, nint property, nint offset, nint length, [MarshalAs(UnmanagedType.Bool)] bool delete, nint type,
+        out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
 
     [LibraryImport(XiLib)]
     public static partial int XIQueryVersion(nint display, ref int major, ref int minor);

@@ -158,7 +158,7 @@ internal static class DotsBoardBuilder
         var source = music.AddComponent<AudioSource>();
         source.Clip = SoundLibrary.Clip("music_dots");
         source.Loop = true;
-        source.Volume = 0.6f;
+        source.Volume = SoundLevels.MusicVolume;
         music.AddComponent<BGmusicDots>();
     }
 

@@ -33,7 +33,7 @@ public static class HomeScene
         var bg = music.AddComponent<AudioSource>();
         bg.Clip = SoundLibrary.Clip("music_home");
         bg.Loop = true;
-        bg.Volume = 0.6f;
+        bg.Volume = SoundLevels.MusicVolume;
         home.asBG = bg;
 
         home.acClick = SoundLibrary.Clip("click");

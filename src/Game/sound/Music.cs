@@ -9,7 +9,7 @@ internal sealed record Arrangement(Wave Lead, float LeadVolume, bool Staccato, b
 /// </summary>
 internal static class Music
 {
-    /// <summary>Music sits well under the effects played over it.</summary>
+    /// <summary>Keeps the raw mix in range before it is set to the music loudness.</summary>
     private const float Peak = 0.6f;
 
     public static void Register()
@@ -56,7 +56,9 @@ internal static class Music
 
         Melody(mix, score, style, eighth);
         mix.Echo(eighth * 3f, 0.22f);
-        return mix.Finish(Peak);
+        var samples = mix.Finish(Peak);
+        Loudness.Normalize(samples, sampleRate, SoundLevels.MusicLufs, SoundLevels.CeilingDbtp, integrated: true);
+        return samples;
     }
 
     private static void Pad(Mix mix, int[] triad, float start, float length)

@@ -3,8 +3,6 @@ namespace Game.Sound;
 /// <summary>The short one-shot sounds: clicks, the role cues, the die's rattle, the crash and the fanfares.</summary>
 internal static class SoundEffects
 {
-    private const float Peak = 0.85f;
-
     public static void Register()
     {
         Add("click", 0.08f, Click);
@@ -24,7 +22,9 @@ internal static class SoundEffects
         {
             var mix = new Mix(rate, seconds, loop: false);
             compose(mix);
-            return mix.Finish(Peak);
+            var samples = mix.Finish(1f);
+            Loudness.Normalize(samples, rate, SoundLevels.CueLufs, SoundLevels.CeilingDbtp, integrated: false);
+            return samples;
         }));
 
     private static float Hz(int midi) => Oscillator.NoteHz(midi);
@@ -63,14 +63,14 @@ internal static class SoundEffects
         m.Noise(0f, 0.6f, 0.05f, shape, 0.5f, 0.2f, seed: 23);
     }
 
-    /// <summary>A low grumbling groan with a thud.</summary>
+    /// <summary>A low grumbling groan with a thud, pitched where small speakers still carry it.</summary>
     private static void ZombieMove(Mix m)
     {
         var groan = new Envelope(0.06f, 0.3f, 0.7f, 0.15f);
-        m.Tone(0f, 0.55f, 98f, 0.45f, Wave.SoftSquare, groan, endHz: 72f, vibratoHz: 13f, vibratoDepth: 0.06f);
-        m.Tone(0f, 0.55f, 147f, 0.15f, Wave.Triangle, groan, endHz: 104f, vibratoHz: 11f, vibratoDepth: 0.08f);
-        m.Noise(0f, 0.5f, 0.22f, groan, 0.25f, 0.15f, seed: 37);
-        m.Tone(0f, 0.18f, 70f, 0.45f, Wave.Sine, Envelope.Pluck(0.16f), endHz: 45f);
+        m.Tone(0f, 0.55f, 196f, 0.22f, Wave.SoftSquare, groan, endHz: 144f, vibratoHz: 13f, vibratoDepth: 0.06f);
+        m.Tone(0f, 0.55f, 294f, 0.35f, Wave.Triangle, groan, endHz: 208f, vibratoHz: 11f, vibratoDepth: 0.08f);
+        m.Noise(0f, 0.5f, 0.22f, groan, 0.45f, 0.3f, seed: 37);
+        m.Tone(0f, 0.18f, 140f, 0.25f, Wave.Sine, Envelope.Pluck(0.16f), endHz: 90f);
     }
 
     /// <summary>A whoosh with a rising power chord.</summary>
@@ -109,11 +109,11 @@ internal static class SoundEffects
         }
     }
 
-    /// <summary>A burst of noise that darkens as it dies, over a low thump.</summary>
+    /// <summary>A burst of noise that darkens as it dies, over a thump pitched above the boom of small speakers.</summary>
     private static void Crash(Mix m)
     {
-        m.Noise(0f, 0.68f, 0.8f, new Envelope(0.002f, 0.4f, 0.05f, 0.2f), 0.9f, 0.25f, seed: 77);
-        m.Tone(0f, 0.3f, 90f, 0.6f, Wave.Sine, Envelope.Pluck(0.28f), endHz: 40f);
+        m.Noise(0f, 0.68f, 0.8f, new Envelope(0.002f, 0.4f, 0.05f, 0.2f), 0.6f, 0.2f, seed: 77);
+        m.Tone(0f, 0.3f, 160f, 0.45f, Wave.Sine, Envelope.Pluck(0.28f), endHz: 95f);
         var rng = new NoiseSource(99);
         for (var i = 0; i < 5; i++)
         {

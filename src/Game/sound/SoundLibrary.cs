@@ -2,6 +2,22 @@ using Engine;
 
 namespace Game.Sound;
 
+/// <summary>
+/// Where every clip sits in the mix. Cues are rendered to one loudness (their loudest 400 ms) and music to another
+/// (the whole loop); nothing passes the true-peak ceiling, which leaves room for a cue over music in the mixer.
+/// </summary>
+public static class SoundLevels
+{
+    public const double CueLufs = -16;
+
+    public const double MusicLufs = -20;
+
+    public const double CeilingDbtp = -3;
+
+    /// <summary>Every music source plays at this one volume: music then sits about 11 LU under the cues.</summary>
+    public const float MusicVolume = 0.45f;
+}
+
 /// <summary>Every synthesised sound of the game by name, with the clip handle the runtime plays.</summary>
 public static class SoundLibrary
 {

@@ -50,6 +50,52 @@ public static partial class WindowManager
         }
     }
 
+    /// <summary>
+    /// Presses and releases the primary button in one request to the server, as a touchpad tap does: both reach
+    /// the game between two of its frames.
+    /// </summary>
+    public static void PressAndReleaseAtOnce() => AtOnce(display =>
+    {
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XTestFakeButtonEvent(display, 1, false, 0);
+    });
+
+    /// <summary>A key tapped down and up in one request, the way a quick tap can land between two frames.</summary>
+    public static void TapKeyAtOnce(ulong keysym) => AtOnce(display =>
+    {
+        var code = XKeysymToKeycode(display, (nuint)keysym);
+        XTestFakeKeyEvent(display, code, true, 0);
+        XTestFakeKeyEvent(display, code, false, 0);
+    });
+
+    private static void AtOnce(Action<nint> send)
+    {
+        var display = XOpenDisplay(null);
+        if (display == 0)
+        {
+            throw new InvalidOperationException("cannot open the X display");
+        }
+
+        try
+        {
+            send(display);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? name);
 

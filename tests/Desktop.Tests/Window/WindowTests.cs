@@ -116,6 +116,35 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
     }
 
+    [SkippableTheory]
+    [InlineData("desktop")]
+    [InlineData("android")]
+    public void A_press_and_release_within_one_frame_still_switches_the_speaker(string platform)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(folder, "quick.png");
+        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--platform", platform))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+
+            // Down and up in one go, microseconds apart, as a touchpad tap sends them.
+            Display.Xdotool("mousemove", "--window", window, X(x), X(y));
+            WindowManager.PressAndReleaseAtOnce();
+
+            // Off the speaker again, so a hover highlight is not taken for the switch.
+            Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
+            Assert.Equal(0, exe.WaitForExit());
+        }
+
+        var untouched = Screenshot("quick-untouched.png", "--after", "2", "--platform", platform);
+        var changed = CountChanged(untouched, Png.Read(path), At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the quick click was lost: the speaker did not change ({changed} pixels differ)");
+    }
+
     [SkippableFact]
     public void Escape_does_not_close_the_window()
     {
@@ -156,8 +185,10 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(changed > 60, $"the speaker looks the same muted ({changed} pixels differ)");
     }
 
-    [SkippableFact]
-    public void F11_makes_the_window_fill_the_screen()
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F11_makes_the_window_fill_the_screen(bool held)
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
@@ -165,7 +196,19 @@ public sealed partial class WindowTests : IDisposable
         var path = Path.Combine(folder, "full.png");
         using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
         exe.WaitForLine("first frame after");
-        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "F11", "sleep", "0.15", "keyup", "F11");
+        var window = Display.WindowOf(exe);
+
+        // Held over a few frames, or tapped down and up between two frames.
+        if (held)
+        {
+            Display.Xdotool("keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11");
+        }
+        else
+        {
+            Display.Xdotool("windowfocus", "--sync", window);
+            WindowManager.TapKeyAtOnce(0xFFC8);
+        }
+
         Assert.Equal(0, exe.WaitForExit());
 
         var png = Png.Read(path);
@@ -236,13 +279,13 @@ public sealed partial class WindowTests : IDisposable
         Skip.If(SoundServer.Missing, SoundServer.MissingReason);
 
         using var server = SoundServer.Start();
-        using var exe = DesktopExe.Start(server.Environment, "--frames", "240");
+        using var exe = DesktopExe.Start(server.Environment, "--frames", "300");
         exe.WaitForLine("sound device ready");
         server.Kill();
 
-        // 240 frames are four seconds; closing used to wait for ever on the dead device.
-        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(5)));
-        Assert.Single(exe.Lines, l => l.Contains("sound device stopped answering", StringComparison.Ordinal));
+        // 300 frames are five seconds; then it must be gone within five more (closing used to wait for ever).
+        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(10)));
+        Assert.Single(exe.Lines, l => l.StartsWith("warn: sound device lost", StringComparison.Ordinal));
     }
 
     [SkippableFact]
