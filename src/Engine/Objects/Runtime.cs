@@ -51,6 +51,7 @@ public sealed partial class Runtime
     // Awoken behaviours wait here until a frame finds them shown and enabled; so a frame's Start pass costs
     // nothing when nobody is waiting.
     private readonly List<Behaviour> startQueue = [];
+    private StateHasher? hasher;
     private int deferAwake;
     private int nextObjectId;
 
@@ -142,7 +143,7 @@ public sealed partial class Runtime
     /// <summary>Game state the engine cannot see (process-wide records), added to <see cref="SceneHash"/>.</summary>
     public Action<StateHasher>? HashExtraState { get; set; }
 
-    internal StateHasher Hasher { get; } = new();
+    internal StateHasher Hasher => hasher ??= new();
 
     /// <summary>Runs one frame of the given length in seconds (see the class summary for the order).</summary>
     public void Frame(double seconds)

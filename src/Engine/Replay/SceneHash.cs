@@ -70,7 +70,6 @@ public static class SceneHash
         h.Add(t.LocalPosition);
         h.Add(t.LocalRotation);
         h.Add(t.LocalScale);
-        h.Add(obj.ComponentCount);
         for (var c = 0; c < obj.ComponentCount; c++)
         {
             AddComponent(h, obj.ComponentAt(c));
@@ -86,12 +85,10 @@ public static class SceneHash
                 h.Add(b.Enabled);
                 break;
             case SpriteRenderer s:
-                h.Add(s.Enabled);
+                h.Add(((ulong)(uint)s.SortingOrder << 32) | (s.Enabled ? 1UL : 0) | (s.FlipX ? 2UL : 0));
                 h.Add(s.Sprite?.Name);
                 h.Add(s.Color);
                 h.Add(s.Size);
-                h.Add(s.FlipX);
-                h.Add(s.SortingOrder);
                 break;
             case MeshRenderer m:
                 h.Add(m.Enabled);
@@ -113,8 +110,7 @@ public static class SceneHash
                 h.Add(element.Size);
                 break;
             case Toggle toggle:
-                h.Add(toggle.Interactable);
-                h.Add(toggle.IsOn);
+                h.Add((toggle.Interactable ? 1 : 0) | (toggle.IsOn ? 2 : 0));
                 break;
             case Slider slider:
                 h.Add(slider.Interactable);
@@ -130,8 +126,8 @@ public static class SceneHash
                 h.Add(box.Enabled);
                 break;
             case AudioSource audio:
-                h.Add(audio.Clip?.Name);
                 h.Add(audio.IsPlaying);
+                h.Add(audio.Clip?.Name);
                 break;
         }
 

@@ -1,11 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>
 /// A 64-bit hash that comes out the same in every process and on every machine: texts are hashed by their
 /// characters (string.GetHashCode changes from process to process), floats by their bits with -0 and every NaN
-/// made one value. One instance is reused frame after frame, so hashing allocates nothing.
+/// made one value. One instance is reused frame after frame, so hashing allocates nothing. A text's own hash is
+/// kept for the string instance it came from (names and labels are the same strings frame after frame), so a frame
+/// costs a look-up per text rather than a pass over its characters.
 /// </summary>
 public sealed class StateHasher
 {
@@ -15,6 +18,10 @@ public sealed class StateHasher
     private const ulong Prime4 = 0x85EBCA77C2B2AE63UL;
     private const ulong Start = 0x27D4EB2F165667C5UL;
 
+    private const int CachedTexts = 4096;
+
+    private readonly string?[] cachedTexts = new string?[CachedTexts];
+    private readonly ulong[] cachedTextHashes = new ulong[CachedTexts];
     private ulong state = Start;
     private long count;
 
@@ -41,8 +48,7 @@ public sealed class StateHasher
 
     public void Add(ulong value)
     {
-        state ^= BitOperations.RotateLeft(value * Prime2, 31) * Prime1;
-        state = (BitOperations.RotateLeft(state, 27) * Prime1) + Prime4;
+        state = Mix(state, value);
         count++;
     }
 
@@ -54,7 +60,53 @@ public sealed class StateHasher
 
     public void Add(bool value) => Add(value ? 1UL : 0UL);
 
-    public void Add(float value)
+    public void Add(float value) => Add((ulong)Bits(value));
+
+    // Two floats go in as one value: half the mixing, the same information.
+    public void Add(Vector2 value) => Add(Pair(value.X, value.Y));
+
+    public void Add(Vector3 value)
+    {
+        Add(Pair(value.X, value.Y));
+        Add((ulong)Bits(value.Z));
+    }
+
+    public void Add(Quaternion value)
+    {
+        Add(Pair(value.X, value.Y));
+        Add(Pair(value.Z, value.W));
+    }
+
+    public void Add(Color4 value)
+    {
+        Add(Pair(value.R, value.G));
+        Add(Pair(value.B, value.A));
+    }
+
+    /// <summary>A text by its characters; null differs from the empty text.</summary>
+    public void Add(string? value)
+    {
+        if (value is null)
+        {
+            Add(ulong.MaxValue);
+            return;
+        }
+
+        // The slot is chosen by the instance's identity (which differs from process to process); what is added is
+        // the hash of the characters, which does not.
+        var slot = RuntimeHelpers.GetHashCode(value) & (CachedTexts - 1);
+        if (!ReferenceEquals(cachedTexts[slot], value))
+        {
+            cachedTexts[slot] = value;
+            cachedTextHashes[slot] = TextHash(value);
+        }
+
+        Add(cachedTextHashes[slot]);
+    }
+
+    private static ulong Pair(float a, float b) => ((ulong)Bits(a) << 32) | Bits(b);
+
+    private static uint Bits(float value)
     {
         if (float.IsNaN(value))
         {
@@ -65,52 +117,16 @@ public sealed class StateHasher
             value = 0f;
         }
 
-        Add((ulong)BitConverter.SingleToUInt32Bits(value));
+        return BitConverter.SingleToUInt32Bits(value);
     }
 
-    public void Add(Vector2 value)
+    private static ulong TextHash(string value)
     {
-        Add(value.X);
-        Add(value.Y);
-    }
-
-    public void Add(Vector3 value)
-    {
-        Add(value.X);
-        Add(value.Y);
-        Add(value.Z);
-    }
-
-    public void Add(Quaternion value)
-    {
-        Add(value.X);
-        Add(value.Y);
-        Add(value.Z);
-        Add(value.W);
-    }
-
-    public void Add(Color4 value)
-    {
-        Add(value.R);
-        Add(value.G);
-        Add(value.B);
-        Add(value.A);
-    }
-
-    /// <summary>A text by its length and characters; null differs from the empty text.</summary>
-    public void Add(string? value)
-    {
-        if (value is null)
-        {
-            Add(ulong.MaxValue);
-            return;
-        }
-
-        Add(value.Length);
+        var h = Start ^ (ulong)value.Length;
         var i = 0;
         for (; i + 4 <= value.Length; i += 4)
         {
-            Add(value[i] | ((ulong)value[i + 1] << 16) | ((ulong)value[i + 2] << 32) | ((ulong)value[i + 3] << 48));
+            h = Mix(h, value[i] | ((ulong)value[i + 1] << 16) | ((ulong)value[i + 2] << 32) | ((ulong)value[i + 3] << 48));
         }
 
         ulong rest = 0;
@@ -119,6 +135,12 @@ public sealed class StateHasher
             rest |= (ulong)value[i] << shift;
         }
 
-        Add(rest);
+        return Mix(h, rest);
+    }
+
+    private static ulong Mix(ulong h, ulong value)
+    {
+        h ^= BitOperations.RotateLeft(value * Prime2, 31) * Prime1;
+        return (BitOperations.RotateLeft(h, 27) * Prime1) + Prime4;
     }
 }
