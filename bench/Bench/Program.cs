@@ -1,6 +1,11 @@
 using Bench;
 using BenchmarkDotNet.Running;
 
+if (args.Contains("--ludo-match"))
+{
+    return LudoMatchSpeed.Run(args);
+}
+
 if (args.Contains("--alloc-probe"))
 {
     return AllocProbe.Run(args);

@@ -1,85 +1,111 @@
 #!/usr/bin/env bash
-# Start-up benchmark: time from launch to the first presented frame of the home screen, against a bare Raylib-cs
-# program's first cleared frame (Bare/), median of 5 runs each (interleaved), one shared Xvfb display.
-# Both are Release builds published ready-to-run, as the game ships; BUILD=jit uses plain Release builds instead.
-# The same start-up measured from outside: whole processes with --frames 1, launch to exit, interleaved.
+# Start-up benchmark: the home screen's first frame against a bare Raylib-cs program's first cleared frame (Bare/),
+# both published with the same profile, on one private Xvfb display.
+#   first frame: time from launch to the first presented frame, as each program reports it (first-frame-ms=N)
+#   process:     wall time of a whole process that shows one frame and exits (--frames 1)
+# After a warm-up (below), RUNS runs alternate bare, game, bare, game...
+# The ratio is of the medians; the per-pair ratios show the spread on a busy machine.
 # Then frame cost and allocations over 600 frames of the home screen (--stats), with a sound device (a private
 # PulseAudio null sink) when pulseaudio is installed, and the CPU the whole process keeps busy (cores = CPU time /
 # wall time, drawing and presenting included) at three window sizes, against the bare program clearing the window.
-# The machine may be shared: compare the ratios, which are measured in the same run.
-# Needs: xvfb (apt-get install -y xvfb; pulseaudio for the sound device). Usage: bench/startup/run.sh [runs]
+# Needs: xvfb, gcc (apt-get install -y xvfb gcc zlib1g-dev; pulseaudio for the sound device).
+# Usage: bench/startup/run.sh [runs]        PROFILE=Aot (default) | SingleFile picks the publish profile;
+#        PROFILE=none runs plain Release builds (the JIT at work).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-5}
+profile=${PROFILE:-Aot}
 
-if [ "${BUILD:-r2r}" = jit ]; then
-    dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
-    dotnet build -c Release --nologo -v quiet bench/startup/Bare >/dev/null
-    game=src/Desktop/bin/Release/net10.0/LudoPuzzles
-    bare=bench/startup/Bare/bin/Release/net10.0/Bare
-else
-    publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true --nologo -v quiet -o "$2" >/dev/null; }
-    publish src/Desktop out/startup/game
-    publish bench/startup/Bare out/startup/bare
-    game=out/startup/game/LudoPuzzles
-    bare=out/startup/bare/Bare
-fi
+case "$profile" in
+    none)
+        dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
+        dotnet build -c Release --nologo -v quiet bench/startup/Bare >/dev/null
+        game=src/Desktop/bin/Release/net10.0/LudoPuzzles
+        bare=bench/startup/Bare/bin/Release/net10.0/Bare
+        ;;
+    Aot | SingleFile)
+        dotnet publish src/Desktop -p:PublishProfile="$profile" --nologo -v quiet >/dev/null
+        dotnet publish bench/startup/Bare -p:PublishProfile="$profile" --nologo -v quiet >/dev/null
+        dir=$([ "$profile" = Aot ] && echo aot || echo single-file)
+        game=out/publish/$dir/LudoPuzzles
+        bare=out/startup/bare-$dir/Bare
+        ;;
+    *)
+        echo "PROFILE must be Aot, SingleFile or none" >&2
+        exit 2
+        ;;
+esac
 
 # A display of our own, so no run pays for starting a server.
 exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
 xvfb_pid=$!
 read -r display <&3
 export DISPLAY=":$display"
-trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
-
 home=$(mktemp -d)
-export XDG_CONFIG_HOME="$home"
+pulse_pid=
+trap 'kill "$xvfb_pid" $pulse_pid 2>/dev/null || true; rm -rf "$home"' EXIT
+export XDG_CONFIG_HOME="$home/config" XDG_CACHE_HOME="$home/cache"
 
-first_frame() {
-    # The launch moment goes in with the environment; each program reports "first-frame-ms=N" on stderr.
-    LUDO_LAUNCHED_AT_NS=$(date +%s%N) LUDO_FIRST_FRAME_MS=1 "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms=//p'
+# Runs one program; prints "FIRST_FRAME_MS PROCESS_MS".
+timed() {
+    local start end first
+    start=$(date +%s%N)
+    first=$(LUDO_LAUNCHED_AT_NS=$start LUDO_FIRST_FRAME_MS=1 "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms=//p')
+    end=$(date +%s%N)
+    awk -v f="${first:-nan}" -v s="$start" -v e="$end" 'BEGIN { printf "%s %.1f\n", f, (e - s) / 1e6 }'
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-# One untimed run of each warms the disk cache.
-first_frame "$bare" >/dev/null
-first_frame "$game" --frames 1 --mute >/dev/null
-
-bare_times=()
-game_times=()
-for _ in $(seq 1 "$runs"); do
-    bare_times+=("$(first_frame "$bare")")
-    game_times+=("$(first_frame "$game" --frames 1 --mute)")
+# Warm-up: the disk cache, the game's sprite cache (written by the first run) and Mesa's shader cache, which each
+# one-frame run fills only in part; until it is full the software renderer compiles some of the first frame's
+# shaders again, 50-180 ms. A player's cache fills the same way over their first few starts.
+for _ in 1 2 3 4; do
+    timed "$bare" >/dev/null
+    timed "$game" --frames 1 --mute >/dev/null
 done
 
-bare_median=$(printf '%s\n' "${bare_times[@]}" | median)
-game_median=$(printf '%s\n' "${game_times[@]}" | median)
-echo "bare raylib first frame (ms):  ${bare_times[*]}  median $bare_median"
-echo "home screen first frame (ms):  ${game_times[*]}  median $game_median"
-awk -v g="$game_median" -v b="$bare_median" 'BEGIN { printf "ratio home/bare: %.2f (goal at most 1.5, and under 500 ms)\n", g / b }'
-
-whole_ms() { local t0; t0=$(date +%s%N); "$@" >/dev/null 2>&1; echo $((($(date +%s%N) - t0) / 1000000)); }
-bare_whole=()
-game_whole=()
+bare_first=() bare_proc=() game_first=() game_proc=()
 for _ in $(seq 1 "$runs"); do
-    bare_whole+=("$(whole_ms "$bare")")
-    game_whole+=("$(whole_ms "$game" --frames 1 --mute)")
+    read -r f p < <(timed "$bare")
+    bare_first+=("$f") bare_proc+=("$p")
+    read -r f p < <(timed "$game" --frames 1 --mute)
+    game_first+=("$f") game_proc+=("$p")
 done
-bw=$(printf '%s\n' "${bare_whole[@]}" | median)
-gw=$(printf '%s\n' "${game_whole[@]}" | median)
-echo "bare raylib whole process (ms): ${bare_whole[*]}  median $bw"
-echo "home screen whole process (ms): ${game_whole[*]}  median $gw"
-awk -v g="$gw" -v b="$bw" 'BEGIN { printf "ratio home/bare, whole process: %.2f\n", g / b }'
+
+report() {
+    local what=$1 goal=$2
+    local -n b=$3 g=$4
+    local bm gm
+    bm=$(printf '%s\n' "${b[@]}" | median)
+    gm=$(printf '%s\n' "${g[@]}" | median)
+    echo "$what (ms)"
+    echo "  bare:  ${b[*]}  median $bm"
+    echo "  game:  ${g[*]}  median $gm"
+    printf '%s\n' "${b[@]}" | paste -d' ' - <(printf '%s\n' "${g[@]}") |
+        awk -v bm="$bm" -v gm="$gm" -v goal="$goal" '
+            { r = $2 / $1; lo = (NR == 1 || r < lo) ? r : lo; hi = (NR == 1 || r > hi) ? r : hi }
+            END { printf "  ratio game/bare: %.2f (pairs %.2f-%.2f; goal at most %s)\n", gm / bm, lo, hi, goal }'
+}
+
+if [ "$profile" = none ]; then
+    echo "profile: none (plain Release builds)"
+else
+    # What ships: the folder without debug symbols (.dbg, .pdb).
+    shipped=$(du -ch --exclude='*.dbg' --exclude='*.pdb' "$(dirname "$game")" | tail -1 | cut -f1)
+    echo "profile: $profile; the game ships as $shipped in $(dirname "$game") (program $(du -h "$game" | cut -f1))"
+fi
+report "first frame" 1.2 bare_first game_first
+report "process showing one frame" 1.2 bare_proc game_proc
 
 # A sound device of our own for the frame figures, stopped by its process id.
 if command -v pulseaudio >/dev/null; then
-    pulse_dir=$(mktemp -d)
+    pulse_dir="$home/pulse"
+    mkdir -p "$pulse_dir"
     PULSE_RUNTIME_PATH="$pulse_dir" PULSE_STATE_PATH="$pulse_dir" HOME="$pulse_dir" pulseaudio -n --daemonize=no \
         --exit-idle-time=-1 --use-pid-file=no --load="module-native-protocol-unix auth-anonymous=1 socket=$pulse_dir/native" \
         --load="module-null-sink" >/dev/null 2>&1 &
     pulse_pid=$!
-    trap 'kill "$xvfb_pid" "$pulse_pid" 2>/dev/null || true' EXIT
     for _ in $(seq 1 50); do [ -S "$pulse_dir/native" ] && break; sleep 0.1; done
     export PULSE_SERVER="unix:$pulse_dir/native"
     sound="with a sound device"
@@ -97,4 +123,3 @@ for size in 640x360 1280x720 1920x1080; do
     g=$(cores "$game" --frames 600 --size "$size")
     echo "cores busy over 600 frames at $size: home screen $g, bare raylib loop $b"
 done
-rm -rf "$home"

@@ -7,16 +7,13 @@ namespace Engine.Tests;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class KeyValueStoreTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("store-tests-").FullName;
+    private readonly StoreFolder place = new();
 
-    private string StorePath => Path.Combine(folder, "store.json");
+    private string folder => place.Folder;
 
-    public void Dispose()
-    {
-        // A test may have made the folder read-only; it must still go.
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        Directory.Delete(folder, recursive: true);
-    }
+    private string StorePath => place.StorePath;
+
+    public void Dispose() => place.Dispose();
 
     [Fact]
     public void Values_survive_a_restart()
@@ -38,51 +35,13 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    /// <summary>Each way a player's store file can be damaged, by name; each puts that damage at the store's path.</summary>
-    private static readonly Dictionary<string, Action<string>> Damage = new()
-    {
-        ["invalid UTF-8 in a value"] = p => File.WriteAllBytes(p, [.. "{\"name\": \""u8, 0xC3, 0x28, .. "\"}"u8]),
-        ["invalid UTF-8 in a key"] = p => File.WriteAllBytes(p, [.. "{\""u8, 0xFF, 0xFE, .. "\": 1}"u8]),
-        ["lone surrogate escape"] = p => File.WriteAllText(p, "{\"name\": \"\\ud800\"}"),
-        ["empty"] = p => File.WriteAllBytes(p, []),
-        ["random bytes"] = p => File.WriteAllBytes(p, RandomBytes(300)),
-        ["truncated"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1, \"na"),
-        ["wrong value types"] = p => File.WriteAllText(p, "{\"PP_Agree\": true, \"n\": 1.5, \"o\": {\"a\": 1}}"),
-        ["a JSON array"] = p => File.WriteAllText(p, "[1, 2, 3]"),
-        ["null"] = p => File.WriteAllText(p, "null"),
-        ["duplicate keys"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1, \"PP_Agree\": 2}"),
-        ["UTF-8 byte-order mark"] = p => File.WriteAllBytes(p, [0xEF, 0xBB, 0xBF, .. "{\"PP_Agree\": 1}"u8]),
-        ["UTF-16 text"] = p => File.WriteAllText(p, "{\"PP_Agree\": 1}", Encoding.Unicode),
-        ["a folder in its place"] = p => Directory.CreateDirectory(p),
-        ["a FIFO"] = p => MakeFifo(p),
-        ["a link to /dev/zero"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
-        ["a link to /dev/urandom"] = p => File.CreateSymbolicLink(p, "/dev/urandom"),
-        ["a link to a FIFO"] = p =>
-        {
-            MakeFifo(p + ".fifo");
-            File.CreateSymbolicLink(p, p + ".fifo");
-        },
-        ["a link to nothing"] = p => File.CreateSymbolicLink(p, p + ".gone"),
-        ["over the size limit"] = p => File.WriteAllText(p, "{\"pad\": \"" + new string('x', FileKeyValueStore.MaxFileBytes) + "\"}"),
-        ["a read-only file"] = p =>
-        {
-            File.WriteAllText(p, "{\"PP_Agree\": ");
-            File.SetUnixFileMode(p, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        },
-        ["a read-only folder"] = p =>
-        {
-            File.WriteAllText(p, "{\"PP_Agree\": ");
-            File.SetUnixFileMode(Path.GetDirectoryName(p)!, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        },
-    };
-
-    public static TheoryData<string> DamageNames() => [.. Damage.Keys];
+    public static TheoryData<string> DamageNames() => [.. StoreDamage.Kinds.Keys];
 
     [Theory]
     [MemberData(nameof(DamageNames))]
     public async Task A_damaged_file_starts_empty_with_one_line_and_the_next_write_replaces_it(string damage)
     {
-        Damage[damage](StorePath);
+        StoreDamage.Kinds[damage](StorePath);
         var log = new RecordingLog();
 
         // A pipe or a device must not hold up the start: the store is made on a worker and given a deadline.
@@ -93,7 +52,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.StartsWith("warn: ", line, StringComparison.Ordinal);
         Assert.Contains(StorePath, line, StringComparison.Ordinal);
 
-        var writable = CanWriteIn(folder);
+        var writable = StoreDamage.CanWriteIn(folder);
         store.SetInt("fresh", 1);
 
         if (writable)
@@ -186,36 +145,6 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal((0, "three"), (store.GetInt("k"), store.GetString("k")));
         store.SetInt("k", 4);
         Assert.Equal((4, "fallback"), (store.GetInt("k"), store.GetString("k", "fallback")));
-    }
-
-    private static byte[] RandomBytes(int count)
-    {
-        var bytes = new byte[count];
-        new Random(1234).NextBytes(bytes);
-        return bytes;
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    /// <summary>Whether files can be made here (root can, even in a read-only folder).</summary>
-    private static bool CanWriteIn(string dir)
-    {
-        var probe = Path.Combine(dir, ".probe");
-        try
-        {
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     private static string Compact(byte[] json)

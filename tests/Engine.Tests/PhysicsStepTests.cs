@@ -24,6 +24,7 @@ public sealed class PhysicsStepTests
     }
 
     [Theory]
+    [InlineData(10.0, 5, 0.1f)]
     [InlineData(0.25, 5, 0.1f)]
     [InlineData(0.1, 5, 0.1f)]
     [InlineData(0.05, 2, 0.05f)]

@@ -9,46 +9,49 @@ public sealed class ReplayFileTests
 
     private static readonly byte[] Recorded = ReplayTests.RecordWindowLikeRun(seed: 3, PlatformKind.Desktop, frames: 60).Bytes;
 
-    public static TheoryData<string, byte[], string> Damaged => new()
+    // Built when a case runs: the cases are listed by name, so the test list does not carry 16 MB of bytes.
+    private static readonly Dictionary<string, (Func<byte[]> Bytes, string Reason)> DamagedFiles = new()
     {
-        { "empty", [], "is not a replay file" },
-        { "some other file", "{\"privacy\": 1}"u8.ToArray(), "is not a replay file" },
-        { "a later format", Forge(format: 2), "is replay format 2; this game reads format 1" },
-        { "another game version", Forge(version: "0.9"), "was recorded with version 0.9 of the game; this is version test-1" },
-        { "cut off halfway", Recorded[..(Recorded.Length / 2)], "cut off" },
-        { "one byte short", Recorded[..^1], "cut off" },
-        { "one byte changed", Flip(Recorded, Recorded.Length / 2), "checksum does not match" },
-        { "bytes after the end", [.. Recorded, 0], "checksum does not match" },
-        { "only the preamble", Recorded[..10], "cut off" },
-        { "an unknown event", Forge(Frame(1, w => w.U8(99))), "input event kind 99" },
-        { "a key the game does not have", Forge(Frame(1, w => { w.U8(1); w.U16(60000); })), "key 60000" },
-        { "a mouse position that is not a number", Forge(Frame(1, w => { w.U8(4); w.F32(float.NaN); w.F32(0f); })), "not a finite number" },
-        { "a view a billion pixels wide", Forge(Frame(1, w => { w.U8(9); w.F32(1e9f); w.F32(720f); })), "view size" },
-        { "a touch phase the game does not have", Forge(Frame(1, w => { w.U8(8); w.I32(0); w.U8(9); w.F32(1f); w.F32(1f); w.U16(1); })), "touch phase 9" },
-        { "a negative time scale", Forge(Frame(1, w => { w.U8(12); w.F32(-1f); })), "negative time scale" },
-        { "a scene load without a name", Forge(Frame(1, w => { w.U8(11); w.U16(0); })), "no name" },
-        { "too many events in a frame", Forge(Frame(60000, _ => { })), "60000 input events in one frame" },
-        { "fewer events than counted", Forge(w => { w.U8(0xF1); w.F64(0); w.U16(5); w.U8(5); }), "runs past the end" },
-        { "a text longer than kept", Forge(header: w => w.U16(60000)), "longer than 1024 bytes" },
-        { "text that is not UTF-8", Forge(header: w => { w.U16(2); w.U8(0xFF); w.U8(0xFE); }), "not valid UTF-8" },
-        { "a platform the game does not have", Forge(header: w => { w.Str(Version); w.I32(1); w.U8(9); }), "platform 9" },
-        { "a start time out of range", Forge(header: w => { w.Str(Version); w.I32(1); w.U8(0); w.I64(long.MaxValue); }), "start time" },
-        { "a thousand options", Forge(header: w => { w.Str(Version); w.I32(1); w.U8(0); w.I64(0); w.U16(1000); }), "1000 options" },
-        { "more frames declared than held", Forge(Frame(0, _ => { }), declaredFrames: 7), "declares 7 frames and holds 1" },
-        { "something else where a frame belongs", Forge(w => w.U8(0x42)), "something other than a frame" },
-        { "a frame end that is neither", Forge(w => { w.U8(0xF1); w.F64(0); w.U16(0); w.U8(7); }), "frame end" },
-        { "larger than kept", Oversized(), "is larger than 16 MB" },
+        ["empty"] = (() => [], "is not a replay file"),
+        ["some other file"] = (() => "{\"privacy\": 1}"u8.ToArray(), "is not a replay file"),
+        ["a later format"] = (() => Forge(format: 2), "is replay format 2; this game reads format 1"),
+        ["another game version"] = (() => Forge(version: "0.9"), "was recorded with version 0.9 of the game; this is version test-1"),
+        ["cut off halfway"] = (() => Recorded[..(Recorded.Length / 2)], "cut off"),
+        ["one byte short"] = (() => Recorded[..^1], "cut off"),
+        ["one byte changed"] = (() => Flip(Recorded, Recorded.Length / 2), "checksum does not match"),
+        ["bytes after the end"] = (() => [.. Recorded, 0], "checksum does not match"),
+        ["only the preamble"] = (() => Recorded[..10], "cut off"),
+        ["an unknown event"] = (() => Forge(Frame(1, w => w.U8(99))), "input event kind 99"),
+        ["a key the game does not have"] = (() => Forge(Frame(1, w => { w.U8(1); w.U16(60000); })), "key 60000"),
+        ["a mouse position that is not a number"] = (() => Forge(Frame(1, w => { w.U8(4); w.F32(float.NaN); w.F32(0f); })), "not a finite number"),
+        ["a view a billion pixels wide"] = (() => Forge(Frame(1, w => { w.U8(9); w.F32(1e9f); w.F32(720f); })), "view size"),
+        ["a touch phase the game does not have"] = (() => Forge(Frame(1, w => { w.U8(8); w.I32(0); w.U8(9); w.F32(1f); w.F32(1f); w.U16(1); })), "touch phase 9"),
+        ["a negative time scale"] = (() => Forge(Frame(1, w => { w.U8(12); w.F32(-1f); })), "negative time scale"),
+        ["a scene load without a name"] = (() => Forge(Frame(1, w => { w.U8(11); w.U16(0); })), "no name"),
+        ["too many events in a frame"] = (() => Forge(Frame(60000, _ => { })), "60000 input events in one frame"),
+        ["fewer events than counted"] = (() => Forge(w => { w.U8(0xF1); w.F64(0); w.U16(5); w.U8(5); }), "runs past the end"),
+        ["a text longer than kept"] = (() => Forge(header: w => w.U16(60000)), "longer than 1024 bytes"),
+        ["text that is not UTF-8"] = (() => Forge(header: w => { w.U16(2); w.U8(0xFF); w.U8(0xFE); }), "not valid UTF-8"),
+        ["a platform the game does not have"] = (() => Forge(header: w => { w.Str(Version); w.I32(1); w.U8(9); }), "platform 9"),
+        ["a start time out of range"] = (() => Forge(header: w => { w.Str(Version); w.I32(1); w.U8(0); w.I64(long.MaxValue); }), "start time"),
+        ["a thousand options"] = (() => Forge(header: w => { w.Str(Version); w.I32(1); w.U8(0); w.I64(0); w.U16(1000); }), "1000 options"),
+        ["more frames declared than held"] = (() => Forge(Frame(0, _ => { }), declaredFrames: 7), "declares 7 frames and holds 1"),
+        ["something else where a frame belongs"] = (() => Forge(w => w.U8(0x42)), "something other than a frame"),
+        ["a frame end that is neither"] = (() => Forge(w => { w.U8(0xF1); w.F64(0); w.U16(0); w.U8(7); }), "frame end"),
+        ["larger than kept"] = (() => Oversized(), "is larger than 16 MB"),
     };
+
+    public static TheoryData<string> Damaged => [.. DamagedFiles.Keys];
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_or_foreign_file_is_refused_with_one_line_saying_why(string what, byte[] bytes, string reason)
+    public void A_damaged_or_foreign_file_is_refused_with_one_line_saying_why(string what)
     {
-        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(bytes, Version));
+        var (bytes, reason) = DamagedFiles[what];
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(bytes(), Version));
 
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
-        Assert.NotEmpty(what);
     }
 
     [Fact]

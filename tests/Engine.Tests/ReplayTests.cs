@@ -158,9 +158,15 @@ public sealed class ReplayTests
         using var host = Playground(seed: 1);
         host.LoadScene("Test");
         new RandomInputDriver(1).Run(host, 120).ThrowIfFailed();
-        SceneHash.Of(host.Runtime);
+
+        // Warm enough that the code has settled into its final compiled form before counting.
+        for (var i = 0; i < 500; i++)
+        {
+            SceneHash.Of(host.Runtime);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        for (var i = 0; i < 200; i++)
         {
             SceneHash.Of(host.Runtime);
         }

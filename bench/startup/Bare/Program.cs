@@ -23,7 +23,6 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(width, height, "Bare");
-Raylib.SetTargetFPS(60);
 Raylib.BeginDrawing();
 Raylib.ClearBackground(new Color(30, 42, 58, 255));
 Raylib.EndDrawing();
@@ -42,6 +41,9 @@ else
 }
 
 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms={ms:0.0}"));
+
+// Paced from the second frame on, like the game: a paced first frame would wait out the rest of its 1/60 s.
+Raylib.SetTargetFPS(60);
 for (var f = 1; f < frames; f++)
 {
     Raylib.BeginDrawing();

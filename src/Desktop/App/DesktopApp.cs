@@ -22,18 +22,23 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibAudioDevice audio;
     private readonly FrameStats stats = new();
     private readonly RaylibInput input = new();
+    private readonly AutoPlayer? autoPlayer;
+    private readonly WindowActivity activity;
     private FontLibrary? fonts;
     private SpriteTextures? sprites;
     private DiceAtlas? dice;
     private Renderer? renderer;
     private readonly ReplaySession? session;
     private bool windowOpen;
+    private Task? cacheWrite;
 
     private readonly Task<string?> displayCheck;
 
     private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck, ReplaySession? session)
     {
         this.options = options;
+        autoPlayer = options.Autoplay ? new AutoPlayer() : null;
+        activity = new WindowActivity(options.PauseWhenUnfocused);
         this.log = log;
         this.audio = audio;
         this.displayCheck = displayCheck;
@@ -91,9 +96,15 @@ internal sealed class DesktopApp : IDisposable
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
-        float? viewHeight = options.Fullscreen ? null : Letterbox.For(options.Width, options.Height).Height;
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight);
-        if (!OpenWindow())
+        var placementPath = WindowPlacement.DefaultPath();
+        var remembered = WindowPlacement.Read(placementPath, log);
+        var (width, height) = options.SizeGiven || remembered is not { } r ? (options.Width, options.Height) : (r.Width, r.Height);
+        float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
+        var cachePath = SpriteSheetCache.DefaultPath(options.Scene);
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight, cachePath, log);
+        var opened = OpenWindow(width, height, remembered);
+        DisplayCheck.Release();
+        if (!opened)
         {
             Console.Error.WriteLine("error: the window could not be opened on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY"));
             return 1;
@@ -102,20 +113,30 @@ internal sealed class DesktopApp : IDisposable
         StartupTrace.Mark("window");
         input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
-        sprites = new SpriteTextures(painter, log) { Quick = true };
+        sprites = new SpriteTextures(painter, log) { Quick = true, QuickViewHeight = viewHeight };
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
-        var (rt, recordings) = firstScene.GetAwaiter().GetResult();
+        var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
         sprites.UseRecordings(recordings);
-        sprites.PaintRecordedQuick();
+        var sheetPainted = sprites.MakeQuickSheet(sheet);
         StartupTrace.Mark("workers joined");
 
         var refining = true;
         var first = true;
         var exitCode = 0;
+        var closedByPlayer = true;
         var shot = false;
         while (!Raylib.WindowShouldClose())
         {
+            if (activity.Idle(Raylib.IsWindowMinimized()))
+            {
+                // Nothing to draw: keep the window answering and the music fed, and give the cores back.
+                Raylib.PollInputEvents();
+                audio.Update();
+                Thread.Sleep(50);
+                continue;
+            }
+
             stats.BeginFrame();
             input.ReadEvents();
             if (input.FullscreenToggleAsked())
@@ -128,9 +149,18 @@ internal sealed class DesktopApp : IDisposable
             if (session?.Replaying != true)
             {
                 input.Poll(rt, view);
+                autoPlayer?.Drive(rt);
             }
 
-            rt.Frame(first ? 0 : Raylib.GetFrameTime());
+            // A pause the window makes between frames is no input a recording keeps, so recorded and replayed runs
+            // leave it out.
+            if (session is null)
+            {
+                activity.Focus(rt, Raylib.IsWindowFocused());
+            }
+
+            var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
+            rt.Frame(first ? 0 : seconds);
             audio.Update();
             renderer.Prepare(rt, view);
             if (first)
@@ -170,7 +200,15 @@ internal sealed class DesktopApp : IDisposable
             {
                 first = false;
                 sprites.Quick = false;
-                AfterFirstFrame(rt);
+
+                // Paced from the second frame on: the first is shown as soon as it is ready.
+                var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+                AfterFirstFrame(rt, lastFrame: options.Frames is 1 || done);
+                if (sheetPainted)
+                {
+                    KeepQuickSheet(sheet, cachePath);
+                }
             }
             else if (refining)
             {
@@ -188,6 +226,7 @@ internal sealed class DesktopApp : IDisposable
             stats.EndFrame();
             if (done || (options.Frames is { } n && stats.Frames >= n))
             {
+                closedByPlayer = false;
                 break;
             }
 
@@ -199,6 +238,12 @@ internal sealed class DesktopApp : IDisposable
         }
 
         session?.Finish();
+
+        // Runs that end themselves (screenshots, --frames) are scripted: only the player's own close is remembered.
+        if (closedByPlayer)
+        {
+            RememberPlacement(placementPath, remembered);
+        }
 
         if (options.Stats)
         {
@@ -219,6 +264,10 @@ internal sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         session?.Dispose();
+
+        // The cache is a convenience: a write still going after two seconds is abandoned (its temporary file too).
+        cacheWrite?.Wait(TimeSpan.FromSeconds(2));
+        StartupTrace.Mark("closing");
         input.Dispose();
         audio.Dispose();
         renderer?.Dispose();
@@ -227,9 +276,12 @@ internal sealed class DesktopApp : IDisposable
         fonts?.Dispose();
         if (windowOpen)
         {
+            StartupTrace.Mark("released");
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        StartupTrace.Mark("closed");
     }
 
     private Runtime CreateRuntime()
@@ -275,23 +327,28 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(int width, int height, WindowPlacement? remembered)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             return false;
         }
 
         windowOpen = true;
+        StartupTrace.Mark("window initialised");
+
+        // Back where the player left it, unless that would put it (mostly) off every monitor there is now.
+        if (remembered is { } place && !options.Fullscreen && OnSomeMonitor(place))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
 
         // Escape belongs to the game (back, pause), never to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -302,7 +359,46 @@ internal sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private void AfterFirstFrame(Runtime rt)
+    private static bool OnSomeMonitor(WindowPlacement place)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (place.FitsOn((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RememberPlacement(string path, WindowPlacement? before)
+    {
+        // A full-screen window says nothing about the window the player wants back.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (now != before)
+        {
+            now.Write(path, log);
+        }
+    }
+
+    // The sheet painted for the first frame goes to the cache on a worker; closing waits for it briefly.
+    private void KeepQuickSheet(QuickSheet sheet, string cachePath)
+    {
+        if (sprites!.ReadQuickSheet(sheet) is { } pixels)
+        {
+            cacheWrite = Task.Run(() => SpriteSheetCache.Write(cachePath, sheet, pixels, log));
+        }
+    }
+
+    private void AfterFirstFrame(Runtime rt, bool lastFrame)
     {
         StartupTrace.Mark("presented");
         var ms = StartupClock.MillisecondsSinceLaunch();
@@ -313,7 +409,8 @@ internal sealed class DesktopApp : IDisposable
 
         log.Info("first frame after " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms, "
             + sprites!.PaintedCount + " sprites painted in " + sprites.PaintMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
-        if (!audio.Open())
+        // A run that ends with this frame plays no sound: opening the device would only delay the exit.
+        if (!lastFrame && !audio.Open())
         {
             rt.AudioDevice = new SilentAudioDevice();
         }

@@ -9,6 +9,10 @@ internal static class DisplayCheck
     /// <summary>A server that neither answers nor refuses (a host that is gone) is given this long.</summary>
     private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(3);
 
+    // The checking connection stays open until the window has its own: an X server whose last client leaves
+    // resets itself (Xvfb does, taking about 20 ms), and the window's connection would wait for that.
+    private static nint held;
+
     /// <summary>
     /// Asks on a thread of its own, so the question costs start-up nothing while the rest is being set up (which
     /// writes nothing to standard error meanwhile). The answer is null when a window can be opened, otherwise why
@@ -58,15 +62,30 @@ internal static class DisplayCheck
         };
     }
 
+    /// <summary>Closes the checking connection; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        var connection = Interlocked.Exchange(ref held, 0);
+        if (connection != 0)
+        {
+            X11.XcbDisconnect(connection);
+        }
+    }
+
     // XCB is the lighter of the two X libraries; it is loaded for the window anyway.
     private static Answer TryConnect()
     {
         try
         {
             var connection = X11.XcbConnect(null, 0);
-            var failed = X11.XcbConnectionHasError(connection) != 0;
-            X11.XcbDisconnect(connection);
-            return failed ? Answer.Refused : Answer.Connected;
+            if (X11.XcbConnectionHasError(connection) != 0)
+            {
+                X11.XcbDisconnect(connection);
+                return Answer.Refused;
+            }
+
+            Interlocked.Exchange(ref held, connection);
+            return Answer.Connected;
         }
         catch (DllNotFoundException)
         {

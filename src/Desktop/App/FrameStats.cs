@@ -6,7 +6,8 @@ namespace Desktop;
 /// <summary>
 /// Main-thread work per frame (the frame's own work, not the wait for the display) and managed bytes allocated per
 /// frame, both counted once the first second after the first frame is over and the start-up work (refining the
-/// sprites) is done, so start-up painting does not hide the steady state even on a slow or busy machine.
+/// sprites) is done, so start-up painting does not hide the steady state even on a slow or busy machine. A run too
+/// short to reach the steady state reports its frames after the first instead, rather than a 0 it never measured.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,6 +23,8 @@ internal sealed class FrameStats
     private double allWorkMs;
     private long steadyAllocStart = -1;
     private long steadyAllocEnd;
+    private long firstAlloc;
+    private long lastAlloc;
 
     public int Frames => frames;
 
@@ -45,10 +48,12 @@ internal sealed class FrameStats
         var work = Stopwatch.GetElapsedTime(frameStart, now - paused).TotalMilliseconds;
         frames++;
         allWorkMs += work;
+        lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         if (started < 0)
         {
             // The first second is counted from the first frame shown.
             started = now;
+            firstAlloc = lastAlloc;
         }
 
         if (!StartupDone || Stopwatch.GetElapsedTime(started, now).TotalSeconds < WarmUpSeconds)
@@ -74,7 +79,8 @@ internal sealed class FrameStats
     {
         var useSteady = steadyFrames > 0;
         var cpu = useSteady ? steadyWorkMs / steadyFrames : frames > 0 ? allWorkMs / frames : 0;
-        var alloc = useSteady ? (double)(steadyAllocEnd - steadyAllocStart) / steadyFrames : 0;
+        var alloc = useSteady ? (double)(steadyAllocEnd - steadyAllocStart) / steadyFrames
+            : frames > 1 ? (double)(lastAlloc - firstAlloc) / (frames - 1) : 0;
         return string.Create(
             CultureInfo.InvariantCulture,
             $"stats: frames={frames} cpu_ms_per_frame={cpu:0.###} alloc_bytes_per_frame={alloc:0.#}");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
@@ -13,11 +14,12 @@ namespace Desktop;
 internal static class StartupWork
 {
     /// <summary>
-    /// Makes the runtime, builds the first scene, records the sprites it shows and rasterises the fonts its texts
-    /// use at the view's height (when the window's size is known ahead).
+    /// Makes the runtime, builds the first scene, records the sprites it shows and lays out their quick sheet (with
+    /// its pixels when the cache at <paramref name="cachePath"/> holds that very sheet), and rasterises the fonts its
+    /// texts use at the view's height (when the window's size is known ahead).
     /// </summary>
-    public static Task<(Runtime Runtime, List<PaintRecording> Recordings)> BuildFirstScene(
-        Func<Runtime> create, string scene, FontLibrary fonts, float? viewHeight) =>
+    public static Task<(Runtime Runtime, List<PaintRecording> Recordings, QuickSheet Sheet)> BuildFirstScene(
+        Func<Runtime> create, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log) =>
         Task.Run(() =>
         {
             var runtime = create();
@@ -29,13 +31,15 @@ internal static class StartupWork
             StartupTrace.Mark("scene built");
             var recordings = RecordShownSprites(runtime);
             StartupTrace.Mark("sprites recorded");
-            if (viewHeight is { } height)
-            {
-                fonts.Prepare(ShownFonts(runtime, height));
-                StartupTrace.Mark("fonts rasterised");
-            }
-
-            return (runtime, recordings);
+            var shown = viewHeight is { } height ? ShownFonts(runtime, height) : null;
+            var fontWork = shown is null ? Task.CompletedTask : Task.Run(() => fonts.Prepare(shown));
+            var sheet = QuickSheet.Plan(recordings, viewHeight);
+            StartupTrace.Mark("sheet planned");
+            sheet.CachedPixels = SpriteSheetCache.TryRead(cachePath, sheet, log);
+            StartupTrace.Mark(sheet.CachedPixels is null ? "sprite cache missed" : "sprite cache read");
+            fontWork.GetAwaiter().GetResult();
+            StartupTrace.Mark("fonts rasterised");
+            return (runtime, recordings, sheet);
         });
 
     private static List<(bool Bold, float Pixels, string Text)> ShownFonts(Runtime runtime, float viewHeight)
@@ -57,9 +61,16 @@ internal static class StartupWork
     /// Compiles the window's methods and raylib's call stubs on workers, ahead of their first call; the main thread
     /// then finds most code ready instead of compiling it one call at a time.
     /// Nobody waits for this: a method the main thread reaches first is simply compiled there as usual.
+    /// A build compiled ahead of time has nothing left to compile.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only under the JIT; a native build skips it.")]
     public static void CompileAhead()
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
+
         // The game's and the engine's code is compiled by the first scene's worker as it runs them.
         Assembly[] assemblies = [typeof(StartupWork).Assembly, typeof(Raylib_cs.Raylib).Assembly];
         var types = new List<Type>();
@@ -81,6 +92,7 @@ internal static class StartupWork
         worker.Start();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only under the JIT; a native build skips it.")]
     private static void Prepare(Type type)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

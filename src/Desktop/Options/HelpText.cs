@@ -20,7 +20,9 @@ public static class HelpText
           --after SECONDS       ... once that much game time has run (default 0)
           --frames N            exit after N frames
           --apple-variant       the apple variant of the Ludo options
+          --autoplay            a scripted player plays side 1 of the Ludo match
           --stats               print frame statistics at exit
+          --pause-unfocused     pause a running Ludo match when the window loses the focus
           --record FILE         write the run (seed, options, input, frame times) to a replay file
           --replay FILE         play a replay file back: its game, its input; ends where it ended
           --help                this text

@@ -27,6 +27,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Set when --size chose the window's size; otherwise the size the player left it at is used.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Where to save the frame; the app exits once it is written.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -38,7 +41,13 @@ public sealed record LaunchOptions
 
     public bool AppleVariant { get; init; }
 
+    /// <summary>Side 1 of the Ludo match is played by the scripted player.</summary>
+    public bool Autoplay { get; init; }
+
     public bool Stats { get; init; }
+
+    /// <summary>A running Ludo match pauses when the window loses the focus (off unless asked for).</summary>
+    public bool PauseWhenUnfocused { get; init; }
 
     public bool Help { get; init; }
 

@@ -75,7 +75,7 @@ public static class OptionsParser
                     break;
                 case "--size":
                     error = SizeOf(text, out var w, out var h);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     error = text.Length == 0 ? "--screenshot needs a file name"
@@ -94,6 +94,12 @@ public static class OptionsParser
                     break;
                 case "--apple-variant":
                     o = o with { AppleVariant = true };
+                    break;
+                case "--pause-unfocused":
+                    o = o with { PauseWhenUnfocused = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
                     break;
                 case "--stats":
                     o = o with { Stats = true };

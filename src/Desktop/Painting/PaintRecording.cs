@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 using Engine;
 using Game.Art;
 
@@ -98,6 +101,35 @@ internal sealed class PaintRecording : IPainter
                 case Kind.Text:
                     target.Text(op.Text!, new Vector2(op.X, op.Y), op.R, op.A);
                     break;
+            }
+        }
+    }
+
+    /// <summary>Feeds everything the painting draws into a hash: equal hashes mean equal pictures.</summary>
+    public void HashInto(IncrementalHash hash)
+    {
+        ArgumentNullException.ThrowIfNull(hash);
+        Span<byte> b = stackalloc byte[sizeof(float) * 16];
+        foreach (var op in ops)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(b, (int)op.Kind);
+            ReadOnlySpan<float> values = [op.X, op.Y, op.W, op.H, op.R, op.S, op.A.R, op.A.G, op.A.B, op.A.A, op.B.R, op.B.G, op.B.B, op.B.A];
+            for (var i = 0; i < values.Length; i++)
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(b[(4 + (4 * i))..], values[i]);
+            }
+
+            hash.AppendData(b[..60]);
+            foreach (var p in Points(op))
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(b, p.X);
+                BinaryPrimitives.WriteSingleLittleEndian(b[4..], p.Y);
+                hash.AppendData(b[..8]);
+            }
+
+            if (op.Text is { } text)
+            {
+                hash.AppendData(Encoding.UTF8.GetBytes(text + "\0"));
             }
         }
     }

@@ -8,73 +8,98 @@ namespace Desktop;
 /// <summary>The quick forms painted before the first frame, and their refining into full ones afterwards.</summary>
 internal sealed partial class SpriteTextures
 {
-    /// <summary>Paints every recorded sprite in its quick form into one shared render texture, packed in shelves.</summary>
-    public void PaintRecordedQuick()
+    /// <summary>
+    /// Makes the first screen's quick sheet: its pixels uploaded when the cache had them, otherwise every sprite
+    /// painted into one shared render texture. True when it was painted (so it is worth keeping).
+    /// </summary>
+    public bool MakeQuickSheet(QuickSheet sheet)
     {
-        var pending = new List<(PaintRecording Recording, int Scale)>();
-        foreach (var r in recordings.Values)
+        ArgumentNullException.ThrowIfNull(sheet);
+        if (sheet.Entries.Count == 0)
         {
-            var id = Sprite.Named(r.Art.Name).Id;
-            if (id >= bySpriteId.Length || !bySpriteId[id].IsValid)
-            {
-                pending.Add((r, QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height))));
-            }
-        }
-
-        if (pending.Count == 0)
-        {
-            return;
+            return false;
         }
 
         var start = Stopwatch.GetTimestamp();
-        pending.Sort(static (a, b) => (b.Recording.Height * b.Scale).CompareTo(a.Recording.Height * a.Scale));
-        var places = new (int X, int Y)[pending.Count];
-        int x = 0, y = 0, shelf = 0, width = 0;
-        for (var i = 0; i < pending.Count; i++)
+        Texture2D texture;
+        var painted = sheet.CachedPixels is null;
+        if (sheet.CachedPixels is { } pixels)
         {
-            var (r, s) = pending[i];
-            var w = (Math.Max(1, r.Width) * s) + (2 * AtlasPadding);
-            var h = (Math.Max(1, r.Height) * s) + (2 * AtlasPadding);
-            if (x + w > QuickAtlasWidth && x > 0)
+            texture = Upload(pixels, sheet.Width, sheet.Height);
+            quickTextures.Add(texture);
+        }
+        else
+        {
+            var target = PaintTarget.Load(sheet.Width, sheet.Height);
+            quickTargets.Add(target);
+            texture = target.Texture;
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Blending.BeginPaint();
+            foreach (var e in sheet.Entries)
             {
-                y += shelf;
-                x = 0;
-                shelf = 0;
+                var art = e.Recording.Art;
+                painter.Begin(Math.Max(1, art.Width), Math.Max(1, art.Height), e.Scale, e.X, e.Y, texture.Height);
+                PaintArt(art);
+                painter.End();
             }
 
-            places[i] = (x + AtlasPadding, y + AtlasPadding);
-            x += w;
-            shelf = Math.Max(shelf, h);
-            width = Math.Max(width, x);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
         }
 
-        var target = PaintTarget.Load(width, y + shelf);
-        quickTargets.Add(target);
-        var height = target.Texture.Height;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Blending.BeginPaint();
-        for (var i = 0; i < pending.Count; i++)
+        foreach (var e in sheet.Entries)
         {
-            var (r, s) = pending[i];
-            var art = r.Art;
+            var art = e.Recording.Art;
             var (w, h) = (Math.Max(1, art.Width), Math.Max(1, art.Height));
-            painter.Begin(w, h, s, places[i].X, places[i].Y, height);
-            PaintArt(art);
-            painter.End();
             var sprite = Sprite.Named(art.Name);
             Grow(sprite.Id);
-            var source = new Rectangle(places[i].X, places[i].Y, w * s, h * s);
-            bySpriteId[sprite.Id] = new SpriteTexture(target.Texture, source, w, h, s, art.SliceBorder);
+            bySpriteId[sprite.Id] = new SpriteTexture(texture, new Rectangle(e.X, e.Y, w * e.Scale, h * e.Scale), w, h, e.Scale, art.SliceBorder);
             toRefine.Enqueue(sprite);
             PaintedCount++;
         }
 
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return painted;
+    }
+
+    /// <summary>The painted quick sheet's pixels, read back for the cache; null when there is none.</summary>
+    public unsafe byte[]? ReadQuickSheet(QuickSheet sheet)
+    {
+        ArgumentNullException.ThrowIfNull(sheet);
+        if (quickTargets.Count == 0)
+        {
+            return null;
+        }
+
+        var texture = quickTargets[0].Texture;
+        var data = Rlgl.ReadTexturePixels(texture.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8);
+        if (data is null || texture.Width != sheet.Width || texture.Height != sheet.Height)
+        {
+            Raylib.MemFree(data);
+            return null;
+        }
+
+        var pixels = new ReadOnlySpan<byte>(data, sheet.ByteCount).ToArray();
+        Raylib.MemFree(data);
+        return pixels;
+    }
+
+    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            return new Texture2D
+            {
+                Id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
     }
 
     /// <summary>

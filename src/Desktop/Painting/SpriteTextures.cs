@@ -37,13 +37,12 @@ internal sealed partial class SpriteTextures : IDisposable
     private const int MaxPixelScale = 4;
     private const int QuickPixelScale = 2;
     private const int LargeSide = 1024;
-    private const int QuickAtlasWidth = 2048;
-    private const int AtlasPadding = 2;
 
     private readonly RaylibPainter painter;
     private readonly ILog log;
     private readonly List<Texture2D> textures = [];
     private readonly List<RenderTexture2D> quickTargets = [];
+    private readonly List<Texture2D> quickTextures = [];
     private readonly List<RenderTexture2D> keptTargets = [];
     private readonly Queue<Sprite> toRefine = new();
     private readonly Dictionary<string, PaintRecording> recordings = new(StringComparer.Ordinal);
@@ -60,6 +59,9 @@ internal sealed partial class SpriteTextures : IDisposable
 
     /// <summary>While set, new sprites are painted in the quick form and queued for refining.</summary>
     public bool Quick { get; set; }
+
+    /// <summary>The first frame's view height, which decides how fine the quick forms are; null when not known.</summary>
+    public float? QuickViewHeight { get; set; }
 
     public int PaintedCount { get; private set; }
 
@@ -94,9 +96,15 @@ internal sealed partial class SpriteTextures : IDisposable
         return Math.Clamp(MaxTextureSide / side, 1, MaxPixelScale);
     }
 
-    /// <summary>The quick form: 2×, or 1× for screen-sized pictures, which fill so many pixels that 2× would cost the first frame dearly.</summary>
-    public static int QuickPixelScaleFor(int width, int height) =>
-        Math.Max(width, height) >= LargeSide ? 1 : Math.Min(QuickPixelScale, PixelScaleFor(width, height));
+    /// <summary>
+    /// The quick form: 1× while the view is no taller than the design (sprites are then drawn at most at their design
+    /// size), 2× in a larger view, and 1× for screen-sized pictures, which fill so many pixels that 2× would cost the
+    /// first frame dearly.
+    /// </summary>
+    public static int QuickPixelScaleFor(int width, int height, float? viewHeight) =>
+        Math.Max(width, height) >= LargeSide || viewHeight <= Canvas.DefaultReferenceHeight
+            ? 1
+            : Math.Min(QuickPixelScale, PixelScaleFor(width, height));
 
     public void Dispose()
     {
@@ -150,7 +158,7 @@ internal sealed partial class SpriteTextures : IDisposable
         var start = Stopwatch.GetTimestamp();
         var w = Math.Max(1, art.Width);
         var h = Math.Max(1, art.Height);
-        var s = quick ? QuickPixelScaleFor(w, h) : PixelScaleFor(w, h);
+        var s = quick ? QuickPixelScaleFor(w, h, QuickViewHeight) : PixelScaleFor(w, h);
         var target = PaintTarget.Load(w * s, h * s);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -222,6 +230,12 @@ internal sealed partial class SpriteTextures : IDisposable
         }
 
         quickTargets.Clear();
+        foreach (var t in quickTextures)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        quickTextures.Clear();
         recordings.Clear();
     }
 

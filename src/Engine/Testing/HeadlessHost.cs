@@ -36,12 +36,12 @@ public sealed class HeadlessHost : IDisposable
         return new HeadlessHost(runtime, audio);
     }
 
-    /// <summary>What every headless run is made with: the seed, the recording device, memory store, fixed clock.</summary>
-    public static RuntimeOptions OptionsFor(int seed, RecordingAudioDevice audio) => new()
+    /// <summary>What every headless run is made with: the seed, the recording device, a memory store (unless one is given), fixed clock.</summary>
+    public static RuntimeOptions OptionsFor(int seed, RecordingAudioDevice audio, IKeyValueStore? store = null) => new()
     {
         Seed = seed,
         Audio = audio,
-        Store = new MemoryKeyValueStore(),
+        Store = store ?? new MemoryKeyValueStore(),
         UrlOpener = new RecordingUrlOpener(),
         Log = new RecordingLog(),
         Clock = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),

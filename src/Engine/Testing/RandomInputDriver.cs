@@ -23,16 +23,25 @@ public sealed record RandomInputReport(int Seed, int Frames, int? FailedAtFrame,
 /// </summary>
 public sealed class RandomInputDriver(int seed)
 {
-    private static readonly Key[] Keys =
+    private static readonly Key[] DefaultKeys =
         [Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.Escape, Key.A, Key.D, Key.W, Key.S];
 
     public int Seed { get; } = seed;
+
+    /// <summary>The keys it presses and holds.</summary>
+    public IReadOnlyList<Key> Keys { get; init; } = DefaultKeys;
 
     /// <summary>Chance per frame that the pointer changes (press, release or tap).</summary>
     public float PointerChance { get; init; } = 0.15f;
 
     /// <summary>Chance that a release happens somewhere else than its press (a drag); the others are clicks and taps.</summary>
     public float DragChance { get; init; } = 0.25f;
+
+    /// <summary>
+    /// Chance that a press aims at something that takes one (a shown control that can be pressed, or a collider in
+    /// the world) rather than at a random point, so buttons, dice and markers get pressed often enough to matter.
+    /// </summary>
+    public float TargetChance { get; init; }
 
     /// <summary>Chance per frame that a key is pressed or released.</summary>
     public float KeyChance { get; init; } = 0.05f;
@@ -59,7 +68,11 @@ public sealed class RandomInputDriver(int seed)
                     down = !down;
 
                     // Most releases land where the press did, so buttons get clicked.
-                    if (down || random.Value < DragChance)
+                    if (down && TargetChance > 0f && random.Value < TargetChance && Target(host.Runtime, random) is { } target)
+                    {
+                        position = target;
+                    }
+                    else if (down || random.Value < DragChance)
                     {
                         position = new Vector2(random.Range(0f, screen.X), random.Range(0f, screen.Y));
                     }
@@ -83,7 +96,7 @@ public sealed class RandomInputDriver(int seed)
 
                 if (random.Value < KeyChance)
                 {
-                    var key = Keys[random.Range(0, Keys.Length)];
+                    var key = Keys[random.Range(0, Keys.Count)];
                     feed.SetKey(key, !feed.IsKeyHeld(key));
                 }
 
@@ -101,8 +114,33 @@ public sealed class RandomInputDriver(int seed)
         return new RandomInputReport(Seed, frames, null, null);
     }
 
+    /// <summary>The screen point of a random shown control that can be pressed or of a random shown collider; null when there is none.</summary>
+    private static Vector2? Target(Runtime runtime, RandomSource random)
+    {
+        var targets = new List<Vector2>();
+        var screen = runtime.Camera.ScreenSize;
+        foreach (var obj in runtime.Objects)
+        {
+            if (!obj.ActiveInHierarchy || obj.IsDoomed)
+            {
+                continue;
+            }
+
+            if (obj.GetComponent<Control>() is { IsEffectivelyInteractable: true, Element: { Canvas: { } canvas } element })
+            {
+                targets.Add(canvas.CanvasToScreen(element.CanvasCenter, screen));
+            }
+            else if (obj.GetComponent<Collider2D>() is { Enabled: true } || obj.GetComponent<BoxCollider>() is { Enabled: true })
+            {
+                targets.Add(runtime.Camera.WorldToScreen(obj.Transform.Position));
+            }
+        }
+
+        return targets.Count == 0 ? null : targets[random.Range(0, targets.Count)];
+    }
+
     // Whatever the run left pressed is released, so a test that goes on after it starts from rest.
-    private static void LetGo(InputFeed feed)
+    private void LetGo(InputFeed feed)
     {
         feed.MouseHeld = false;
         feed.Touches.Clear();

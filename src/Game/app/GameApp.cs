@@ -27,21 +27,24 @@ public static class GameApp
         var runtime = new Runtime(options) { HashExtraState = RecordsHash.Add };
         RegisterScenes(runtime.Scenes);
         AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode, waitForWorker: replayable), config ?? GameConfig.LoadDefault(runtime.Log));
+        Scenes.SoundKeyScene.Install(runtime);
         return runtime;
     }
 
     /// <summary>
-    /// A headless host with every scene registered, a recording audio device, an in-memory store and the desktop
-    /// platform. The settings records are put back to a fresh start, since they live for the whole test process.
+    /// A headless host with every scene registered, a recording audio device, an in-memory store (or the one given)
+    /// and the desktop platform. The settings records are put back to a fresh start, since they live for the whole
+    /// test process.
     /// </summary>
-    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House)
+    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null)
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio)) { HashExtraState = RecordsHash.Add };
+        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio, store)) { HashExtraState = RecordsHash.Add };
         RegisterScenes(runtime.Scenes);
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));
+        Scenes.SoundKeyScene.Install(runtime);
         return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
     }
 

@@ -7,7 +7,7 @@ namespace Game;
 /// The hub: three game cards, one speaker for all games, the privacy page on phones, and a small attraction —
 /// a token pair cycling through the five roles, four squares hopping in turn and two dots hopping now and then.
 /// </summary>
-public sealed class HomeLudo : Behaviour
+public sealed class HomeLudo : Behaviour, ISoundSwitch
 {
     public float timeDelay_B = 0.4f;
     public bool isAudioOn;
@@ -127,9 +127,17 @@ public sealed class HomeLudo : Behaviour
             AudioBG_Play();
         }
 
-        UtilsForGame.IsAudioOn = isAudioOn;
-        UtilsForCarousel.IsAudioOn = isAudioOn;
-        UtilsForDots.IsAudioOn = isAudioOn;
+        SetAllRecords(isAudioOn);
+    }
+
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
+
+    /// <summary>The one sound setting for all three games, as the home speaker writes it.</summary>
+    internal static void SetAllRecords(bool isOn)
+    {
+        UtilsForGame.IsAudioOn = isOn;
+        UtilsForCarousel.IsAudioOn = isOn;
+        UtilsForDots.IsAudioOn = isOn;
     }
 
     /// <summary>The role showcase: the next role on both tokens, its caption and its cue, then a hop.</summary>

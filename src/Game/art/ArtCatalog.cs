@@ -17,6 +17,8 @@ public static class ArtCatalog
         CarouselArt.Register();
         DotsArt.Register();
         AdArt.Register();
+        BoardArt.Register();
+        MatchArt.Register();
     }
 
     public static IReadOnlyList<SpriteArt> All => Sprites;

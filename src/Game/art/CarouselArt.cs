@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using static Game.Art.ArtKit;
 
@@ -15,6 +16,9 @@ internal static class CarouselArt
     public const float CellPixels = 32f;
     public const float SquareMargin = 10f;
 
+    /// <summary>Pixels of the hint marks, drawn at the square sprite's scale so they sit just outside its frame.</summary>
+    public const int HintPixels = 240;
+
     private static readonly Color4 Frame = Color4.FromHex(0x2A2452);
     private static readonly Color4 FrameInner = Color4.FromHex(0x3A3270);
     private static readonly Color4 Slot = Color4.FromHex(0x2C2658);
@@ -31,6 +35,9 @@ internal static class CarouselArt
         ArtCatalog.Add(new SpriteArt("carousel_track", 512, 512, Track));
         ArtCatalog.Add(new SpriteArt("carousel_cell", 48, 48, Cell));
         ArtCatalog.Add(new SpriteArt("carousel_bg", 1280, 720, Backdrop));
+        ArtCatalog.Add(new SpriteArt("carousel_hint", HintPixels, HintPixels, Hint));
+        ArtCatalog.Add(new SpriteArt("carousel_hint_glow", HintPixels, HintPixels, HintGlow));
+        ArtCatalog.Add(new SpriteArt("hint_frame", 128, 128, HintFrame) { SliceBorder = 46 });
     }
 
     private static void Square(IPainter p)
@@ -121,5 +128,82 @@ internal static class CarouselArt
             var size = 8f + (i % 4 * 4f);
             p.RoundedRect(x, y, size, size, size * 0.25f, Color4.White.WithAlpha(0.05f + (i % 3 * 0.025f)));
         }
+    }
+
+    /// <summary>
+    /// The hint on a square: an arrow along each side, chasing the next round the square counterclockwise, the way
+    /// a move turns it. The corners stay open so the arrows never reach into a neighbouring square.
+    /// </summary>
+    private static void Hint(IPainter p)
+    {
+        var c = V(HintPixels / 2f, HintPixels / 2f);
+        for (var side = 0; side < 4; side++)
+        {
+            SideArrow(p, c, side, V(0f, 3f), ShadowColor with { A = 0.55f });
+        }
+
+        for (var side = 0; side < 4; side++)
+        {
+            SideArrow(p, c, side, default, Color4.White);
+        }
+    }
+
+    // The arrow along the top edge (pointing left), turned by quarter turns counterclockwise on screen: a turn
+    // takes (x, y) to (y, −x) in the sprite's y-down pixels.
+    private static void SideArrow(IPainter p, Vector2 center, int quarters, Vector2 shift, Color4 color)
+    {
+        const float edge = 101f;
+        Vector2 At(float x, float y)
+        {
+            var v = V(x, y);
+            for (var q = 0; q < quarters; q++)
+            {
+                v = V(v.Y, -v.X);
+            }
+
+            return center + v + shift;
+        }
+
+        p.Line(At(60f, -edge), At(-54f, -edge), 9f, color);
+        p.Circle(At(60f, -edge), 4.5f, color);
+        p.Triangle(At(-86f, -edge), At(-52f, -edge - 16f), At(-52f, -edge + 16f), color);
+    }
+
+    /// <summary>A soft light round a square's frame, put behind it; white so the scene picks its warmth.</summary>
+    private static void HintGlow(IPainter p)
+    {
+        const float steps = 9f;
+        for (var i = 0; i < steps; i++)
+        {
+            var inset = 2f + (i * 4.5f);
+            var size = HintPixels - (2f * inset);
+            p.RoundedRect(inset, inset, size, size, 30f - (i * 1.5f), Color4.White.WithAlpha(0.1f));
+        }
+    }
+
+    /// <summary>A glowing outline that frames a control (the check, when the board already fits); sliced to any size.</summary>
+    private static void HintFrame(IPainter p)
+    {
+        Outline(p, 40f, 14f, Color4.White.WithAlpha(0.22f));
+        Outline(p, 38f, 10f, Color4.White.WithAlpha(0.4f));
+        Outline(p, 36f, 6f, Color4.White);
+    }
+
+    // A rounded outline round the whole 128-pixel sprite: four quarter rings and the straight sides between them.
+    private static void Outline(IPainter p, float radius, float thickness, Color4 color)
+    {
+        const float s = 128f;
+        var m = (s / 2f) - 20f;
+        var inner = radius - thickness;
+        Vector2[] corners = [V(m, m), V(s - m, m), V(s - m, s - m), V(m, s - m)];
+        p.Ring(corners[0], inner, radius, color, 180f, 270f);
+        p.Ring(corners[1], inner, radius, color, 270f, 360f);
+        p.Ring(corners[2], inner, radius, color, 0f, 90f);
+        p.Ring(corners[3], inner, radius, color, 90f, 180f);
+        var span = s - (2f * m);
+        p.Rect(m, m - radius, span, thickness, color);
+        p.Rect(m, s - m + inner, span, thickness, color);
+        p.Rect(m - radius, m, thickness, span, color);
+        p.Rect(s - m + inner, m, thickness, span, color);
     }
 }

@@ -19,7 +19,7 @@ public delegate void BitsGoOut_Imm();
 /// random starting angles, a move (a counterclockwise quarter turn of one square) and a centre turn that carries
 /// all four one place on. What follows the end of a turn is each screen's own.
 /// </summary>
-public abstract class CarouselBoard : Behaviour
+public abstract class CarouselBoard : Behaviour, ISoundSwitch
 {
     public const int Bits = 25;
 
@@ -56,6 +56,12 @@ public abstract class CarouselBoard : Behaviour
     public int rotatedCenter;
     public BitsGoIn? bitsGoIn;
     public BitsGoIn_Imm? bitsGoIn_Imm;
+
+    /// <summary>The screen's copy of the sound setting; gates every sound it plays.</summary>
+    public bool isAudioOn;
+
+    /// <summary>The player of the kept background music.</summary>
+    public AudioSource? asBG;
 
     private readonly List<SceneObject> found = [];
 
@@ -176,6 +182,36 @@ public abstract class CarouselBoard : Behaviour
         isRotateCenterPoint = true;
         scriptCenterPoint!.AngleZ = 90f;
     }
+
+    /// <summary>
+    /// The Carousel's sound switch (the start screen's speaker, and the M key on both screens): the screen's flag
+    /// and the record's together; on plays the music, off stops it.
+    /// </summary>
+    public virtual void SetAudio()
+    {
+        isAudioOn = !isAudioOn;
+        UtilsForCarousel.IsAudioOn = isAudioOn;
+        if (isAudioOn)
+        {
+            AudioBG_Play();
+        }
+        else
+        {
+            AudioBG_Stop();
+        }
+    }
+
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
+
+    public void AudioBG_Play()
+    {
+        if (isAudioOn)
+        {
+            asBG?.Play();
+        }
+    }
+
+    public void AudioBG_Stop() => asBG?.Stop();
 
     public void Run_BitsGoIn()
     {

@@ -10,8 +10,8 @@ public sealed partial class PlayScene
     private readonly bool[] covered = new bool[Bits];
     private readonly int[] code = new int[Bits];
     private readonly int[] counts = new int[4];
-    private readonly int[] targets = new int[4];
     private readonly int[] best = new int[4];
+    private readonly CarouselSolver solver = new();
 
     /// <summary>One frame of the running centre turn and of every turning square, in square order.</summary>
     public void RotateSquare()
@@ -40,6 +40,7 @@ public sealed partial class PlayScene
             CancelInvoke(nameof(RotateCenterPoint));
         }
 
+        HideHint();
         buttonCheckOut!.SetActive(false);
         AudioBG_Stop();
         AudioClick_Play();
@@ -145,77 +146,42 @@ public sealed partial class PlayScene
         }
     }
 
-    // The cheapest orientations that pass the check, into best. The four "all alike" targets come first, in the
-    // order 0..3, so a tie goes to the lower one; a square whose pattern looks the same turned (none shown, or only
-    // the middle bit) may also stand differently, and then costs nothing to leave as it is.
+    // The cheapest orientations that pass the check, into best: an exact search over the board's states. A square
+    // whose pattern looks the same turned (none shown, or only the middle bit) may stand differently from the
+    // others, and then costs nothing to leave as it is.
     private void Solve()
     {
-        var bestSum = int.MaxValue;
-        for (var t = 0; t < 4; t++)
-        {
-            targets[0] = targets[1] = targets[2] = targets[3] = t;
-            Consider(ref bestSum);
-        }
-
-        for (var n = 0; n < 256; n++)
-        {
-            (targets[0], targets[1], targets[2], targets[3]) = (n >> 6 & 3, n >> 4 & 3, n >> 2 & 3, n & 3);
-            if (targets[0] != targets[1] || targets[1] != targets[2] || targets[2] != targets[3])
-            {
-                Consider(ref bestSum);
-            }
-        }
-
-        if (bestSum == int.MaxValue)
-        {
-            // Not reachable with a deal that shows every bit once; keep the plain count rather than nothing.
-            for (var s = 0; s < 4; s++)
-            {
-                best[s] = MovesTo(0, counts[s]);
-            }
-        }
-    }
-
-    private void Consider(ref int bestSum)
-    {
-        var sum = 0;
+        LoadSolver();
+        solver.Search(counts[0], counts[1], counts[2], counts[3]);
+        var goal = solver.Goal;
         for (var s = 0; s < 4; s++)
         {
-            sum += MovesTo(targets[s], counts[s]);
+            // No state solves a board whose deal is broken; keep the plain count rather than nothing.
+            best[s] = MovesTo(goal < 0 ? 0 : CarouselSolver.CountIn(goal, s), counts[s]);
         }
+    }
 
-        if (sum >= bestSum)
-        {
-            return;
-        }
-
-        if (!CoversAt(targets[0], targets[1], targets[2], targets[3]))
-        {
-            return;
-        }
-
-        bestSum = sum;
+    // The cells each square covers in each orientation, from the quarter-turn tables the check reads.
+    private void LoadSolver()
+    {
         for (var s = 0; s < 4; s++)
         {
-            best[s] = MovesTo(targets[s], counts[s]);
-        }
-    }
-
-    private bool CoversAt(int up, int left, int down, int right)
-    {
-        for (var i = 0; i < Bits; i++)
-        {
-            if (!Shown(upSquare, BitOver(i, up)) && !Shown(leftSquare, BitOver(i, left))
-                && !Shown(downSquare, BitOver(i, down)) && !Shown(rightSquare, BitOver(i, right)))
+            var bits = BitsOf(s);
+            for (var q = 0; q < 4; q++)
             {
-                return false;
+                var cells = 0;
+                for (var i = 0; i < Bits; i++)
+                {
+                    if (bits[BitOver(i, q)].ActiveSelf)
+                    {
+                        cells |= 1 << i;
+                    }
+                }
+
+                solver.SetCover(s, q, cells);
             }
         }
-
-        return true;
     }
-
-    private static bool Shown(SceneObject[] bits, int j) => bits[j].ActiveSelf;
 
     private static void Write(Text? text, int value)
     {

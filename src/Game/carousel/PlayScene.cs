@@ -55,12 +55,10 @@ public sealed partial class PlayScene : CarouselBoard
     public bool isMobile;
     public bool isCompleteStart;
     public bool isCompleteNo;
-    public bool isAudioOn;
     public float timeDelay = 0.2f;
     public AudioClip? acComplete;
     public AudioClip? acClick;
     public AudioSource? asThis;
-    public AudioSource? asBG;
     public Panel? canvasComplete;
     public Panel? canvasPlay;
     public UI_ML_Carousel? ui_SL_Complete;
@@ -116,6 +114,11 @@ public sealed partial class PlayScene : CarouselBoard
         if (Input.GetKey(Key.Escape))
         {
             RunSceneStart();
+        }
+
+        if (Input.GetKeyDown(Key.H))
+        {
+            ShowHint();
         }
 
         CompleteAnim();
@@ -181,22 +184,13 @@ public sealed partial class PlayScene : CarouselBoard
 
     public void AudioComplete_Play() => PlayOwn(acComplete);
 
-    public void AudioBG_Play()
-    {
-        if (isAudioOn)
-        {
-            asBG?.Play();
-        }
-    }
-
-    public void AudioBG_Stop() => asBG?.Stop();
-
     protected override void AddScatter(BitOfSquare bit) => bitsGoOut_Imm += bit.BitsGoOut_Imm;
 
     protected override void ClearScatter() => bitsGoOut_Imm = null;
 
     protected override void OnMoveAccepted()
     {
+        HideHint();
         AudioBG_Stop();
         AudioClick_Play();
     }

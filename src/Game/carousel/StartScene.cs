@@ -17,13 +17,11 @@ public sealed class StartScene : CarouselBoard
     public SceneObject? goRewardedOff;
     public SceneObject? goBGmusic;
     public bool isMobile;
-    public bool isAudioOn;
     public float timeDelay = 0.2f;
     public Image? imgSpeaker;
     public Sprite? spSpeakerOn;
     public Sprite? spSpeakerOff;
     public AudioSource? asThis;
-    public AudioSource? asBG;
     public BitsGoIn_Imm? bitsGoOut_Imm;
     public SceneObject? goInitAds;
     public Ads_Google_Carousel? adsGoogle_Carousel;
@@ -174,22 +172,11 @@ public sealed class StartScene : CarouselBoard
 
     public void B_Home_Ludo_Now() => LoadScene(HomeSceneName);
 
-    public void SetAudio()
+    /// <summary>The speaker: the sound switch, and its image.</summary>
+    public override void SetAudio()
     {
-        if (isAudioOn)
-        {
-            isAudioOn = false;
-            UtilsForCarousel.IsAudioOn = false;
-            imgSpeaker!.Sprite = spSpeakerOff;
-            asBG?.Stop();
-        }
-        else
-        {
-            isAudioOn = true;
-            UtilsForCarousel.IsAudioOn = true;
-            imgSpeaker!.Sprite = spSpeakerOn;
-            AudioBG_Play();
-        }
+        base.SetAudio();
+        imgSpeaker!.Sprite = isAudioOn ? spSpeakerOn : spSpeakerOff;
     }
 
     public void B_Rewarded_Canvas()
@@ -223,16 +210,6 @@ public sealed class StartScene : CarouselBoard
             asThis?.Play();
         }
     }
-
-    public void AudioBG_Play()
-    {
-        if (isAudioOn)
-        {
-            asBG?.Play();
-        }
-    }
-
-    public void AudioBG_Stop() => asBG?.Stop();
 
     protected override void AddScatter(BitOfSquare bit) => bitsGoOut_Imm += bit.BitsGoOut_Imm;
 

@@ -8,7 +8,7 @@ namespace Game.Dots;
 /// What the play screen and the start screen share: eight units with their launch buttons, launching and parking,
 /// the step list that moves the running units each physics step, and the completion count.
 /// </summary>
-public abstract class DotsBoard : Behaviour
+public abstract class DotsBoard : Behaviour, ISoundSwitch
 {
     public SceneObject?[] verticalUnits = new SceneObject?[4];
     public SceneObject?[] horizontalUnits = new SceneObject?[4];
@@ -33,6 +33,11 @@ public abstract class DotsBoard : Behaviour
     public AudioSource? asCrash;
     public AudioSource? asThis;
 
+    /// <summary>The player of the kept background music.</summary>
+    public AudioSource? asBG;
+
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
+
     /// <summary>The screen's step list.</summary>
     protected abstract StepList Steps { get; }
 
@@ -42,6 +47,28 @@ public abstract class DotsBoard : Behaviour
         {
             Steps.Run();
         }
+    }
+
+    /// <summary>
+    /// The Dots sound switch (the start screen's speaker, and the M key on both screens): off plays one last click
+    /// and stops the music; on starts the music again.
+    /// </summary>
+    public virtual void SetAudio()
+    {
+        isAudioOn = !isAudioOn;
+        UtilsForDots.IsAudioOn = isAudioOn;
+        if (isAudioOn)
+        {
+            PlayMusic();
+            return;
+        }
+
+        if (acClick is not null)
+        {
+            asThis?.PlayOneShot(acClick);
+        }
+
+        asBG?.Stop();
     }
 
     /// <summary>Launches vertical unit n.</summary>
@@ -206,5 +233,14 @@ public abstract class DotsBoard : Behaviour
         Runtime.Time.TimeScale = 1f;
         Runtime.Camera.Position = new Vector3(0f, 0f, -10f);
         Runtime.Camera.OrthographicSize = Camera.DefaultViewHeight / 2f;
+    }
+
+    // The music keeps playing from one Dots screen to the other; starting it over would jump the tune back.
+    protected void PlayMusic()
+    {
+        if (asBG is { IsPlaying: false })
+        {
+            asBG.Play();
+        }
     }
 }

@@ -46,6 +46,7 @@ public sealed class PlayDots : DotsBoard
         isAudioOn = UtilsForDots.IsAudioOn;
         isSolution = UtilsForDots.IsSolution;
         asThis = SceneObject.GetComponent<AudioSource>();
+        asBG = Find(StartDots.MusicName)?.GetComponent<AudioSource>();
 
         adsGoogle_Dots = FindWithTag(AdsWrapper.Tag)?.GetComponent<Ads_Google_Dots>();
         adsGoogle_Dots?.RequestBannerAd();

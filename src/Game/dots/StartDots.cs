@@ -7,7 +7,7 @@ namespace Game.Dots;
 /// The Dots start screen: the four game versions, sound on and off, the way home, and a demo board on which a
 /// vertical and then a horizontal unit are launched by themselves.
 /// </summary>
-public sealed class StartDots : DotsBoard
+public sealed class StartDots : DotsBoard, ISoundSwitch
 {
     public const string SceneName = "StartDots";
     public const string MusicTag = "AudioBG_Dots";
@@ -19,7 +19,6 @@ public sealed class StartDots : DotsBoard
     public Sprite? spSpeakerOn;
     public Sprite? spSpeakerOff;
     public Image? imgSpeaker;
-    public AudioSource? asBG;
     public SceneObject? goInitAds;
     public Ads_Google_Dots? adsGoogle_Dots;
     public readonly UnitsGo unitsGo = new();
@@ -67,27 +66,10 @@ public sealed class StartDots : DotsBoard
     }
 
     /// <summary>The speaker control: off plays one last click and stops the music; on starts the music again.</summary>
-    public void SetAudio()
+    public override void SetAudio()
     {
-        if (isAudioOn)
-        {
-            isAudioOn = false;
-            UtilsForDots.IsAudioOn = false;
-            SetSpeaker(spSpeakerOff);
-            if (acClick is not null)
-            {
-                asThis?.PlayOneShot(acClick);
-            }
-
-            asBG?.Stop();
-        }
-        else
-        {
-            isAudioOn = true;
-            UtilsForDots.IsAudioOn = true;
-            SetSpeaker(spSpeakerOn);
-            PlayMusic();
-        }
+        base.SetAudio();
+        SetSpeaker(isAudioOn ? spSpeakerOn : spSpeakerOff);
     }
 
     public void GameVersion_1() => GameVersion(1);
@@ -149,20 +131,13 @@ public sealed class StartDots : DotsBoard
         Invoke(nameof(PlayGame_Now), timeDelay);
     }
 
+    bool ISoundSwitch.IsSoundOn => isAudioOn;
+
     private void SetSpeaker(Sprite? sprite)
     {
         if (imgSpeaker is not null)
         {
             imgSpeaker.Sprite = sprite;
-        }
-    }
-
-    // The music keeps playing from the play screen back to here; starting it over would jump the tune back.
-    private void PlayMusic()
-    {
-        if (asBG is { IsPlaying: false })
-        {
-            asBG.Play();
         }
     }
 }

@@ -15,7 +15,9 @@ public sealed class Unit : DotsUnit
 
     protected override void Awake()
     {
-        isSolution = UtilsForDots.IsSolution;
+        // A unit wakes when first shown, which can be after the solution button has set the record for the next
+        // screen: the board it is on decides, as the screen read the record when it started.
+        isSolution = scPlayDots is { } board ? board.isSolution : UtilsForDots.IsSolution;
         gameVersion = UtilsForDots.GameVersion;
         base.Awake();
     }

@@ -26,6 +26,13 @@ public static class CarouselLayout
     /// <summary>Bits lie in front of every square frame, so gathered squares show all their bits together.</summary>
     public const float BitDepth = -0.1f;
 
+    /// <summary>The hint marks: drawn at the square's scale, arrows in front of its bits and the glow behind its frame.</summary>
+    public const float HintSize = SquareSize * Art.CarouselArt.HintPixels / Art.CarouselArt.SquarePixels;
+
+    public const float HintDepth = -0.15f;
+    public const float HintGlowDepth = 0.1f;
+    public static readonly Color4 HintColor = Color4.FromHex(0xFFE68A);
+
     public const float RingSize = 3.3f;
     public const float RingDepth = 0.05f;
     public const float HubSize = 3.05f;

@@ -143,7 +143,7 @@ public static class GalleryScene
 }
 
 /// <summary>Turns the gallery's pages with the arrow keys and buttons, and keeps the rolling dice rolling.</summary>
-public sealed class GalleryBrowser : Behaviour
+public sealed class GalleryBrowser : Behaviour, ISoundSwitch
 {
     private const float RollSeconds = 1f;
     private const float RollPeriod = 1.8f;
@@ -206,6 +206,11 @@ public sealed class GalleryBrowser : Behaviour
             Previous();
         }
     }
+
+    public bool IsSoundOn => UtilsForGame.IsAudioOn;
+
+    /// <summary>The gallery plays nothing and has no speaker; M switches the sound of all three games, as home does.</summary>
+    public void SetAudio() => HomeLudo.SetAllRecords(!UtilsForGame.IsAudioOn);
 
     /// <summary>Each rolling die tumbles and lands on the next face in turn, so every landing gets seen.</summary>
     public void RollDice()

@@ -33,11 +33,37 @@ public static class PlayCarouselScene
         play.objCenter = board.CenterPoint;
         play.srCentralBG = board.HubPlate;
         play.goKruh = board.Track;
+        BuildHints(rt, board, play);
 
         var canvas = Ui.Canvas(rt);
         BuildInfo(rt, canvas, play);
         BuildPlayPanel(rt, canvas, play);
         BuildResultPanel(rt, canvas, play);
+    }
+
+    // The hint marks, one per square and hidden: arrows round the frame, and a glow behind it.
+    private static void BuildHints(Runtime rt, CarouselBoardScene.Board board, PlayScene play)
+    {
+        for (var s = 0; s < 4; s++)
+        {
+            var mark = rt.CreateObject("Hint_" + CarouselLayout.Squares[s].Short, board.Squares[s].Transform);
+            mark.Transform.LocalPosition = Vector3.Zero;
+            HintSprite(rt, mark, "Hint_Arrows", "carousel_hint", CarouselLayout.HintDepth, Color4.White, 0.7f);
+            HintSprite(rt, mark, "Hint_Glow", "carousel_hint_glow", CarouselLayout.HintGlowDepth, CarouselLayout.HintColor, 0.35f);
+            mark.SetActive(false);
+            play.goHintSquare[s] = mark;
+        }
+    }
+
+    private static void HintSprite(Runtime rt, SceneObject mark, string name, string sprite, float depth, Color4 color, float minAlpha)
+    {
+        var obj = rt.CreateObject(name, mark.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, depth);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Engine.Sprite.Named(sprite);
+        renderer.Size = new Vector2(CarouselLayout.HintSize, CarouselLayout.HintSize);
+        renderer.Color = color;
+        obj.AddComponent<Breathe>().minAlpha = minAlpha;
     }
 
     private static void BuildInfo(Runtime rt, SceneObject canvas, PlayScene play)
@@ -91,12 +117,16 @@ public static class PlayCarouselScene
         Ui.Outline(check.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!, CarouselLayout.Shade, 2f);
         play.buttonCheckOut = check.SceneObject;
         play.buttonCheckOut.SetActive(false);
+        var checkHint = Ui.Image(rt, check.SceneObject, "Hint_Check", Vector2.Zero, check.SceneObject.GetComponent<Image>()!.Size + new Vector2(36f, 36f), "hint_frame", CarouselLayout.HintColor);
+        checkHint.SceneObject.AddComponent<Breathe>();
+        checkHint.SceneObject.SetActive(false);
+        play.goHintCheck = checkHint.SceneObject;
         CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 54f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.RecountSolution);
         CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -36f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
         CarouselBoardScene.LabelButton(rt, panel, "B_Back", new Vector2(0f, -126f), new Vector2(230f, 72f), "Back", Color4.White, ink, play.RunSceneStart);
         if (!UtilsForCarousel.IsMobile())
         {
-            var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -214f), new Vector2(290f, 60f), "W A S D / arrows turn\nSpace checks", 19f, Color4.White.WithAlpha(0.75f));
+            var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -222f), new Vector2(290f, 84f), "W A S D / arrows turn\nSpace checks, H hints\nM sound on or off", 19f, Color4.White.WithAlpha(0.75f));
             keys.Bold = false;
         }
     }

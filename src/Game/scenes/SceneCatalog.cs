@@ -10,6 +10,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(HomeScene.Name, HomeScene.Build);
         scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        scenes.Register(LudoScene.Name, LudoScene.Build);
         scenes.Register(StartCarouselScene.Name, StartCarouselScene.Build);
         scenes.Register(StartCarouselScene.AliasName, StartCarouselScene.BuildFromLudo);
         scenes.Register(PlayCarouselScene.Name, PlayCarouselScene.Build);

@@ -20,7 +20,7 @@ public class OptionsParserTests
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Frames);
-        Assert.False(o.Mute || o.Fullscreen || o.AppleVariant || o.Stats || o.Help);
+        Assert.False(o.Mute || o.Fullscreen || o.AppleVariant || o.Autoplay || o.Stats || o.Help);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public class OptionsParserTests
         [
             "--scene", "Gallery", "--seed", "-42", "--platform", "ios", "--ads", "fail", "--mute", "--fullscreen",
             "--size", "1000x700", "--screenshot", "out/shot.png", "--after", "2.5", "--frames", "90",
-            "--apple-variant", "--stats",
+            "--apple-variant", "--autoplay", "--stats",
         ]);
 
         Assert.True(result.Ok, result.Error);
@@ -39,7 +39,7 @@ public class OptionsParserTests
         Assert.Equal(-42, o.Seed);
         Assert.Equal(PlatformKind.IOS, o.Platform);
         Assert.Equal(AdsMode.Fail, o.Ads);
-        Assert.True(o.Mute && o.Fullscreen && o.AppleVariant && o.Stats);
+        Assert.True(o.Mute && o.Fullscreen && o.AppleVariant && o.Autoplay && o.Stats);
         Assert.Equal((1000, 700), (o.Width, o.Height));
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal(2.5, o.ScreenshotAfter);

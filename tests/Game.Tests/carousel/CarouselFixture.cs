@@ -54,6 +54,23 @@ internal static class CarouselFixture
         return true;
     }
 
+    /// <summary>
+    /// Which square shows each bit, at random; now and then (by round) with a square that shows nothing or only the
+    /// middle bit, which fits turned any way.
+    /// </summary>
+    public static int[] RandomOwners(RandomSource random, int round)
+    {
+        var owner = Enumerable.Range(0, 25).Select(_ => random.Range(0, round % 5 == 0 ? 3 : 4)).ToArray();
+        if (round % 7 == 0)
+        {
+            owner[12] = 3;
+        }
+
+        return owner;
+    }
+
+    public static int[] RandomCounts(RandomSource random) => [random.Range(0, 4), random.Range(0, 4), random.Range(0, 4), random.Range(0, 4)];
+
     /// <summary>Shows bit k in square owner[k − 1] only.</summary>
     public static void Deal(CarouselBoard board, int[] owner)
     {

@@ -21,6 +21,8 @@ public class CarouselFrameAllocationTests
         if (board is PlayScene play)
         {
             play.SquareDown();
+            play.ShowHint(); // and the hint breathing on the board
+            Assert.NotEqual(-1, play.HintShown);
         }
         else
         {

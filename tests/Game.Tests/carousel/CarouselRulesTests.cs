@@ -125,15 +125,9 @@ public class CarouselRulesTests
         var random = new RandomSource(99);
         for (var round = 0; round < 150; round++)
         {
-            // Now and then a square with nothing or only the middle bit, which fits turned any way.
-            var owner = Enumerable.Range(0, 25).Select(_ => random.Range(0, round % 5 == 0 ? 3 : 4)).ToArray();
-            if (round % 7 == 0)
-            {
-                owner[12] = 3;
-            }
-
+            var owner = CarouselFixture.RandomOwners(random, round);
             CarouselFixture.Deal(play, owner);
-            int[] counts = [random.Range(0, 4), random.Range(0, 4), random.Range(0, 4), random.Range(0, 4)];
+            var counts = CarouselFixture.RandomCounts(random);
             (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (counts[0], counts[1], counts[2], counts[3]);
             play.isBest = true;
 

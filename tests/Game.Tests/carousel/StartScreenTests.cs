@@ -102,45 +102,4 @@ public class StartScreenTests
         Assert.NotNull(start.adsGoogle_Carousel);
         Assert.Single(host.Runtime.Objects, o => o.Tag == AdsWrapper.Tag && !o.IsDestroyed);
     }
-
-    [Theory]
-    [InlineData(StartCarouselScene.Name, PlatformKind.Desktop)]
-    [InlineData(PlayCarouselScene.Name, PlatformKind.Desktop)]
-    [InlineData(PlayCarouselScene.Name, PlatformKind.Android)]
-    public void Random_input_throws_nothing_and_keeps_the_deal_and_every_square_at_rest_on_its_grid(string scene, PlatformKind platform)
-    {
-        for (var seed = 1; seed <= 5; seed++)
-        {
-            using var host = GameApp.CreateHeadless(seed);
-            host.Platform = platform;
-            UtilsForCarousel.Difficulty = new[] { "easy", "medium", "hard" }[seed % 3];
-            host.LoadScene(scene);
-            string? fault = null;
-            var driver = new RandomInputDriver(seed)
-            {
-                KeyChance = 0.02f,
-                AfterFrame = frame =>
-                {
-                    var board = (CarouselBoard?)host.Runtime.FindBehaviour<PlayScene>() ?? host.Runtime.FindBehaviour<StartScene>();
-                    if (fault is not null || board is null || !board.isStartAnim_Ended)
-                    {
-                        return;
-                    }
-
-                    if (!CarouselFixture.DealHolds(board))
-                    {
-                        fault = $"deal broken at frame {frame}";
-                    }
-                    else if (!board.isTestRunning && board is not PlayScene { isComplete: true } and not PlayScene { isCompleteNo: true })
-                    {
-                        var off = CarouselFixture.OffGrid(board);
-                        fault = off is null ? null : $"frame {frame}: {off}";
-                    }
-                },
-            };
-
-            driver.Run(host, 10_000).ThrowIfFailed();
-            Assert.True(fault is null, $"seed {seed}: {fault}");
-        }
-    }
 }

@@ -22,6 +22,22 @@ public class SceneWiringTests
         "Unit.shadow",
         "StartUnit.shadow",
 
+        // The match screen opens on its options menu: the circuit is registered by tag, and the pattern cubes'
+        // renderers taken, when a match starts; the working set is filled by each move search; no cube has been
+        // picked yet; only the apple variant's menu has the pattern, banana and winner-rule labels.
+        "Ludo/PlayGame.fieldsPlaying",
+        "Ludo/PlayGame.srFieldsPlaying",
+        "Ludo/PlayGame.mrDicePattern1",
+        "Ludo/PlayGame.mrDicePattern2",
+        "Ludo/PlayGame.piecesTemp",
+        "Ludo/PlayGame.srPiecesTemp",
+        "Ludo/PlayGame.fieldsHomeTemp",
+        "Ludo/PlayGame.fieldsTargetTemp",
+        "Ludo/PlayGame.mrDiceToHide",
+        "Ludo/PlayGame.txtPattern",
+        "Ludo/PlayGame.txtBanana",
+        "Ludo/PlayGame.txtWinnerGame",
+
         // The art gallery shows each die on its own, without the match's shadows under it.
         "Gallery/CubeRolling.goDiceShadow",
         "Gallery/CubeRolling.goPatternsShadow1",

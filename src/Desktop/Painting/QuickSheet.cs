@@ -1,0 +1,113 @@
+using System.Security.Cryptography;
+using System.Text;
+using Game.Art;
+
+namespace Desktop;
+
+/// <summary>
+/// Where the first screen's sprites go in their shared quick texture, packed in shelves, and the identity of the
+/// picture that layout gives: a hash of the game's build, this painter's build and every recorded painting. Made on
+/// a worker; the pixels of an earlier run are taken from the disk cache only when this identity matches.
+/// </summary>
+internal sealed class QuickSheet
+{
+    private const int AtlasWidth = 2048;
+    private const int Padding = 2;
+
+    /// <summary>Bump when the layout or the way the sheet is painted changes in a way the builds do not show.</summary>
+    private const int LayoutVersion = 1;
+
+    private QuickSheet(List<Entry> entries, int width, int height, byte[] key)
+    {
+        Entries = entries;
+        Width = width;
+        Height = height;
+        Key = key;
+    }
+
+    public IReadOnlyList<Entry> Entries { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>SHA-256 of everything that decides the sheet's pixels.</summary>
+    public byte[] Key { get; }
+
+    public int ByteCount => Width * Height * 4;
+
+    /// <summary>The sheet's pixels from an earlier run, when the cache held this very sheet.</summary>
+    public byte[]? CachedPixels { get; set; }
+
+    public static QuickSheet Plan(IEnumerable<PaintRecording> recordings, float? viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(recordings);
+        var pending = new List<(PaintRecording Recording, int Scale)>();
+        foreach (var r in recordings)
+        {
+            pending.Add((r, SpriteTextures.QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height), viewHeight)));
+        }
+
+        // Tallest first, then by name, so equal sets of sprites always get the same layout.
+        pending.Sort(static (a, b) =>
+        {
+            var byHeight = (b.Recording.Height * b.Scale).CompareTo(a.Recording.Height * a.Scale);
+            return byHeight != 0 ? byHeight : string.CompareOrdinal(a.Recording.Art.Name, b.Recording.Art.Name);
+        });
+
+        var entries = new List<Entry>(pending.Count);
+        int x = 0, y = 0, shelf = 0, width = 0;
+        foreach (var (r, s) in pending)
+        {
+            var w = (Math.Max(1, r.Width) * s) + (2 * Padding);
+            var h = (Math.Max(1, r.Height) * s) + (2 * Padding);
+            if (x + w > AtlasWidth && x > 0)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+
+            entries.Add(new Entry(r, s, x + Padding, y + Padding));
+            x += w;
+            shelf = Math.Max(shelf, h);
+            width = Math.Max(width, x);
+        }
+
+        return new QuickSheet(entries, width, y + shelf, KeyOf(entries, width, y + shelf));
+    }
+
+    private static byte[] KeyOf(List<Entry> entries, int width, int height)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        AppendText(hash, "quick sheet " + LayoutVersion + " " + width + "x" + height);
+        AppendText(hash, BuildOf(typeof(SpriteArt)) + " " + BuildOf(typeof(QuickSheet)));
+        foreach (var e in entries)
+        {
+            var art = e.Recording.Art;
+            AppendText(hash, art.Name + " " + art.Width + "x" + art.Height + " " + art.SliceBorder + " " + e.Scale + " " + e.X + "," + e.Y);
+            e.Recording.HashInto(hash);
+        }
+
+        return hash.GetHashAndReset();
+    }
+
+    // A build's identity: its module's id, or where a native build keeps none, the program file's size and time.
+    private static string BuildOf(Type type)
+    {
+        try
+        {
+            return type.Assembly.ManifestModule.ModuleVersionId.ToString();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            var program = new FileInfo(Environment.ProcessPath ?? AppContext.BaseDirectory);
+            return program.Exists ? program.Length + "@" + program.LastWriteTimeUtc.Ticks : "native";
+        }
+    }
+
+    private static void AppendText(IncrementalHash hash, string text) => hash.AppendData(Encoding.UTF8.GetBytes(text + "\n"));
+
+    /// <summary>One sprite's place: its top-left texel in the sheet and its pixel scale.</summary>
+    public readonly record struct Entry(PaintRecording Recording, int Scale, int X, int Y);
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Lab;
+
+/// <summary>
+/// Side 1 played by the computer's own rules, for matches between two computer players: it waits as the computer
+/// does, plays its joker at the last home-waiting throw in dice and guess mode, picks a cube at random in guess and
+/// pattern mode and chooses the token by the computer's priority lists seen from side 1. In pattern mode it picks at
+/// random as a person might, not in order as the computer does: two players that both play their patterns in order
+/// are one deterministic machine, and such a pair can capture each other in a cycle that never ends. Like a person it only presses the pointer (through the runtime's input feed, once a frame, before the
+/// frame runs), so the match plays exactly as it does for a player.
+/// </summary>
+public sealed class ComputerSide1
+{
+    private const int NoPiece = PlayGame.NoPiece;
+    private const float ThinkSeconds = 1f;
+    private const float PickSeconds = 0.5f;
+
+    private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
+
+    private readonly RandomSource rng;
+    private bool pressing;
+    private Vector2 pressedAt;
+    private double readySince = -1;
+
+    /// <param name="seed">Seeds the pick among the pattern cubes.</param>
+    public ComputerSide1(int seed) => rng = new RandomSource(seed);
+
+    /// <summary>Writes this frame's pointer: the release of the last press, or a new press when side 1 has waited long enough.</summary>
+    public void Drive(Runtime runtime, PlayGame game)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(game);
+        var feed = runtime.Input.Feed;
+        if (pressing)
+        {
+            pressing = false;
+            feed.MousePosition = pressedAt;
+            feed.MouseHeld = false;
+            return;
+        }
+
+        var now = runtime.Time.Time;
+        var choosing = CanChoose(game);
+        if (game.isPause || game.isMenu || game.piecePool != 1 || !(choosing || game.canThrow))
+        {
+            readySince = -1;
+            return;
+        }
+
+        if (readySince < 0)
+        {
+            readySince = now;
+        }
+
+        if (now - readySince < (choosing ? PickSeconds : ThinkSeconds) || Target(runtime, game, choosing) is not { } screen)
+        {
+            return;
+        }
+
+        feed.MousePosition = screen;
+        feed.MouseHeld = true;
+        pressedAt = screen;
+        pressing = true;
+        readySince = -1;
+    }
+
+    private static bool CanChoose(PlayGame game) =>
+        game.canMove && !game.isMoving && !game.isMovingHome && !game.isMovingTarget && AnyLegal(game);
+
+    private static bool AnyLegal(PlayGame game)
+    {
+        foreach (var legal in game.statusPossible)
+        {
+            if (legal)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Vector2? Target(Runtime runtime, PlayGame game, bool choosing)
+    {
+        if (choosing)
+        {
+            var piece = game.winnerIs != 0 ? MoreApples(game) : TokenFirst(game);
+            return piece != NoPiece && runtime.Find(MarkerNames[piece]) is { } marker ? World(runtime, marker.Transform.Position) : null;
+        }
+
+        if (game.playMode1 != 3 && game.waitingFor6 == 1 && game.goJoker1 is { ActiveInHierarchy: true })
+        {
+            return Ui(runtime, game.goJoker1);
+        }
+
+        switch (game.playMode1)
+        {
+            case 1:
+                return game.dicePos[0].ActiveInHierarchy ? World(runtime, game.dicePos[0].Transform.Position) : null;
+            case 2:
+            case 3:
+                return Cube(runtime, game, rng.Range(0, 6));
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>"First Tokens" from side 1: a capture, else a move into the target, else entering the board, else the furthest advance.</summary>
+    public static int TokenFirst(PlayGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        int capture = NoPiece, target = NoPiece, entry = NoPiece, advance = NoPiece, last = NoPiece;
+        var bestProgress = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if (!game.statusPossible[i])
+            {
+                continue;
+            }
+
+            var d = game.goPossible[i];
+            var f = Status.Number(d);
+            if (Status.IsCircuit(d) && Array.IndexOf(game.status2, d) >= 0)
+            {
+                capture = i;
+            }
+
+            if (Status.IsTarget(d) && f < game.step)
+            {
+                target = i;
+            }
+
+            if (Status.IsCircuit(d) && f == 0)
+            {
+                entry = i;
+            }
+
+            // Side 1's path runs from its entry field 0 up to 25.
+            if (Status.IsCircuit(d) && f > bestProgress)
+            {
+                bestProgress = f;
+                advance = i;
+            }
+
+            last = i;
+        }
+
+        return First(capture, target, entry, advance, last);
+    }
+
+    /// <summary>The apple rules' list from side 1: captures of loaded tokens, apples, safe fields; bananas only when nothing else is left.</summary>
+    public static int MoreApples(PlayGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        int capture = NoPiece, entry = NoPiece, targetLoaded = NoPiece, targetEmpty = NoPiece;
+        int apple = NoPiece, empty = NoPiece, bananaEmpty = NoPiece, bananaLoaded = NoPiece, lowest = NoPiece;
+        var mostApples = int.MinValue;
+        var victimApples = 0;
+        var onCircuit = 0;
+        for (var j = 3; j >= 0; j--)
+        {
+            if (!game.statusPossible[j])
+            {
+                continue;
+            }
+
+            lowest = j;
+            var d = game.goPossible[j];
+            var f = Status.Number(d);
+            var a = game.giftPiece1[j];
+            if (Status.IsCircuit(d))
+            {
+                onCircuit++;
+                switch (game.giftItem[f])
+                {
+                    case 2 when a == 0:
+                        bananaEmpty = j;
+                        break;
+                    case 2:
+                        bananaLoaded = j;
+                        break;
+                    case 1 when a >= mostApples:
+                        apple = j;
+                        mostApples = a;
+                        break;
+                    case 0:
+                        empty = j;
+                        break;
+                }
+
+                for (var m = 0; m < 4; m++)
+                {
+                    if (game.status2[m] == d && (capture == NoPiece || game.giftPiece2[m] > victimApples))
+                    {
+                        capture = j;
+                        victimApples = game.giftPiece2[m];
+                    }
+                }
+
+                if (f == 0)
+                {
+                    entry = j;
+                }
+            }
+            else if (Status.IsTarget(d) && f < game.step)
+            {
+                if (a > 0)
+                {
+                    if (targetLoaded == NoPiece || a > game.giftPiece1[targetLoaded])
+                    {
+                        targetLoaded = j;
+                    }
+                }
+                else
+                {
+                    targetEmpty = j;
+                }
+            }
+        }
+
+        var entryFirst = onCircuit <= 2 ? entry : NoPiece;
+        return First(capture, entryFirst, targetLoaded, apple, empty, entry, targetEmpty, bananaEmpty, bananaLoaded, lowest);
+    }
+
+    private static int First(params ReadOnlySpan<int> candidates)
+    {
+        foreach (var c in candidates)
+        {
+            if (c != NoPiece)
+            {
+                return c;
+            }
+        }
+
+        return NoPiece;
+    }
+
+    private static Vector2? Cube(Runtime runtime, PlayGame game, int k)
+    {
+        var cube = game.dicePattern1[k];
+        return cube.ActiveInHierarchy ? World(runtime, cube.Transform.Position) : null;
+    }
+
+    private static Vector2 World(Runtime runtime, Vector3 world) => runtime.Camera.WorldToScreen(world);
+
+    private static Vector2? Ui(Runtime runtime, SceneObject obj)
+    {
+        var element = obj.GetComponent<UIElement>();
+        var canvas = element?.Canvas;
+        return canvas is null ? null : canvas.CanvasToScreen(element!.CanvasCenter, runtime.Camera.ScreenSize);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A scripted player for side 1, for showing the game and for measuring a running match: it accepts the privacy
+/// panel, confirms the options menu as it stands, throws, picks the first pattern cube and the first marker, and
+/// leaves the result on the screen, all by pressing the pointer where a person would (through the runtime's input feed, once
+/// a frame, before the frame runs). Side 2 is the computer, or nobody when the options make it a person.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
+
+    private readonly float pauseSeconds;
+    private readonly bool bothSides;
+    private bool pressing;
+    private Vector2 pressedAt;
+    private double nextActionAt;
+
+    /// <param name="pauseSeconds">Unscaled seconds between two presses, so a watcher can follow.</param>
+    /// <param name="bothSides">Also plays side 2 when the options make it a second person.</param>
+    public AutoPlayer(float pauseSeconds = 0.6f, bool bothSides = false)
+    {
+        this.pauseSeconds = pauseSeconds;
+        this.bothSides = bothSides;
+    }
+
+    /// <summary>Presses made so far.</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>Writes this frame's pointer into the runtime's input feed: the release of the last press, or a new press.</summary>
+    public void Drive(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var feed = runtime.Input.Feed;
+        var mobile = runtime.Platform is PlatformKind.Android or PlatformKind.IOS;
+        if (pressing)
+        {
+            // The release lands where the press did, whatever the real mouse does meanwhile.
+            pressing = false;
+            feed.MousePosition = pressedAt;
+            if (mobile)
+            {
+                feed.Touches.Add(new Touch(0, TouchPhase.Ended, pressedAt));
+            }
+            else
+            {
+                feed.MouseHeld = false;
+            }
+
+            return;
+        }
+
+        if (runtime.Time.UnscaledTime < nextActionAt || runtime.Scenes.ActiveScene != "Ludo")
+        {
+            return;
+        }
+
+        var game = runtime.FindBehaviour<PlayGame>();
+        if (game is null || Target(runtime, game) is not { } screen)
+        {
+            return;
+        }
+
+        feed.MousePosition = screen;
+        pressedAt = screen;
+        if (mobile)
+        {
+            feed.Touches.Add(new Touch(0, TouchPhase.Began, screen));
+        }
+        else
+        {
+            feed.MouseHeld = true;
+        }
+
+        pressing = true;
+        Presses++;
+        nextActionAt = runtime.Time.UnscaledTime + pauseSeconds;
+    }
+
+    /// <summary>Where side 1's player would press now, or null to wait.</summary>
+    private Vector2? Target(Runtime runtime, PlayGame game)
+    {
+        // A full-view advert after the result closes by its own button.
+        if (runtime.Find("AdClose") is not null)
+        {
+            return UiPoint(runtime, "AdClose");
+        }
+
+        if (Shown(game.canvasPrivacyPolicy))
+        {
+            return UiPoint(runtime, "B_PrivatePolicy_Accept");
+        }
+
+        if (Shown(game.canvasRate))
+        {
+            return UiPoint(runtime, "B_RateLater");
+        }
+
+        // The result stays up for whoever watches; the scripted player plays one match.
+        if (Shown(game.canvasComplete))
+        {
+            return null;
+        }
+
+        if (Shown(game.canvasRewarded))
+        {
+            return UiPoint(runtime, "B_RewVideo_Exit");
+        }
+
+        if (Shown(game.canvasMenu))
+        {
+            return game.canvasMenu!.Name == "canvasMenuApple" ? UiPoint(runtime, "ButtonMenuOK_a") : UiPoint(runtime, "ButtonMenuOK");
+        }
+
+        var side = game.piecePool;
+        if (game.isPause || game.isMenu || (side != 1 && !(bothSides && game.isModePC_Human)))
+        {
+            return null;
+        }
+
+        if (game.canMove && !game.isMoving && !game.isMovingHome && !game.isMovingTarget)
+        {
+            foreach (var name in MarkerNames)
+            {
+                if (runtime.Find(name) is { } marker)
+                {
+                    return WorldPoint(runtime, marker.Transform.Position);
+                }
+            }
+        }
+
+        if (!game.canThrow)
+        {
+            return null;
+        }
+
+        if ((side == 1 ? game.playMode1 : game.playModePC) == 1)
+        {
+            var pad = game.dicePos[side - 1];
+            return pad.ActiveInHierarchy ? WorldPoint(runtime, pad.Transform.Position) : null;
+        }
+
+        var cube = (side == 1 ? game.dicePattern1 : game.dicePattern2)[0];
+        return cube.ActiveInHierarchy ? WorldPoint(runtime, cube.Transform.Position) : null;
+    }
+
+    private static bool Shown(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;
+
+    private static Vector2 WorldPoint(Runtime runtime, Vector3 world) => runtime.Camera.WorldToScreen(world);
+
+    private static Vector2? UiPoint(Runtime runtime, string name)
+    {
+        var element = runtime.Find(name)?.GetComponent<UIElement>();
+        var canvas = element?.Canvas;
+        return canvas is null ? null : canvas.CanvasToScreen(element!.CanvasCenter, runtime.Camera.ScreenSize);
+    }
+}

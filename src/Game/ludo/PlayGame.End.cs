@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Fx;
+
+namespace Game;
+
+/// <summary>The end of a match under its winner rule: the completion panel with both sides' statistics, the rate detour, the pause statistics.</summary>
+public sealed partial class PlayGame
+{
+    public Image? iComplete_W1, iComplete_W2;
+    public Text? txtApples1, txtMoves1, txtNoAvg1, txtApples2, txtMoves2, txtNoAvg2;
+    public Outline? olApples1, olMoves1, olNoAvg1, olApples2, olMoves2, olNoAvg2;
+    public Text? txtApplesP1, txtMovesP1, txtNoAvgP1, txtApplesP2, txtMovesP2, txtNoAvgP2;
+    public Color4 colorToken1 = Color4.White;
+    public Color4 colorToken2 = Color4.White;
+    public SceneObject? canvasComplete;
+    public SceneObject? canvasRate;
+    public UISmallerLarger? uiSL_Complete;
+    public UISmallerLarger? uiSL_Rate;
+
+    private Sequence? winnerTrail;
+
+    /// <summary>Side <paramref name="setWinner"/> has just brought its last token home: the winner by the rule, the panel filled.</summary>
+    public void SetWinner(int setWinner)
+    {
+        canThrow = false;
+        int sum1 = 0, sum2 = 0;
+        if (isGift)
+        {
+            (sum1, sum2) = (Sweets(1), Sweets(2));
+        }
+
+        var winner = isGift && winnerIs != 0 && sum1 != sum2 ? (sum1 > sum2 ? 1 : 2) : setWinner;
+        var loser = Other(winner);
+        if (iComplete_W1 is not null && iComplete_W2 is not null)
+        {
+            iComplete_W1.Sprite = winner == 1 ? sprToken_G : sprToken_B;
+            iComplete_W2.Sprite = loser == 1 ? sprToken_G : sprToken_B;
+        }
+
+        FillRow(winner, txtApples1, txtMoves1, txtNoAvg1, olApples1, olMoves1, olNoAvg1);
+        FillRow(loser, txtApples2, txtMoves2, txtNoAvg2, olApples2, olMoves2, olNoAvg2);
+
+        panelMain?.SetActive(false);
+        SetSliderInteractable(sliderDice1, false);
+        SetSliderInteractable(sliderDice2, false);
+        canvasInformer?.SetActive(false);
+        Invoke(nameof(ShowWinner), 0.2f);
+    }
+
+    private void FillRow(int side, Text? apples, Text? moves, Text? average, Outline? o1, Outline? o2, Outline? o3)
+    {
+        var color = side == 1 ? colorToken1 : colorToken2;
+        foreach (var outline in (ReadOnlySpan<Outline?>)[o1, o2, o3])
+        {
+            if (outline is not null)
+            {
+                outline.Color = color;
+            }
+        }
+
+        FillStatistics(side, apples, moves, average);
+    }
+
+    private void FillStatistics(int side, Text? apples, Text? moves, Text? average)
+    {
+        SetText(apples, SweetsText(Sweets(side)));
+        SetText(moves, MovesText(side == 1 ? noMoves1 : noMoves2));
+        SetText(average, AverageText(side == 1 ? sumTries1 : sumTries2, side == 1 ? noTries1 : noTries2));
+    }
+
+    /// <summary>The apples a side carries (only its tokens in the target under "More Apples At Home"); 0 with apples off.</summary>
+    public int Sweets(int side)
+    {
+        if (!isGift)
+        {
+            return 0;
+        }
+
+        var counts = side == 1 ? giftPiece1 : giftPiece2;
+        var statuses = side == 1 ? status1 : status2;
+        var sum = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if (winnerIs != 1 || Status.IsTarget(statuses[i]))
+            {
+                sum += counts[i];
+            }
+        }
+
+        return sum;
+    }
+
+    public static string SweetsText(int sweets) => "Sweets: " + sweets.ToString(CultureInfo.InvariantCulture);
+
+    public static string MovesText(int moves) => "Moves: " + moves.ToString(CultureInfo.InvariantCulture);
+
+    public static string AverageText(int sum, int tries) =>
+        tries == 0 ? "No. Avg: 0" : "No. Avg: " + ((float)sum / tries).ToString("F1", CultureInfo.InvariantCulture);
+
+    /// <summary>The pause panel's statistics: both sides as they stand, no winner.</summary>
+    private void FillPauseStatistics()
+    {
+        FillStatistics(1, txtApplesP1, txtMovesP1, txtNoAvgP1);
+        FillStatistics(2, txtApplesP2, txtMovesP2, txtNoAvgP2);
+    }
+
+    public void ShowWinner()
+    {
+        canvasComplete?.SetActive(true);
+        uiSL_Complete?.IsActivateHop();
+        if (isAudioOn)
+        {
+            asBG?.Play();
+        }
+
+        winnerTrail = StartSequence(ShowWinnerEffect());
+    }
+
+    /// <summary>Trails of both colours run along the top and bottom edges while the result is shown.</summary>
+    public IEnumerator<Wait> ShowWinnerEffect()
+    {
+        while (true)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var top = effect_2[i];
+                var bottom = effect_2[5 - i];
+                PlaceTail(goTail_Pool2, new Vector3(top.X, 5f, -1f));
+                PlaceTail(goTail_Pool1, new Vector3(bottom.X, -5f, -1f));
+                yield return Wait.Seconds(0.2f);
+            }
+        }
+    }
+
+    /// <summary>OK on the result: the interstitial, then the options menu for a new match (no Cancel).</summary>
+    public void ButtonComplete_OK()
+    {
+        if (isAudioOn)
+        {
+            asBG?.Stop();
+            AudioClick_Play();
+            isAudioOn = false;
+        }
+
+        RefreshMenuLabels();
+        Invoke(nameof(ButtonComplete_OK_Now), timeDelayButton);
+        adsWrapper?.DestroyBannerAd();
+        adsWrapper?.ShowInterstitialAd();
+    }
+
+    public void ButtonComplete_OK_Now()
+    {
+        StopSequence(winnerTrail);
+        DisableCancel();
+        isMenu = true;
+        canvasMenu?.SetActive(true);
+        canvasComplete?.SetActive(false);
+        MenuSettings();
+        if (UtilsForGame.IsAudioOn)
+        {
+            isAudioOn = true;
+        }
+
+        adsWrapper?.RequestBannerAd();
+    }
+
+    public void B_Rate_Menu()
+    {
+        if (isAudioOn)
+        {
+            asBG?.Stop();
+            AudioClick_Play();
+        }
+
+        Invoke(nameof(B_Rate_Menu_Now), timeDelayButton);
+    }
+
+    public void B_Rate_Menu_Now()
+    {
+        canvasComplete?.SetActive(false);
+        canvasRate?.SetActive(true);
+        uiSL_Rate?.IsActivateHop();
+    }
+
+    /// <summary>Opens the store page on a phone (nothing elsewhere), then back to the result.</summary>
+    public void B_RateIt()
+    {
+        adsWrapper?.DestroyBannerAd();
+        var url = Runtime.Platform switch
+        {
+            PlatformKind.Android => AppPlatform.Config.StoreUrlAndroid,
+            PlatformKind.IOS => AppPlatform.Config.StoreUrlIos,
+            _ => null,
+        };
+        if (url is not null)
+        {
+            Runtime.UrlOpener.Open(url);
+        }
+
+        Invoke(nameof(B_RateIt_Now), timeDelayButton);
+    }
+
+    public void B_RateIt_Now()
+    {
+        canvasRate?.SetActive(false);
+        canvasComplete?.SetActive(true);
+    }
+
+    public void B_RateLater()
+    {
+        adsWrapper?.RequestBannerAd();
+        canvasRate?.SetActive(false);
+        canvasComplete?.SetActive(true);
+        uiSL_Complete?.IsActivateHop();
+    }
+
+    /// <summary>The winner rule of the apple variant: the two apple rules switch apples on and lock their button.</summary>
+    public void Winner_Control()
+    {
+        AudioClick_Play();
+        winnerIs = winnerIs >= 2 ? 0 : winnerIs + 1;
+        SetText(txtWinnerGame, WinnerLabel(winnerIs));
+        if (winnerIs != 0)
+        {
+            isGift = true;
+            SetText(txtGift, "On");
+        }
+
+        if (goGift is not null)
+        {
+            goGift.Interactable = winnerIs == 0;
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Engine;
+using Game.Fx;
+using static Game.Scenes.LudoLayout;
+
+namespace Game.Scenes;
+
+public static partial class LudoScene
+{
+    private static readonly Color4 Dim = Color4.FromHex(0x1B1640).WithAlpha(0.55f);
+    private static readonly Color4 ButtonBlue = Color4.FromHex(0x6C8CFF);
+    private static readonly Color4 ButtonGreen = Color4.FromHex(0x4CC46B);
+    private static readonly Color4 ButtonGrey = Color4.FromHex(0xB9BED0);
+
+    /// <summary>
+    /// The main play panel: home and bonus on the left of the top bar, speaker, colour, options and pause on the
+    /// right, each side's name by its yard, the joker buttons by the dice pads and the two dice sliders.
+    /// </summary>
+    private static void BuildMainPanel(Runtime rt, PlayGame game)
+    {
+        var canvas = Ui.Canvas(rt, "canvasMain", 1);
+        var panel = rt.CreateObject("panelMain", canvas.Transform);
+        panel.AddComponent<InputGroup>();
+        game.canvasMain = canvas;
+        game.panelMain = panel;
+
+        IconButton(rt, panel, "B_Home", new Vector2(-590f, TopBarY), "icon_home", game.B_Menu_Home);
+        var bonus = IconButton(rt, panel, "B_Bonus", new Vector2(-505f, TopBarY), "icon_bonus", game.B_Bonus);
+        bonus.Interactable = rt.Scenes.IsRegistered("SceneStart");
+        var speaker = IconButton(rt, panel, "B_Speaker", new Vector2(335f, TopBarY), "speaker_on", game.SetAudio);
+        game.imgSpeakerMain = speaker.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
+        IconButton(rt, panel, "B_Color", new Vector2(420f, TopBarY), "icon_palette", game.ColorBG);
+        IconButton(rt, panel, "B_Menu_Play", new Vector2(505f, TopBarY), "icon_menu", game.B_Menu_Play);
+        IconButton(rt, panel, "B_Pause", new Vector2(590f, TopBarY), "icon_pause", game.B_Pause);
+        var title = Ui.Text(rt, panel, "Title", new Vector2(0f, TopBarY + 2f), new Vector2(400f, 60f), "Ludo", 50f, Color4.White);
+        Ui.Outline(title, Violet.WithAlpha(0.7f), 3f);
+
+        var second = UtilsForGame.IsModePC_Human ? "Player 2" : "Computer";
+        SideLabel(rt, panel, "Name1", ToCanvas(Yard1) + new Vector2(0f, 100f), "You", Green);
+        SideLabel(rt, panel, "Name2", ToCanvas(Yard2) - new Vector2(0f, 100f), second, Blue);
+
+        game.goJoker1 = Ui.Button(rt, panel, "B_Joker1", ToCanvas(Joker1), new Vector2(76f, 76f), "joker_G", Color4.White, game.Joker1_Click).SceneObject;
+        game.goJoker2 = Ui.Button(rt, panel, "B_Joker2", ToCanvas(Joker2), new Vector2(76f, 76f), "joker_B", Color4.White, game.Joker2_Click).SceneObject;
+        game.goSliderDice1 = DiceSlider(rt, panel, "SliderDice1", ToCanvas(Slider1), game.SliderDice1, out game.sliderDice1);
+        game.goSliderDice2 = DiceSlider(rt, panel, "SliderDice2", ToCanvas(Slider2), game.SliderDice2, out game.sliderDice2);
+    }
+
+    private static void SideLabel(Runtime rt, SceneObject parent, string name, Vector2 at, string value, Color4 color)
+    {
+        var label = Ui.Text(rt, parent, name, at, new Vector2(220f, 36f), value, 28f, Color4.White);
+        Ui.Outline(label, Color4.Lerp(color, Ink, 0.45f), 2.5f);
+    }
+
+    /// <summary>A roll-time slider with a small caption above it.</summary>
+    private static SceneObject DiceSlider(Runtime rt, SceneObject parent, string name, Vector2 at, Action onChange, out Slider slider)
+    {
+        var obj = rt.CreateObject(name, parent.Transform);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        obj.AddComponent<Panel>().Size = new Vector2(150f, 32f);
+        obj.GetComponent<Panel>()!.BlocksInput = false;
+        slider = obj.AddComponent<Slider>();
+        slider.MinValue = SliderMin;
+        slider.MaxValue = SliderMax;
+        slider.SetValueWithoutNotify(SliderStart);
+        slider.OnValueChanged.AddListener(_ => onChange());
+        var caption = Ui.Text(rt, obj, name + "_Caption", new Vector2(0f, 26f), new Vector2(160f, 22f), "Roll time", 18f, Ink.WithAlpha(0.75f));
+        caption.Bold = false;
+        return obj;
+    }
+
+    /// <summary>A round white button with a tinted glyph.</summary>
+    private static Button IconButton(Runtime rt, SceneObject parent, string name, Vector2 at, string icon, Action onClick)
+    {
+        var button = Ui.Button(rt, parent, name, at, new Vector2(72f, 72f), "button_round", Color4.White, onClick);
+        Ui.Image(rt, button.SceneObject, name + "_Icon", new Vector2(0f, 3f), new Vector2(42f, 42f), icon, Violet);
+        return button;
+    }
+
+    /// <summary>A pill button with a label.</summary>
+    private static Button PillButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Action onClick)
+    {
+        var button = Ui.Button(rt, parent, name, at, size, "button", color, onClick);
+        var text = Ui.Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 3f), size - new Vector2(16f, 10f), label, MathF.Min(30f, size.Y * 0.46f));
+        Ui.Outline(text, Color4.Lerp(color, Ink, 0.5f), 1.5f);
+        return button;
+    }
+
+    /// <summary>A full-view canvas: a dimmed backdrop that takes the taps meant for what lies under it, and a card.</summary>
+    private static SceneObject Overlay(Runtime rt, string name, int sortOrder, Vector2 cardSize, out SceneObject card)
+    {
+        var canvas = Ui.Canvas(rt, name, sortOrder);
+        var dim = canvas.AddComponent<Panel>();
+        dim.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        dim.Background = Dim;
+        // Cards stand clear of the banner along the bottom of the view.
+        card = Ui.Image(rt, canvas, name + "_Card", new Vector2(0f, 40f), cardSize, "panel", Color4.White).SceneObject;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private static Text CardTitle(Runtime rt, SceneObject card, string name, float y, string value)
+    {
+        var title = Ui.Text(rt, card, name, new Vector2(0f, y), new Vector2(600f, 56f), value, 44f, Violet);
+        return title;
+    }
+
+    /// <summary>The tour's counters: the field number the tails have reached, by each yard.</summary>
+    private static void BuildFieldsInfo(Runtime rt, PlayGame game)
+    {
+        var canvas = Ui.Canvas(rt, "goFieldsInfo", 2);
+        game.txtFieldsInfo1 = Ui.Text(rt, canvas, "txtFieldsInfo1", ToCanvas(Yard1), new Vector2(140f, 90f), "", 72f, Color4.White);
+        Ui.Outline(game.txtFieldsInfo1, Color4.Lerp(Green, Ink, 0.4f), 4f);
+        game.txtFieldsInfo2 = Ui.Text(rt, canvas, "txtFieldsInfo2", ToCanvas(Yard2), new Vector2(140f, 90f), "", 72f, Color4.White);
+        Ui.Outline(game.txtFieldsInfo2, Color4.Lerp(Blue, Ink, 0.4f), 4f);
+        game.goFieldsInfo = canvas;
+        canvas.SetActive(false);
+    }
+
+    /// <summary>The encounter informer over the board's centre: the mover, a clash mark, the token it met. It takes no taps.</summary>
+    private static void BuildInformer(Runtime rt, PlayGame game)
+    {
+        var canvas = Ui.Canvas(rt, "canvasInformer", 6);
+        var card = Ui.Image(rt, canvas, "InformerCard", ToCanvas(BoardCenter), new Vector2(380f, 180f), "panel", Color4.White.WithAlpha(0.95f)).SceneObject;
+        game.uiSL_Informer = card.AddComponent<UISmallerLarger>();
+        game.infoPlayerL = Ui.Image(rt, card, "infoPlayerL", new Vector2(-105f, 0f), new Vector2(140f, 140f), "token_G");
+        game.infoPlayerR = Ui.Image(rt, card, "infoPlayerR", new Vector2(105f, 0f), new Vector2(140f, 140f), "token_B");
+        Ui.Image(rt, card, "InformerClash", Vector2.Zero, new Vector2(70f, 70f), "star");
+        game.canvasInformer = canvas;
+        canvas.SetActive(false);
+    }
+
+    /// <summary>Pause: the match stands still under a card with both sides' statistics and a resume button.</summary>
+    private static void BuildPause(Runtime rt, PlayGame game)
+    {
+        var canvas = Overlay(rt, "canvasPause", 20, new Vector2(720f, 460f), out var card);
+        CardTitle(rt, card, "PauseTitle", 175f, "Paused");
+        StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", "You", Green, out game.txtApplesP1, out game.txtMovesP1, out game.txtNoAvgP1, out _, out _, out _, out _);
+        StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", "Opponent", Blue, out game.txtApplesP2, out game.txtMovesP2, out game.txtNoAvgP2, out _, out _, out _, out _);
+        PillButton(rt, card, "B_MenuPause_OK", new Vector2(0f, -175f), new Vector2(260f, 76f), "Resume", ButtonGreen, game.B_MenuPause_OK);
+        game.canvasPause = canvas;
+    }
+
+    /// <summary>A side's statistics: its token, a caption and the three lines, each with an outline the result colours.</summary>
+    private static void StatsColumn(Runtime rt, SceneObject card, string suffix, Vector2 at, string sprite, string caption, Color4 color,
+        out Text? apples, out Text? moves, out Text? average, out Image image, out Outline o1, out Outline o2, out Outline o3)
+    {
+        image = Ui.Image(rt, card, "iStats" + suffix, at + new Vector2(0f, 70f), new Vector2(100f, 100f), sprite);
+        var label = Ui.Text(rt, card, "Caption" + suffix, at + new Vector2(0f, 5f), new Vector2(260f, 34f), caption, 28f, Color4.Lerp(color, Ink, 0.35f));
+        label.Bold = true;
+        apples = StatLine(rt, card, "txtApples" + suffix, at + new Vector2(0f, -38f), "Sweets: 0", color, out o1);
+        moves = StatLine(rt, card, "txtMoves" + suffix, at + new Vector2(0f, -76f), "Moves: 0", color, out o2);
+        average = StatLine(rt, card, "txtNoAvg" + suffix, at + new Vector2(0f, -114f), "No. Avg: 0", color, out o3);
+    }
+
+    private static Text StatLine(Runtime rt, SceneObject card, string name, Vector2 at, string value, Color4 color, out Outline outline)
+    {
+        var text = Ui.Text(rt, card, name, at, new Vector2(280f, 34f), value, 28f, Ink);
+        outline = Ui.Outline(text, color, 1.5f);
+        return text;
+    }
+
+    /// <summary>The completion panel: a trophy, the winner's row and the other side's row, OK and rate.</summary>
+    private static void BuildCompletion(Runtime rt, PlayGame game)
+    {
+        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(760f, 540f), out var card);
+        game.uiSL_Complete = card.AddComponent<UISmallerLarger>();
+        Ui.Image(rt, card, "Trophy", new Vector2(0f, 180f), new Vector2(140f, 140f), "trophy");
+        StatsColumn(rt, card, "1", new Vector2(-180f, 20f), "token_G", "Winner", Color4.FromHex(0xE0A21F),
+            out game.txtApples1, out game.txtMoves1, out game.txtNoAvg1, out var w1, out var a1, out var m1, out var n1);
+        StatsColumn(rt, card, "2", new Vector2(180f, 20f), "token_B", "Second", ButtonGrey,
+            out game.txtApples2, out game.txtMoves2, out game.txtNoAvg2, out var w2, out var a2, out var m2, out var n2);
+        (game.iComplete_W1, game.iComplete_W2) = (w1, w2);
+        (game.olApples1, game.olMoves1, game.olNoAvg1) = (a1, m1, n1);
+        (game.olApples2, game.olMoves2, game.olNoAvg2) = (a2, m2, n2);
+        PillButton(rt, card, "ButtonComplete_OK", new Vector2(130f, -200f), new Vector2(220f, 76f), "OK", ButtonGreen, game.ButtonComplete_OK);
+        PillButton(rt, card, "B_Rate_Menu", new Vector2(-130f, -200f), new Vector2(220f, 76f), "Rate", ButtonBlue, game.B_Rate_Menu);
+        game.canvasComplete = canvas;
+    }
+
+    private static void BuildRate(Runtime rt, PlayGame game)
+    {
+        var canvas = Overlay(rt, "canvasRate", 30, new Vector2(620f, 360f), out var card);
+        game.uiSL_Rate = card.AddComponent<UISmallerLarger>();
+        CardTitle(rt, card, "RateTitle", 110f, "Enjoying the game?");
+        var line = Ui.Text(rt, card, "RateLine", new Vector2(0f, 30f), new Vector2(540f, 40f), "A few stars help us a lot.", 28f, Ink.WithAlpha(0.8f));
+        line.Bold = false;
+        PillButton(rt, card, "B_RateIt", new Vector2(-130f, -100f), new Vector2(220f, 76f), "Rate it", ButtonGreen, game.B_RateIt);
+        PillButton(rt, card, "B_RateLater", new Vector2(130f, -100f), new Vector2(220f, 76f), "Later", ButtonGrey, game.B_RateLater);
+        game.canvasRate = canvas;
+    }
+
+    private static void BuildRewarded(Runtime rt, PlayGame game)
+    {
+        var canvas = Overlay(rt, "canvasRewarded", 40, new Vector2(620f, 380f), out var card);
+        CardTitle(rt, card, "RewardedTitle", 120f, "Unlock the extras");
+        var line = Ui.Text(rt, card, "RewardedLine", new Vector2(0f, 30f), new Vector2(560f, 80f), "Zombie, supertoken and king roles", 28f, Ink.WithAlpha(0.8f));
+        line.Bold = false;
+        PillButton(rt, card, "B_Rewarded_Play", new Vector2(-130f, -110f), new Vector2(220f, 76f), "Play", ButtonGreen, game.B_Rewarded_Play);
+        PillButton(rt, card, "B_RewVideo_Exit", new Vector2(130f, -110f), new Vector2(220f, 76f), "Close", ButtonGrey, game.B_RewVideo_Exit);
+        game.canvasRewarded = canvas;
+    }
+
+    private static void BuildPrivacy(Runtime rt, PlayGame game)
+    {
+        var canvas = Overlay(rt, "canvasPrivacyPolicy", 45, new Vector2(700f, 420f), out var card);
+        Ui.Image(rt, card, "PrivacyIcon", new Vector2(0f, 135f), new Vector2(80f, 80f), "privacy", Violet);
+        CardTitle(rt, card, "PrivacyTitle", 60f, "Privacy");
+        var line = Ui.Text(rt, card, "PrivacyLine", new Vector2(0f, -15f), new Vector2(620f, 70f),
+            "We store one thing on this device: that you accepted this.", 26f, Ink.WithAlpha(0.8f));
+        line.Bold = false;
+        PillButton(rt, card, "B_PrivatePolicy_Accept", new Vector2(130f, -130f), new Vector2(230f, 76f), "Accept", ButtonGreen, game.B_PrivatePolicy_Accept);
+        var read = PillButton(rt, card, "B_PrivacyPolicy", new Vector2(-130f, -130f), new Vector2(230f, 76f), "Read", ButtonBlue, game.B_PrivacyPolicy);
+        read.Interactable = UtilsForGame.IsMobile();
+        game.canvasPrivacyPolicy = canvas;
+    }
+}

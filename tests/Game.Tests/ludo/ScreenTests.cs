@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Ludo;
+
+public class ScreenTests
+{
+    private static Vector2 ScreenOf(HeadlessHost host, SceneObject obj) => host.Runtime.Camera.WorldToScreen(obj.Transform.Position);
+
+    [Fact]
+    public void On_a_phone_a_held_touch_does_nothing_and_its_release_on_the_dice_throws_once()
+    {
+        using var host = LudoHost.Match(7, () => { });
+        host.Platform = PlatformKind.Android;
+        host.Runtime.Scenes.Load("Ludo");
+        host.Step(2);
+        var game = LudoHost.StartedMatch(host);
+        var at = ScreenOf(host, game.dicePos[0]);
+        var feed = host.Runtime.Input.Feed;
+
+        feed.Touches.Add(new Touch(0, TouchPhase.Began, at));
+        host.Step();
+        feed.Touches.Add(new Touch(0, TouchPhase.Stationary, at));
+        host.Step();
+        Assert.True(game.canThrow);
+        Assert.Equal(0, game.step);
+
+        feed.Touches.Add(new Touch(0, TouchPhase.Ended, at));
+        host.Step();
+        Assert.False(game.canThrow);
+        Assert.InRange(game.step, 1, 6);
+        Assert.True(game.IsInvoking(nameof(PlayGame.PossibleField)));
+        var cursor = game.indexRandom;
+
+        host.TapAtScreen(at);
+        Assert.Equal(cursor, game.indexRandom);
+    }
+
+    [Fact]
+    public void Taps_while_nothing_is_allowed_do_nothing()
+    {
+        using var host = LudoHost.Match(7);
+        var game = LudoHost.StartedMatch(host);
+        game.canThrow = false;
+
+        host.ClickAtScreen(ScreenOf(host, game.dicePos[0]));
+
+        Assert.Equal(0, game.step);
+        Assert.False(game.IsInvoking(nameof(PlayGame.PossibleField)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_marker_of_a_crowded_board_takes_its_tap_whatever_stands_on_it(int token)
+    {
+        // Tokens of both sides on neighbouring fields, markers behind the tokens they would land on.
+        var (host, game) = MoveTests.Board(["P3", "P5", "P7", "P9"], ["P4", "P6", "P8", "P10"]);
+        using var _ = host;
+        game.step = 1;
+        game.canMove = true;
+        game.PossibleField();
+        Assert.Equal(4, host.Runtime.CountWithTag("PossibleField"));
+
+        var marker = host.Find("PossibleMov" + token)!;
+        host.ClickAtScreen(ScreenOf(host, marker));
+
+        Assert.Equal(token, game.piece);
+        Assert.False(game.canMove);
+        Assert.True(game.IsInvoking(nameof(PlayGame.StartMoving)));
+    }
+
+    [Fact]
+    public void During_the_computers_turn_taps_on_its_markers_are_ignored()
+    {
+        var (host, game) = MoveTests.Board(["H0", "H0", "H0", "H0"], ["P3", "H0", "H0", "H0"], piecePool: 2);
+        using var _ = host;
+        game.step = 2;
+        game.canMove = true;
+        game.PossibleField();
+
+        host.ClickAtScreen(ScreenOf(host, host.Find("PossibleMov0")!));
+
+        Assert.True(game.canMove);
+        Assert.False(game.IsInvoking(nameof(PlayGame.StartMoving)));
+    }
+
+    [Fact]
+    public void Pause_freezes_a_walk_and_the_informer_and_both_go_on_after_resuming()
+    {
+        var (host, game) = MoveTests.Board(["P3", "H0", "H0", "H0"], ["P6", "H0", "H0", "H0"]);
+        using var _ = host;
+        game.step = 3;
+        game.PossibleField();
+        game.piece = 0;
+        game.MakeStep();
+        host.RunUntil(() => game.isMovingHome, 3);
+        host.Step(3);
+
+        host.ClickUi("B_Pause");
+        var at = game.pieces2[0].Transform.Position;
+        host.Run(5);
+        Assert.Equal(at, game.pieces2[0].Transform.Position);
+        Assert.True(game.canvasInformer!.ActiveSelf);
+        Assert.True(game.canvasPause!.ActiveSelf);
+
+        host.ClickUi("B_MenuPause_OK");
+        host.RunUntil(() => !game.isMovingHome, 3);
+        host.Run(3.2);
+        Assert.False(game.canvasInformer.ActiveSelf);
+        Assert.Equal("H0", game.status2[0]);
+    }
+
+    [Fact]
+    public void Pause_freezes_the_start_animation_and_it_goes_on_after_resuming()
+    {
+        using var host = LudoHost.Match(7, () => UtilsForGame.NoTokens = 2);
+        var game = host.Get<PlayGame>();
+        host.Run(0.5);
+        game.B_Pause();
+        host.Run(5);
+        Assert.False(game.canThrow);
+        Assert.False(game.pieces2[3].ActiveSelf);
+
+        game.B_MenuPause_OK();
+        LudoHost.StartedMatch(host);
+        Assert.True(game.pieces2[3].ActiveSelf);
+        Assert.Equal("T3", game.status2[3]);
+        Assert.Equal("T2", game.status1[2]);
+    }
+
+    [Fact]
+    public void The_background_button_moves_to_the_colour_after_the_stored_one()
+    {
+        using var host = LudoHost.Match(7);
+        var game = LudoHost.StartedMatch(host);
+        var before = game.srColorBG!.Color;
+
+        host.ClickUi("B_Color");
+
+        Assert.NotEqual(before, game.srColorBG.Color);
+        Assert.Equal(game.colorBG[2], game.srColorBG.Color);
+        Assert.Equal(2, UtilsForGame.ColorIndexBG);
+    }
+
+    [Fact]
+    public void A_dice_slider_sets_twice_its_value_as_the_roll_time()
+    {
+        using var host = LudoHost.Match(7);
+        var game = LudoHost.StartedMatch(host);
+
+        game.sliderDice1!.Value = 0.7f;
+
+        Assert.Equal(1.4f, game.timeToRun1, 5);
+        game.ThrowDice_Human();
+        Assert.Equal(1.4f, game.cubeRolling!.timeToRun, 5);
+        Assert.Equal(1.6f, game.timeDelayRolling, 5);
+    }
+}
