@@ -7,11 +7,14 @@ namespace Game;
 /// <summary>Builds the game's runtime: every scene registered, the records fresh, the platform known to the records.</summary>
 public static class GameApp
 {
+    private static string? version;
+
     /// <summary>The screen the app opens with.</summary>
     public const string FirstScene = "HomeLudo";
 
     /// <summary>The game's release version (without the source revision), which a replay file names.</summary>
-    public static string Version { get; } = ReleaseVersion();
+    /// <remarks>Read from the assembly only when a replay asks, so a plain start does not pay for the reflection.</remarks>
+    public static string Version => version ??= ReleaseVersion();
 
     public static void RegisterScenes(SceneManager scenes)
     {
