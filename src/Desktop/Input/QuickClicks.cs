@@ -7,10 +7,14 @@ namespace Desktop;
 /// quick click) leave its button state as it was. The X server's raw button events, read on a connection of our
 /// own, still show both; a pair of them with the pointer over the game's window counts as one click. Where there
 /// is no X11 or no XInput2, it never reports anything and raylib's own edges are all there is.
+/// The events are read on a thread of their own, and the pointer is looked up the moment the button comes up:
+/// a frame that runs late (start-up painting, a busy machine) must not move the click to wherever the pointer has
+/// gone since.
 /// </summary>
 internal sealed unsafe class QuickClicks : IDisposable
 {
     private const int PrimaryButton = 1;
+    private const int WaitMs = 50;
 
     // Offsets in the 64-bit Xlib structures: XGenericEventCookie (extension, evtype, data) and XIRawEvent (detail).
     private const int CookieExtension = 32;
@@ -24,6 +28,14 @@ internal sealed unsafe class QuickClicks : IDisposable
     private readonly long pid = Environment.ProcessId;
     private readonly int opcode;
     private readonly byte* ev;
+    private readonly Thread listener;
+    private readonly Lock gate = new();
+    private volatile bool stopping;
+
+    // Written by the listener under the gate, taken by the frame.
+    private bool clicked;
+    private int clickX;
+    private int clickY;
 
     private QuickClicks(nint display, int opcode)
     {
@@ -32,6 +44,10 @@ internal sealed unsafe class QuickClicks : IDisposable
         root = X11.XDefaultRootWindow(display);
         pidAtom = X11.XInternAtom(display, "_NET_WM_PID", false);
         ev = (byte*)NativeMemory.AllocZeroed(X11.EventSize);
+
+        // From here on only the listener uses the connection (Xlib is not made thread-safe here).
+        listener = new Thread(Listen) { IsBackground = true, Name = "quick clicks" };
+        listener.Start();
     }
 
     /// <summary>Listens beside the window; null where that cannot be done.</summary>
@@ -69,56 +85,88 @@ internal sealed unsafe class QuickClicks : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-                return null;
+            return null;
         }
     }
 
-    /// <summary>True when a whole click of the primary button arrived since the last call, over the window.</summary>
-    public bool TakeClick()
+    /// <summary>
+    /// True when a whole click of the primary button arrived since the last call over the window; the position is
+    /// the pointer's in window pixels when the button came up.
+    /// </summary>
+    public bool TakeClick(out int x, out int y)
     {
-        var down = false;
-        var click = false;
-        while (X11.XPending(display) > 0)
+        lock (gate)
         {
-            X11.XNextEvent(display, ev);
-            if (*(int*)ev != X11.GenericEvent || *(int*)(ev + CookieExtension) != opcode || !X11.XGetEventData(display, ev))
-            {
-                continue;
-            }
-
-            var type = *(int*)(ev + CookieEventType);
-            var data = *(byte**)(ev + CookieData);
-            if (data != null && *(int*)(data + RawDetail) == PrimaryButton)
-            {
-                if (type == X11.XIRawButtonPress)
-                {
-                    down = true;
-                }
-                else if (type == X11.XIRawButtonRelease && down)
-                {
-                    click = true;
-                    down = false;
-                }
-            }
-
-            X11.XFreeEventData(display, ev);
+            var result = clicked;
+            x = clickX;
+            y = clickY;
+            clicked = false;
+            return result;
         }
-
-        return click && PointerOverWindow();
     }
 
     public void Dispose()
     {
+        stopping = true;
+        listener.Join();
         X11.XCloseDisplay(display);
         NativeMemory.Free(ev);
     }
 
+    private void Listen()
+    {
+        var fd = new X11.PollFd { Fd = X11.XConnectionNumber(display), Events = X11.PollIn };
+        var down = false;
+        while (!stopping)
+        {
+            while (X11.XPending(display) > 0)
+            {
+                X11.XNextEvent(display, ev);
+                if (*(int*)ev != X11.GenericEvent || *(int*)(ev + CookieExtension) != opcode || !X11.XGetEventData(display, ev))
+                {
+                    continue;
+                }
+
+                var type = *(int*)(ev + CookieEventType);
+                var data = *(byte**)(ev + CookieData);
+                if (data != null && *(int*)(data + RawDetail) == PrimaryButton)
+                {
+                    if (type == X11.XIRawButtonPress)
+                    {
+                        down = true;
+                    }
+                    else if (type == X11.XIRawButtonRelease && down)
+                    {
+                        down = false;
+                        if (PointerOverWindow(out var x, out var y))
+                        {
+                            lock (gate)
+                            {
+                                clicked = true;
+                                clickX = x;
+                                clickY = y;
+                            }
+                        }
+                    }
+                }
+
+                X11.XFreeEventData(display, ev);
+            }
+
+            fd.Revents = 0;
+            X11.Poll(&fd, 1, WaitMs);
+        }
+    }
+
     /// <summary>
     /// The pointer is over the game's own window, not another program's: one of the windows under the pointer, from
-    /// the top-level (perhaps a window manager's frame) down, is marked with this process's id.
+    /// the top-level (perhaps a window manager's frame) down, is marked with this process's id. The position is
+    /// relative to that window.
     /// </summary>
-    private bool PointerOverWindow()
+    private bool PointerOverWindow(out int x, out int y)
     {
+        x = 0;
+        y = 0;
         var w = root;
         for (var depth = 0; depth < 8; depth++)
         {
@@ -129,7 +177,7 @@ internal sealed unsafe class QuickClicks : IDisposable
 
             if (OwnedByThisProcess(child))
             {
-                return true;
+                return X11.XQueryPointer(display, child, out _, out _, out _, out _, out x, out y, out _);
             }
 
             w = child;

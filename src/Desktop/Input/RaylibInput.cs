@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ internal sealed class RaylibInput : IDisposable
     private readonly bool[] pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
     private QuickClicks? quickClicks;
     private bool quickClick;
+    private Vector2 quickClickAt;
 
     /// <summary>Once the window is open: listen for the clicks raylib merges away.</summary>
     public void AttachToWindow() => quickClicks = QuickClicks.Open();
@@ -36,7 +38,12 @@ internal sealed class RaylibInput : IDisposable
             }
         }
 
-        quickClick = quickClicks?.TakeClick() ?? false;
+        quickClick = false;
+        if (quickClicks is not null && quickClicks.TakeClick(out var x, out var y))
+        {
+            quickClick = true;
+            quickClickAt = new Vector2(x, y);
+        }
     }
 
     /// <summary>F11 or Alt+Enter: the window's own keys, handled before the game sees them.</summary>
@@ -59,13 +66,14 @@ internal sealed class RaylibInput : IDisposable
             }
         }
 
-        var position = view.WindowToView(Raylib.GetMousePosition());
-        feed.MousePosition = position;
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
 
-        // Only a click raylib saw no part of is added: one it half saw comes through its own edges.
+        // Only a click raylib saw no part of is added: one it half saw comes through its own edges. It lands where
+        // the button came up, even if the pointer has moved on since.
         var quick = quickClick && !held && !pressed && !Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var position = view.WindowToView(quick ? quickClickAt : Raylib.GetMousePosition());
+        feed.MousePosition = position;
         if (runtime.Platform == PlatformKind.Desktop)
         {
             feed.MouseHeld = held;

@@ -55,6 +55,23 @@ internal static partial class X11
     [LibraryImport(Lib)]
     public static partial int XFlush(nint display);
 
+    [LibraryImport(Lib)]
+    public static partial int XConnectionNumber(nint display);
+
+    /// <summary>Waits until a file descriptor has something to read, or the time runs out.</summary>
+    [LibraryImport("libc.so.6", EntryPoint = "poll")]
+    public static unsafe partial int Poll(PollFd* fds, nuint count, int timeoutMs);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    public const short PollIn = 1;
+
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
     public static partial bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);

@@ -14,9 +14,13 @@ public sealed class RandomSource
 
     public int Seed { get; private set; }
 
+    /// <summary>Numbers drawn since the last seeding: with <see cref="Seed"/> it names the exact state of the source.</summary>
+    public long Draws { get; private set; }
+
     public void Reseed(int seed)
     {
         Seed = seed;
+        Draws = 0;
 
         // SplitMix64 spreads the seed over the whole state, so nearby seeds give unrelated runs.
         var x = (ulong)(uint)seed;
@@ -41,6 +45,7 @@ public sealed class RandomSource
 
     public uint NextUInt()
     {
+        Draws++;
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 9;
         s2 ^= s0;

@@ -19,6 +19,7 @@ public static class ArtCatalog
         AdArt.Register();
         BoardArt.Register();
         MatchArt.Register();
+        FocusArt.Register();
     }
 
     public static IReadOnlyList<SpriteArt> All => Sprites;

@@ -115,8 +115,9 @@ public sealed class AutoPlayer
             return game.canvasMenu!.Name == "canvasMenuApple" ? UiPoint(runtime, "ButtonMenuOK_a") : UiPoint(runtime, "ButtonMenuOK");
         }
 
+        // A person at the keyboard takes over the match from the scripted player.
         var side = game.piecePool;
-        if (game.isPause || game.isMenu || (side != 1 && !(bothSides && game.isModePC_Human)))
+        if (game.isKeyboardInUse || game.isPause || game.isMenu || (side != 1 && !(bothSides && game.isModePC_Human)))
         {
             return null;
         }

@@ -85,6 +85,7 @@ public sealed partial class PlayGame
         }
 
         goJoker2.SetActive(false);
+        AuditJoker();
         Invoke(nameof(Joker2_Delay), JokerEffectDelay);
         AudioSucc_Play();
         return true;

@@ -41,6 +41,7 @@ public sealed partial class PlayGame
 
         FillRow(winner, txtApples1, txtMoves1, txtNoAvg1, olApples1, olMoves1, olNoAvg1);
         FillRow(loser, txtApples2, txtMoves2, txtNoAvg2, olApples2, olMoves2, olNoAvg2);
+        FillCompletionAudit(winner);
 
         panelMain?.SetActive(false);
         SetSliderInteractable(sliderDice1, false);
@@ -104,6 +105,7 @@ public sealed partial class PlayGame
     {
         FillStatistics(1, txtApplesP1, txtMovesP1, txtNoAvgP1);
         FillStatistics(2, txtApplesP2, txtMovesP2, txtNoAvgP2);
+        FillPauseAudit();
     }
 
     public void ShowWinner()

@@ -84,6 +84,7 @@ public sealed partial class PlayGame
         }
 
         Throw_Off();
+        AuditJoker();
         AudioSucc_Play();
         button?.SetActive(false);
         Invoke(effectCall, JokerEffectDelay);

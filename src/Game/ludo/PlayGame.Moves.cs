@@ -27,6 +27,7 @@ public sealed partial class PlayGame
     /// </summary>
     public void PossibleField()
     {
+        AuditThrow();
         FillWorkingSet(piecePool, countThrow: true);
         var anyLegal = false;
         var homeSeen = false;

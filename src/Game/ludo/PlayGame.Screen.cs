@@ -39,6 +39,8 @@ public sealed partial class PlayGame : ISoundSwitch
         {
             FindButton(Input.MousePosition);
         }
+
+        CheckKeys();
     }
 
     /// <summary>A tap at a screen point: the dice position or a marker (2D), then a pattern cube (3D ray).</summary>

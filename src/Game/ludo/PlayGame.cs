@@ -262,6 +262,7 @@ public sealed partial class PlayGame : Behaviour
             AfterRewarded();
         }
 
+        UpdateKeyboard();
         if (isPause)
         {
             return;
@@ -292,6 +293,7 @@ public sealed partial class PlayGame : Behaviour
         isModePC_Human = UtilsForGame.IsModePC_Human;
         playModePC = UtilsForGame.PlayModePC;
         playMode1 = UtilsForGame.PlayMode1;
+        LogMatchSeed();
         SetRandomThrow();
         for (var i = 0; i < 6; i++)
         {

@@ -132,11 +132,12 @@ public static partial class LudoScene
     /// <summary>Pause: the match stands still under a card with both sides' statistics and a resume button.</summary>
     private static void BuildPause(Runtime rt, PlayGame game)
     {
-        var canvas = Overlay(rt, "canvasPause", 20, new Vector2(720f, 460f), out var card);
+        var canvas = Overlay(rt, "canvasPause", 20, new Vector2(1180f, 460f), out var card);
         CardTitle(rt, card, "PauseTitle", 175f, "Paused");
         StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", "You", Green, out game.txtApplesP1, out game.txtMovesP1, out game.txtNoAvgP1, out _, out _, out _, out _);
         StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", "Opponent", Blue, out game.txtApplesP2, out game.txtMovesP2, out game.txtNoAvgP2, out _, out _, out _, out _);
         PillButton(rt, card, "B_MenuPause_OK", new Vector2(0f, -175f), new Vector2(260f, 76f), "Resume", ButtonGreen, game.B_MenuPause_OK);
+        BuildPauseAudit(rt, game, card);
         game.canvasPause = canvas;
     }
 
@@ -162,7 +163,7 @@ public static partial class LudoScene
     /// <summary>The completion panel: a trophy, the winner's row and the other side's row, OK and rate.</summary>
     private static void BuildCompletion(Runtime rt, PlayGame game)
     {
-        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(760f, 540f), out var card);
+        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(1180f, 540f), out var card);
         game.uiSL_Complete = card.AddComponent<UISmallerLarger>();
         Ui.Image(rt, card, "Trophy", new Vector2(0f, 180f), new Vector2(140f, 140f), "trophy");
         StatsColumn(rt, card, "1", new Vector2(-180f, 20f), "token_G", "Winner", Color4.FromHex(0xE0A21F),
@@ -174,6 +175,7 @@ public static partial class LudoScene
         (game.olApples2, game.olMoves2, game.olNoAvg2) = (a2, m2, n2);
         PillButton(rt, card, "ButtonComplete_OK", new Vector2(130f, -200f), new Vector2(220f, 76f), "OK", ButtonGreen, game.ButtonComplete_OK);
         PillButton(rt, card, "B_Rate_Menu", new Vector2(-130f, -200f), new Vector2(220f, 76f), "Rate", ButtonBlue, game.B_Rate_Menu);
+        BuildCompletionAudit(rt, game, card);
         game.canvasComplete = canvas;
     }
 

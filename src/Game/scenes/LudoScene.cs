@@ -53,6 +53,7 @@ public static partial class LudoScene
         BuildMenus(rt, game);
         BuildRewarded(rt, game);
         BuildPrivacy(rt, game);
+        BuildKeyboard(rt, game);
     }
 
     private static void WireSprites(PlayGame game)
