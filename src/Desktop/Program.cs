@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Desktop;
 
 internal static class Program
@@ -19,8 +21,19 @@ internal static class Program
             return 0;
         }
 
+        Replay? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            options = ReplaySession.OptionsForReplay(options, DesktopApp.SceneNames(), out replay, out var unplayable);
+            if (options is null)
+            {
+                Console.Error.WriteLine("error: " + unplayable);
+                return 1;
+            }
+        }
+
         var log = new StderrLog();
-        using var app = DesktopApp.Create(options, log, out var error);
+        using var app = DesktopApp.Create(options, log, replay, out var error);
         if (app is null)
         {
             Console.Error.WriteLine("error: " + error);

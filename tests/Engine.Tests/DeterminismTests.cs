@@ -99,7 +99,7 @@ public sealed class DeterminismTests
         }
     }
 
-    private static void BuildPlayground(Runtime r)
+    internal static void BuildPlayground(Runtime r)
     {
         var mote = r.CreateObject("mote");
         mote.SetActive(false);

@@ -28,12 +28,13 @@ internal sealed class DesktopApp : IDisposable
     private SpriteTextures? sprites;
     private DiceAtlas? dice;
     private Renderer? renderer;
+    private readonly ReplaySession? session;
     private bool windowOpen;
     private Task? cacheWrite;
 
     private readonly Task<string?> displayCheck;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck)
+    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck, ReplaySession? session)
     {
         this.options = options;
         autoPlayer = options.Autoplay ? new AutoPlayer() : null;
@@ -41,19 +42,20 @@ internal sealed class DesktopApp : IDisposable
         this.log = log;
         this.audio = audio;
         this.displayCheck = displayCheck;
+        this.session = session;
     }
 
-    /// <summary>The app for the options; null (and the reason) when the start scene does not exist.</summary>
-    public static DesktopApp? Create(LaunchOptions options, ILog log, out string? error)
+    /// <summary>
+    /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
+    /// start scene does not exist or the recording cannot be written.
+    /// </summary>
+    public static DesktopApp? Create(LaunchOptions options, ILog log, Replay? replay, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
         var displayCheck = DisplayCheck.Start();
 
-        // Only the names are needed to refuse a bad scene before any window opens.
-        var probe = new SceneManager();
-        GameApp.RegisterScenes(probe);
-        DesktopCheckScene.Register(probe);
+        var probe = SceneNames();
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
@@ -61,9 +63,24 @@ internal sealed class DesktopApp : IDisposable
             return null;
         }
 
-        error = null;
+        var session = ReplaySession.Open(options, replay, out error);
+        if (error is not null)
+        {
+            displayCheck.Wait();
+            return null;
+        }
+
         ApplyRecords(options);
-        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck);
+        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck, session);
+    }
+
+    /// <summary>Every scene the window can start, by name only: enough to refuse a bad one before any window opens.</summary>
+    public static SceneManager SceneNames()
+    {
+        var probe = new SceneManager();
+        GameApp.RegisterScenes(probe);
+        DesktopCheckScene.Register(probe);
+        return probe;
     }
 
     public int Run()
@@ -129,9 +146,19 @@ internal sealed class DesktopApp : IDisposable
 
             var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             rt.Camera.ScreenSize = view.Size;
-            input.Poll(rt, view);
-            autoPlayer?.Drive(rt);
-            activity.Focus(rt, Raylib.IsWindowFocused());
+            if (session?.Replaying != true)
+            {
+                input.Poll(rt, view);
+                autoPlayer?.Drive(rt);
+            }
+
+            // A pause the window makes between frames is no input a recording keeps, so recorded and replayed runs
+            // leave it out.
+            if (session is null)
+            {
+                activity.Focus(rt, Raylib.IsWindowFocused());
+            }
+
             var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
             rt.Frame(first ? 0 : seconds);
             audio.Update();
@@ -202,7 +229,15 @@ internal sealed class DesktopApp : IDisposable
                 closedByPlayer = false;
                 break;
             }
+
+            if (session is not null && session.Ended(out var replayCode))
+            {
+                exitCode = Math.Max(exitCode, replayCode);
+                break;
+            }
         }
+
+        session?.Finish();
 
         // Runs that end themselves (screenshots, --frames) are scripted: only the player's own close is remembered.
         if (closedByPlayer)
@@ -228,6 +263,8 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        session?.Dispose();
+
         // The cache is a convenience: a write still going after two seconds is abandoned (its temporary file too).
         cacheWrite?.Wait(TimeSpan.FromSeconds(2));
         StartupTrace.Mark("closing");
@@ -250,27 +287,32 @@ internal sealed class DesktopApp : IDisposable
     private Runtime CreateRuntime()
     {
         var seed = options.Seed ?? Environment.TickCount;
+
+        // A replay plays against the store it recorded and opens no web pages; the player's own files stay as they are.
+        var replayed = session?.Header;
         var rt = GameApp.CreateRuntime(
             new RuntimeOptions
             {
                 Seed = seed,
                 Audio = audio,
-                Store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log),
-                UrlOpener = new SystemUrlOpener(log),
+                Store = replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log) : new MemoryKeyValueStore(),
+                UrlOpener = replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener(),
                 Log = log,
-                Clock = new SystemClock(),
+                Clock = replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart),
                 Platform = options.Platform,
             },
-            options.Ads);
+            options.Ads,
+            replayable: session is not null);
 
         // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
         rt.RethrowBehaviourExceptions = false;
         DesktopCheckScene.Register(rt.Scenes);
+        session?.Attach(rt);
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;
     }
 
-    private static void ApplyRecords(LaunchOptions options)
+    internal static void ApplyRecords(LaunchOptions options)
     {
         if (options.AppleVariant)
         {

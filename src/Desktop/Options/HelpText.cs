@@ -23,6 +23,8 @@ public static class HelpText
           --autoplay            a scripted player plays side 1 of the Ludo match
           --stats               print frame statistics at exit
           --pause-unfocused     pause a running Ludo match when the window loses the focus
+          --record FILE         write the run (seed, options, input, frame times) to a replay file
+          --replay FILE         play a replay file back: its game, its input; ends where it ended
           --help                this text
 
         An option given twice takes its last value.

@@ -50,4 +50,16 @@ public sealed record LaunchOptions
     public bool PauseWhenUnfocused { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Write the run to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file in place of the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>
+    /// The command-line words that shape the run, as given: all but the window's own options and the seed (which a
+    /// recording keeps apart). A recording keeps them so that its replay starts the same game.
+    /// </summary>
+    public IReadOnlyList<string> RunArguments { get; init; } = [];
 }

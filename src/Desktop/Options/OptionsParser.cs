@@ -16,16 +16,25 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
 /// </summary>
 public static class OptionsParser
 {
+    // Options about the window and the process, not the game: a replay takes these from its own command line. Every
+    // other option shapes the run, and a recording keeps it.
+    private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
+    {
+        "--fullscreen", "--size", "--screenshot", "--after", "--frames", "--stats", "--help", "-h", "--record", "--replay", "--seed",
+    };
+
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
         var o = new LaunchOptions();
         var sawAfter = false;
+        var run = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string? error = null;
-            var needsValue = arg is "--scene" or "--seed" or "--platform" or "--ads" or "--size" or "--screenshot" or "--after" or "--frames";
+            var needsValue = arg is "--scene" or "--seed" or "--platform" or "--ads" or "--size" or "--screenshot" or "--after" or "--frames"
+                or "--record" or "--replay";
             var text = "";
             if (needsValue)
             {
@@ -99,6 +108,14 @@ public static class OptionsParser
                 case "-h":
                     o = o with { Help = true };
                     break;
+                case "--record":
+                    error = text.Length == 0 ? "--record needs a file name" : null;
+                    o = o with { RecordPath = text };
+                    break;
+                case "--replay":
+                    error = text.Length == 0 ? "--replay needs a file name" : null;
+                    o = o with { ReplayPath = text };
+                    break;
                 default:
                     error = "unknown option '" + arg + "' (try --help)";
                     break;
@@ -108,7 +125,29 @@ public static class OptionsParser
             {
                 return new ParseResult(null, error);
             }
+
+            if (!WindowOnly.Contains(arg))
+            {
+                run.Add(arg);
+                if (needsValue)
+                {
+                    run.Add(text);
+                }
+            }
         }
+
+        if (o.ReplayPath is not null && o.RecordPath is not null)
+        {
+            return new ParseResult(null, "--record and --replay do not go together");
+        }
+
+        if (o.ReplayPath is not null && (run.Count > 0 || o.Seed is not null))
+        {
+            return new ParseResult(null, "--replay takes the scene, seed and options from its file; '"
+                + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
+        }
+
+        o = o with { RunArguments = run };
 
         if (sawAfter && o.ScreenshotPath is null)
         {

@@ -23,6 +23,7 @@ public sealed class RuntimeOptions
 /// <summary>
 /// The scene runtime: the objects of the loaded scenes and everything that runs them.
 /// One call of <see cref="Frame"/> runs one frame, in this order:
+///   0. a frame tap, if one is set, sees the frame time and the input feed (a replay puts its recorded ones in);
 ///   1. input snapshot, then the UI takes the presses that land on it (button handlers run here);
 ///   2. physics steps due on scaled time (FixedUpdate, then trigger contacts), 0.02 s each;
 ///   3. Start of behaviours that have not started;
@@ -30,7 +31,8 @@ public sealed class RuntimeOptions
 ///   5. delayed and repeating calls that are due;
 ///   6. timed sequences;
 ///   7. destruction of objects doomed this frame (and of those whose destroy delay ran out);
-///   8. a pending scene load (an object that destroys itself in Awake during the load is gone before the next frame).
+///   8. a pending scene load (an object that destroys itself in Awake during the load is gone before the next frame);
+///   9. the frame tap sees the frame's outcome (a recorder or player takes the state hash here).
 /// Behaviours that woke since the last frame's step 3 (in a scene load, a button handler, an Update) start just
 /// before the physics steps, so no FixedUpdate or contact reaches a behaviour before its Start.
 /// The window draws after the frame.
@@ -50,6 +52,7 @@ public sealed partial class Runtime
     // Awoken behaviours wait here until a frame finds them shown and enabled; so a frame's Start pass costs
     // nothing when nobody is waiting. Sized for a panel or a dozen cubes first shown at once in a running game.
     private readonly List<Behaviour> startQueue = new(64);
+    private StateHasher? hasher;
     private int deferAwake;
     private int nextObjectId;
 
@@ -132,9 +135,26 @@ public sealed partial class Runtime
 
     public int BehaviourCount => behaviours.Count;
 
+    /// <summary>
+    /// Sees every frame from outside: a recorder of the input and frame times, or a player that feeds recorded ones
+    /// in their place. Set before the first frame.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>Game state the engine cannot see (process-wide records), added to <see cref="SceneHash"/>.</summary>
+    public Action<StateHasher>? HashExtraState { get; set; }
+
+    internal StateHasher Hasher => hasher ??= new();
+
     /// <summary>Runs one frame of the given length in seconds (see the class summary for the order).</summary>
     public void Frame(double seconds)
     {
+        var tap = FrameTap;
+        if (tap is not null)
+        {
+            seconds = tap.BeforeFrame(this, seconds);
+        }
+
         var steps = Time.Advance(seconds);
 
         Input.Snapshot();
@@ -163,6 +183,8 @@ public sealed partial class Runtime
         {
             DestroyDoomed();
         }
+
+        tap?.AfterFrame(this);
     }
 
     /// <summary>Makes an object in the current scene. Behaviours added to it wake at once, or after the scene is built.</summary>

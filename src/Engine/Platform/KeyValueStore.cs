@@ -55,6 +55,22 @@ public class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Every value held, so a replay can start from the store its recording found.</summary>
+    public void CopyTo(ICollection<KeyValuePair<string, int>> intValues, ICollection<KeyValuePair<string, string>> stringValues)
+    {
+        ArgumentNullException.ThrowIfNull(intValues);
+        ArgumentNullException.ThrowIfNull(stringValues);
+        foreach (var pair in ints)
+        {
+            intValues.Add(pair);
+        }
+
+        foreach (var pair in strings)
+        {
+            stringValues.Add(pair);
+        }
+    }
+
     protected virtual void Changed()
     {
     }

@@ -96,4 +96,13 @@ public sealed class RandomSource
 
     /// <summary>A number in [0, 1].</summary>
     public float Value => Range(0f, 1f);
+
+    /// <summary>The whole generator state, so a state hash tells two runs apart as soon as their draws differ.</summary>
+    internal void AddStateTo(StateHasher hash)
+    {
+        hash.Add(s0);
+        hash.Add(s1);
+        hash.Add(s2);
+        hash.Add(s3);
+    }
 }

@@ -211,6 +211,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Records this run from its first frame; call it before <see cref="LoadScene"/>, dispose it to finish.</summary>
+    public ReplayRecorder Record(Stream output, string gameVersion, IReadOnlyList<string>? options = null) =>
+        ReplayRecorder.Start(Runtime, output, gameVersion, options, leaveOpen: true);
+
+    /// <summary>Plays a replay into this fresh host; each <see cref="Step"/> then runs the next recorded frame.</summary>
+    public ReplayPlayer PlayBack(Replay replay) => ReplayPlayer.Attach(Runtime, replay);
+
     public SceneObject? Find(string name) => Runtime.Find(name);
 
     public SceneObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);

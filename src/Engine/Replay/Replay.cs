@@ -1,0 +1,275 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A recorded run, read whole and checked before anything plays: the header, and for every frame its frame time,
+/// its input events and the state hash after it (format in <see cref="ReplayFormat"/>).
+/// </summary>
+public sealed class Replay
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly ReplayFrame[] frames;
+    private readonly ReplayEvent[] events;
+
+    private Replay(ReplayHeader header, ReplayFrame[] frames, ReplayEvent[] events)
+    {
+        Header = header;
+        this.frames = frames;
+        this.events = events;
+    }
+
+    public ReplayHeader Header { get; }
+
+    public int FrameCount => frames.Length;
+
+    public ReplayFrame Frame(int index) => frames[index];
+
+    public ReadOnlySpan<ReplayEvent> EventsOf(int frame)
+    {
+        var f = frames[frame];
+        return events.AsSpan(f.FirstEvent, f.EventCount);
+    }
+
+    /// <summary>The state hash after the last frame that finished.</summary>
+    public ulong? FinalHash
+    {
+        get
+        {
+            for (var i = frames.Length - 1; i >= 0; i--)
+            {
+                if (frames[i].Hash is { } hash)
+                {
+                    return hash;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads a replay file: only a regular file of at most <see cref="ReplayFormat.MaxFileBytes"/> is opened, so a
+    /// pipe or a device in its place cannot stall the start.
+    /// </summary>
+    public static Replay Load(string path, string gameVersion)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Read(ReadFile(path), gameVersion);
+    }
+
+    /// <summary>Reads a replay from its bytes; a replay recorded with another game version is refused.</summary>
+    public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion)
+    {
+        ArgumentNullException.ThrowIfNull(gameVersion);
+        if (bytes.Length > ReplayFormat.MaxFileBytes)
+        {
+            throw TooLarge();
+        }
+
+        if (bytes.Length < ReplayFormat.PreambleBytes || !bytes[..8].SequenceEqual(ReplayFormat.Magic))
+        {
+            throw new ReplayFormatException("is not a replay file");
+        }
+
+        var format = BinaryPrimitives.ReadUInt16LittleEndian(bytes[8..]);
+        if (format != ReplayFormat.Version)
+        {
+            throw new ReplayFormatException("is replay format " + format + "; this game reads format " + ReplayFormat.Version);
+        }
+
+        var end = bytes.Length - ReplayFormat.TrailerBytes;
+        if (end < ReplayFormat.PreambleBytes
+            || bytes[end] != ReplayFormat.EndMark
+            || BinaryPrimitives.ReadUInt64LittleEndian(bytes[(end + 5)..]) != ReplayFormat.Checksum(bytes[..(end + 5)]))
+        {
+            throw new ReplayFormatException("is damaged or was cut off while it was written (its checksum does not match)");
+        }
+
+        var reader = new ReplayReader(bytes, end);
+        reader.Skip(ReplayFormat.PreambleBytes);
+        var header = ReadHeader(ref reader);
+        if (header.GameVersion != gameVersion)
+        {
+            throw new ReplayFormatException("was recorded with version " + header.GameVersion + " of the game; this is version " + gameVersion);
+        }
+
+        var frames = new List<ReplayFrame>();
+        var events = new List<ReplayEvent>();
+        while (!reader.AtEnd)
+        {
+            if (reader.U8() != ReplayFormat.FrameMark)
+            {
+                throw reader.Damaged("holds something other than a frame");
+            }
+
+            var seconds = reader.F64();
+            var count = reader.Count("input events in one frame", ReplayFormat.MaxEventsPerFrame);
+            var first = events.Count;
+            for (var i = 0; i < count; i++)
+            {
+                events.Add(ReadEvent(ref reader));
+            }
+
+            ulong? hash = reader.U8() switch
+            {
+                0 => null,
+                1 => reader.U64(),
+                _ => throw reader.Damaged("holds a frame end that is neither 0 nor 1"),
+            };
+            frames.Add(new ReplayFrame(seconds, first, count, hash));
+        }
+
+        var declared = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(end + 1)..]);
+        if (declared != frames.Count)
+        {
+            throw new ReplayFormatException("is damaged: it declares " + declared + " frames and holds " + frames.Count);
+        }
+
+        return new Replay(header, [.. frames], [.. events]);
+    }
+
+    private static ReplayHeader ReadHeader(ref ReplayReader r)
+    {
+        var version = r.Str("a game version");
+        var seed = r.I32();
+        var platform = Platform(ref r);
+        var clock = r.I64();
+        if (clock < DateTime.MinValue.Ticks || clock > DateTime.MaxValue.Ticks)
+        {
+            throw r.Damaged("holds a start time out of range");
+        }
+
+        var options = new string[r.Count("options", ReplayFormat.MaxOptions)];
+        for (var i = 0; i < options.Length; i++)
+        {
+            options[i] = r.Str("an option");
+        }
+
+        var ints = new KeyValuePair<string, int>[r.Count("stored whole numbers", ReplayFormat.MaxStoredValues)];
+        for (var i = 0; i < ints.Length; i++)
+        {
+            ints[i] = new(r.Str("a store key"), r.I32());
+        }
+
+        var strings = new KeyValuePair<string, string>[r.Count("stored texts", ReplayFormat.MaxStoredValues)];
+        for (var i = 0; i < strings.Length; i++)
+        {
+            strings[i] = new(r.Str("a store key"), r.Str("a stored text"));
+        }
+
+        return new ReplayHeader
+        {
+            GameVersion = version,
+            Seed = seed,
+            Platform = platform,
+            ClockStart = new DateTime(clock, DateTimeKind.Utc),
+            Options = options,
+            StoredInts = ints,
+            StoredStrings = strings,
+        };
+    }
+
+    private static ReplayEvent ReadEvent(ref ReplayReader r)
+    {
+        var kind = (ReplayEventKind)r.U8();
+        switch (kind)
+        {
+            case ReplayEventKind.KeyHeld or ReplayEventKind.KeyReleased or ReplayEventKind.KeyTapped:
+                var key = r.U16();
+                return key < KeyCount ? new ReplayEvent(kind, key) : throw r.Damaged("names key " + key + ", which the game does not have");
+            case ReplayEventKind.MouseMoved:
+                return new ReplayEvent(kind, Point: new Vector2(r.Finite("a mouse position"), r.Finite("a mouse position")));
+            case ReplayEventKind.MouseHeld or ReplayEventKind.MouseReleased or ReplayEventKind.MouseClicked:
+                return new ReplayEvent(kind);
+            case ReplayEventKind.Touch:
+                var finger = r.I32();
+                var phase = r.U8();
+                if (phase > (int)TouchPhase.Canceled)
+                {
+                    throw r.Damaged("holds touch phase " + phase);
+                }
+
+                var at = new Vector2(r.Finite("a touch position"), r.Finite("a touch position"));
+                return new ReplayEvent(kind, Finger: new Touch(finger, (TouchPhase)phase, at, r.U16()));
+            case ReplayEventKind.ViewResized:
+                var size = new Vector2(r.Finite("a view size"), r.Finite("a view size"));
+                if (size.X is < 1f or > 65536f || size.Y is < 1f or > 65536f)
+                {
+                    throw r.Damaged("holds a view size of " + size.X + " by " + size.Y);
+                }
+
+                return new ReplayEvent(kind, Point: size);
+            case ReplayEventKind.PlatformChanged:
+                return new ReplayEvent(kind, (int)Platform(ref r));
+            case ReplayEventKind.TimeScaleSet:
+                var scale = r.Finite("a time scale");
+                return scale >= 0f ? new ReplayEvent(kind, Point: new Vector2(scale, 0f)) : throw r.Damaged("holds a negative time scale");
+            case ReplayEventKind.SceneLoad:
+                var scene = r.Str("a scene name");
+                return scene.Length > 0 ? new ReplayEvent(kind, Scene: scene) : throw r.Damaged("asks to load a scene with no name");
+            default:
+                throw r.Damaged("holds input event kind " + (int)kind + ", which this game does not know");
+        }
+    }
+
+    private static PlatformKind Platform(ref ReplayReader r)
+    {
+        var p = r.U8();
+        return p <= (int)PlatformKind.IOS ? (PlatformKind)p : throw r.Damaged("names platform " + p);
+    }
+
+    private static ReplayFormatException TooLarge() => new("is larger than " + (ReplayFormat.MaxFileBytes / (1024 * 1024)) + " MB");
+
+    private static byte[] ReadFile(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                throw new ReplayFormatException("is a folder");
+            }
+
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw new ReplayFormatException("does not exist");
+            }
+
+            var target = info.LinkTarget is null ? info : File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo;
+            if (target is null || !target.Exists)
+            {
+                throw new ReplayFormatException("is a link to nothing");
+            }
+
+            // Pipes, devices and sockets report no length: they are never opened, so one cannot block the start.
+            if (target.Length == 0)
+            {
+                throw new ReplayFormatException("is empty or not a regular file");
+            }
+
+            if (target.Length > ReplayFormat.MaxFileBytes)
+            {
+                throw TooLarge();
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+            var buffer = new byte[(int)target.Length + 1];
+            var total = 0;
+            int n;
+            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += n;
+            }
+
+            // A file that grew while it was read is not the file that was measured.
+            return total < buffer.Length ? buffer[..total] : throw new ReplayFormatException("changed while it was read");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFormatException("cannot be read (" + e.Message + ")", e);
+        }
+    }
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Writes a runtime's run to a replay file as it happens: the header (seed, platform, options, the store as it was
+/// found) and then, frame by frame, the frame time, every change of the input feed, and the state hash after the
+/// frame (format in <see cref="ReplayFormat"/>). Attach it to a fresh runtime, before its first frame and before
+/// its first scene is asked for; dispose it to finish the file. A file that would grow past
+/// <see cref="ReplayFormat.MaxFileBytes"/>, or that can no longer be written, stops with one log line.
+/// </summary>
+public sealed class ReplayRecorder : IFrameTap, IDisposable
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly Vector2 FreshViewSize = new Camera().ScreenSize;
+
+    private readonly Runtime runtime;
+    private readonly Stream output;
+    private readonly bool leaveOpen;
+    private readonly ReplayWriter record = new();
+
+    // The feed as the last frame left it; only changes are written. It starts as a fresh runtime's feed.
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private Vector2 mouse;
+    private bool mouseHeld;
+    private Vector2 view = FreshViewSize;
+    private PlatformKind platform;
+    private float scaleAfterFrame = 1f;
+
+    private ulong checksum = ReplayFormat.ChecksumStart;
+    private long written;
+    private int eventCountAt;
+    private int eventCount;
+    private bool inFrame;
+    private bool stopped;
+    private bool writeFailed;
+    private bool disposed;
+
+    private ReplayRecorder(Runtime runtime, Stream output, bool leaveOpen)
+    {
+        this.runtime = runtime;
+        this.output = output;
+        this.leaveOpen = leaveOpen;
+    }
+
+    /// <summary>Frames written so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The state hash after the last frame written.</summary>
+    public ulong? LastHash { get; private set; }
+
+    /// <summary>How large the file may grow; tests lower it to reach the limit quickly.</summary>
+    internal long LimitBytes { get; set; } = ReplayFormat.MaxFileBytes;
+
+    /// <summary>True once the recording stopped early (the size limit, or a write that failed).</summary>
+    public bool Stopped => stopped;
+
+    /// <summary>
+    /// Starts recording <paramref name="runtime"/> into <paramref name="output"/>. <paramref name="options"/> are the
+    /// words that shaped the run (the window's command line), kept in the file for the one who plays it back.
+    /// </summary>
+    public static ReplayRecorder Start(Runtime runtime, Stream output, string gameVersion, IReadOnlyList<string>? options = null, bool leaveOpen = false)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(gameVersion);
+        RequireFresh(runtime);
+        options ??= [];
+        if (options.Count > ReplayFormat.MaxOptions)
+        {
+            throw new ArgumentException($"A replay keeps at most {ReplayFormat.MaxOptions} options.", nameof(options));
+        }
+
+        var ints = new List<KeyValuePair<string, int>>();
+        var strings = new List<KeyValuePair<string, string>>();
+        if (runtime.Store is MemoryKeyValueStore store)
+        {
+            store.CopyTo(ints, strings);
+        }
+
+        if (ints.Count > ReplayFormat.MaxStoredValues || strings.Count > ReplayFormat.MaxStoredValues)
+        {
+            throw new InvalidOperationException($"A replay keeps at most {ReplayFormat.MaxStoredValues} stored values of each kind.");
+        }
+
+        var recorder = new ReplayRecorder(runtime, output, leaveOpen) { platform = runtime.Platform };
+        var w = recorder.record;
+        foreach (var b in ReplayFormat.Magic)
+        {
+            w.U8(b);
+        }
+
+        w.U16(ReplayFormat.Version);
+        w.Str(gameVersion);
+        w.I32(runtime.Random.Seed);
+        w.U8((byte)runtime.Platform);
+        w.I64(runtime.Clock.UtcNow.ToUniversalTime().Ticks);
+        w.U16(options.Count);
+        foreach (var option in options)
+        {
+            w.Str(option);
+        }
+
+        w.U16(ints.Count);
+        foreach (var (key, value) in ints)
+        {
+            w.Str(key);
+            w.I32(value);
+        }
+
+        w.U16(strings.Count);
+        foreach (var (key, value) in strings)
+        {
+            w.Str(key);
+            w.Str(value);
+        }
+
+        recorder.Commit();
+        runtime.FrameTap = recorder;
+        return recorder;
+    }
+
+    double IFrameTap.BeforeFrame(Runtime rt, double seconds)
+    {
+        if (stopped)
+        {
+            return seconds;
+        }
+
+        if (inFrame)
+        {
+            // The last frame threw and the run went on: it is kept without a hash.
+            EndFrame(null);
+        }
+
+        inFrame = true;
+        record.Clear();
+        record.U8(ReplayFormat.FrameMark);
+        record.F64(seconds);
+        eventCountAt = record.Length;
+        eventCount = 0;
+        record.U16(0);
+
+        if (rt.Scenes.PendingLoad is { } scene)
+        {
+            // Loads the game asks for run inside a frame; one pending now was asked for from outside.
+            Event(ReplayEventKind.SceneLoad);
+            record.Str(scene);
+        }
+
+        if (rt.Time.TimeScale != scaleAfterFrame)
+        {
+            // Frames change the time scale too; one that differs from the last frame's end was set from outside.
+            Event(ReplayEventKind.TimeScaleSet);
+            record.F32(rt.Time.TimeScale);
+        }
+
+        if (rt.Platform != platform)
+        {
+            platform = rt.Platform;
+            Event(ReplayEventKind.PlatformChanged);
+            record.U8((byte)platform);
+        }
+
+        if (rt.Camera.ScreenSize != view)
+        {
+            view = rt.Camera.ScreenSize;
+            Event(ReplayEventKind.ViewResized);
+            Point(view);
+        }
+
+        var feed = rt.Input.Feed;
+        for (var k = 0; k < KeyCount; k++)
+        {
+            if (feed.KeysHeld[k] != keysHeld[k])
+            {
+                keysHeld[k] = feed.KeysHeld[k];
+                Event(keysHeld[k] ? ReplayEventKind.KeyHeld : ReplayEventKind.KeyReleased);
+                record.U16(k);
+            }
+
+            if (feed.KeysPressed[k])
+            {
+                Event(ReplayEventKind.KeyTapped);
+                record.U16(k);
+            }
+        }
+
+        if (feed.MousePosition != mouse)
+        {
+            mouse = feed.MousePosition;
+            Event(ReplayEventKind.MouseMoved);
+            Point(mouse);
+        }
+
+        if (feed.MouseHeld != mouseHeld)
+        {
+            mouseHeld = feed.MouseHeld;
+            Event(mouseHeld ? ReplayEventKind.MouseHeld : ReplayEventKind.MouseReleased);
+        }
+
+        if (feed.MouseClicked)
+        {
+            Event(ReplayEventKind.MouseClicked);
+        }
+
+        foreach (var touch in feed.Touches)
+        {
+            Event(ReplayEventKind.Touch);
+            record.I32(touch.FingerId);
+            record.U8((byte)touch.Phase);
+            Point(touch.Position);
+            record.U16(Math.Clamp(touch.TapCount, 0, ushort.MaxValue));
+        }
+
+        record.PatchU16(eventCountAt, eventCount);
+        return seconds;
+    }
+
+    void IFrameTap.AfterFrame(Runtime rt)
+    {
+        scaleAfterFrame = rt.Time.TimeScale;
+        if (inFrame && !stopped)
+        {
+            EndFrame(SceneHash.Of(rt));
+        }
+    }
+
+    /// <summary>Finishes the file: the frame the run stopped in (if any), the frame count and the checksum.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (runtime.FrameTap == this)
+        {
+            runtime.FrameTap = null;
+        }
+
+        if (inFrame && !stopped)
+        {
+            EndFrame(null);
+        }
+
+        if (!writeFailed)
+        {
+            Trailer();
+        }
+
+        if (!leaveOpen)
+        {
+            output.Dispose();
+        }
+    }
+
+    internal static void RequireFresh(Runtime runtime)
+    {
+        if (runtime.Time.FrameCount != 0)
+        {
+            throw new InvalidOperationException("A replay starts with a fresh runtime, before its first frame.");
+        }
+
+        if (runtime.FrameTap is not null)
+        {
+            throw new InvalidOperationException("The runtime is already being recorded or played back.");
+        }
+    }
+
+    private void Event(ReplayEventKind kind)
+    {
+        if (++eventCount > ReplayFormat.MaxEventsPerFrame)
+        {
+            throw new InvalidOperationException($"More than {ReplayFormat.MaxEventsPerFrame} input events in one frame cannot be recorded.");
+        }
+
+        record.U8((byte)kind);
+    }
+
+    private void Point(Vector2 p)
+    {
+        record.F32(p.X);
+        record.F32(p.Y);
+    }
+
+    private void EndFrame(ulong? hash)
+    {
+        inFrame = false;
+        record.U8(hash is null ? (byte)0 : (byte)1);
+        if (hash is { } h)
+        {
+            record.U64(h);
+        }
+
+        if (written + record.Length + ReplayFormat.TrailerBytes > LimitBytes)
+        {
+            Stop("the recording reached its limit of " + (LimitBytes / 1024) + " KB; the rest of the run is not recorded");
+            return;
+        }
+
+        if (Commit())
+        {
+            FrameCount++;
+            LastHash = hash ?? LastHash;
+        }
+    }
+
+    private bool Commit()
+    {
+        try
+        {
+            output.Write(record.Written);
+        }
+        catch (IOException e)
+        {
+            writeFailed = true;
+            Stop("the recording could not be written (" + e.Message + ")");
+            return false;
+        }
+
+        checksum = ReplayFormat.Checksum(record.Written, checksum);
+        written += record.Length;
+        record.Clear();
+        return true;
+    }
+
+    private void Trailer()
+    {
+        record.Clear();
+        record.U8(ReplayFormat.EndMark);
+        record.U32((uint)FrameCount);
+        var sum = ReplayFormat.Checksum(record.Written, checksum);
+        record.U64(sum);
+        try
+        {
+            output.Write(record.Written);
+            output.Flush();
+        }
+        catch (IOException e)
+        {
+            runtime.Log.Warn("the recording could not be finished (" + e.Message + ")");
+        }
+    }
+
+    private void Stop(string why)
+    {
+        stopped = true;
+        inFrame = false;
+        record.Clear();
+        runtime.Log.Warn(why);
+    }
+}
