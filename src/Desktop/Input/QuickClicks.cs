@@ -45,7 +45,7 @@ internal sealed unsafe class QuickClicks : IDisposable
         pidAtom = X11.XInternAtom(display, "_NET_WM_PID", false);
         ev = (byte*)NativeMemory.AllocZeroed(X11.EventSize);
 
-        // From here on only the listener uses the connection (Xlib is not made thread-safe here).
+        // From here on only the listener uses the connection, and it closes it (Xlib is not made thread-safe here).
         listener = new Thread(Listen) { IsBackground = true, Name = "quick clicks" };
         listener.Start();
     }
@@ -105,13 +105,8 @@ internal sealed unsafe class QuickClicks : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        stopping = true;
-        listener.Join();
-        X11.XCloseDisplay(display);
-        NativeMemory.Free(ev);
-    }
+    /// <summary>Returns at once: the listener notices within its wait, then closes the connection itself.</summary>
+    public void Dispose() => stopping = true;
 
     private void Listen()
     {
@@ -156,6 +151,10 @@ internal sealed unsafe class QuickClicks : IDisposable
             fd.Revents = 0;
             X11.Poll(&fd, 1, WaitMs);
         }
+
+        // The connection is the listener's alone, so it is closed here: closing the game never waits for the wait.
+        X11.XCloseDisplay(display);
+        NativeMemory.Free(ev);
     }
 
     /// <summary>
