@@ -17,7 +17,6 @@ public sealed class ComputerSide1
     private const float ThinkSeconds = 1f;
     private const float PickSeconds = 0.5f;
 
-    private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
 
     private readonly RandomSource rng;
     private bool pressing;
@@ -87,7 +86,7 @@ public sealed class ComputerSide1
         if (choosing)
         {
             var piece = game.winnerIs != 0 ? MoreApples(game) : TokenFirst(game);
-            return piece != NoPiece && runtime.Find(MarkerNames[piece]) is { } marker ? World(runtime, marker.Transform.Position) : null;
+            return piece != NoPiece && runtime.Find(PlayGame.MarkerNames[piece]) is { } marker ? World(runtime, marker.Transform.Position) : null;
         }
 
         if (game.playMode1 != 3 && game.waitingFor6 == 1 && game.goJoker1 is { ActiveInHierarchy: true })

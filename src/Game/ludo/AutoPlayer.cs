@@ -11,8 +11,6 @@ namespace Game;
 /// </summary>
 public sealed class AutoPlayer
 {
-    private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
-
     private readonly float pauseSeconds;
     private readonly bool bothSides;
     private bool pressing;
@@ -124,7 +122,7 @@ public sealed class AutoPlayer
 
         if (game.canMove && !game.isMoving && !game.isMovingHome && !game.isMovingTarget)
         {
-            foreach (var name in MarkerNames)
+            foreach (var name in PlayGame.MarkerNames)
             {
                 if (runtime.Find(name) is { } marker)
                 {

@@ -27,7 +27,6 @@ public sealed class DiceAuditView : Component
     public Text? verdict;
     public Sprite?[] faceSprites = new Sprite?[6];
 
-    private static readonly string[] Numbers = BuildNumbers(1000);
 
     private DiceTally? shown;
     private int shownVersion = -1;
@@ -122,18 +121,7 @@ public sealed class DiceAuditView : Component
         }
     }
 
-    /// <summary>A count as text, from a table for the counts a match can reach.</summary>
-    public static string NumberText(int n) =>
-        n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A count as text, from the shared table for the counts a match can reach.</summary>
+    public static string NumberText(int n) => NumberTexts.Of(n);
 
-    private static string[] BuildNumbers(int n)
-    {
-        var table = new string[n];
-        for (var i = 0; i < n; i++)
-        {
-            table[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return table;
-    }
 }

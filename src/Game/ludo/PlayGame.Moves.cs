@@ -17,7 +17,8 @@ public sealed partial class PlayGame
     private const float TailZ = 1f;
     private const float MarkerDepth = 1.5f;
 
-    private static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
+    /// <summary>The move markers' names by token index; scripted players find the markers by them.</summary>
+    public static readonly string[] MarkerNames = ["PossibleMov0", "PossibleMov1", "PossibleMov2", "PossibleMov3"];
 
     private readonly List<SceneObject> foundMarkers = new(4);
 
