@@ -7,6 +7,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTrace.Mark("entered");
+        GraphicsPreload.Start();
         var parsed = OptionsParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -33,13 +34,23 @@ internal static class Program
         }
 
         var log = new StderrLog();
-        using var app = DesktopApp.Create(options, log, replay, out var error);
+        var app = DesktopApp.Create(options, log, replay, out var error);
         if (app is null)
         {
             Console.Error.WriteLine("error: " + error);
             return 2;
         }
 
-        return app.Run();
+        int code;
+        try
+        {
+            code = app.Run();
+        }
+        finally
+        {
+            app.Dispose();
+        }
+
+        return app.WindowWasOpened ? FastExit.Exit(code) : code;
     }
 }

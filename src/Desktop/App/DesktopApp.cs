@@ -30,6 +30,9 @@ internal sealed class DesktopApp : IDisposable
     private Renderer? renderer;
     private readonly ReplaySession? session;
     private bool windowOpen;
+
+    /// <summary>True once the window has been open, whether or not it still is.</summary>
+    public bool WindowWasOpened { get; private set; }
     private Task? cacheWrite;
 
     private readonly Task<string?> displayCheck;
@@ -117,6 +120,11 @@ internal sealed class DesktopApp : IDisposable
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
         var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
+        if (FrameStats.Tracing)
+        {
+            rt.Probe = stats;
+        }
+
         sprites.UseRecordings(recordings);
         var sheetPainted = sprites.MakeQuickSheet(sheet);
         StartupTrace.Mark("workers joined");
@@ -160,9 +168,13 @@ internal sealed class DesktopApp : IDisposable
             }
 
             var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
+            stats.Part(1);
             rt.Frame(first ? 0 : seconds);
+            stats.Part(2);
             audio.Update();
+            stats.Part(3);
             renderer.Prepare(rt, view);
+            stats.Part(4);
             if (first)
             {
                 StartupTrace.Mark("prepared");
@@ -187,6 +199,7 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
+            stats.Part(5);
             stats.Pause();
             if (first)
             {
@@ -195,6 +208,7 @@ internal sealed class DesktopApp : IDisposable
 
             Raylib.EndDrawing();
             stats.Resume();
+            stats.Part(6);
 
             if (first)
             {
@@ -338,6 +352,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         windowOpen = true;
+        WindowWasOpened = true;
         StartupTrace.Mark("window initialised");
 
         // Back where the player left it, unless that would put it (mostly) off every monitor there is now.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine;
 
 namespace Desktop;
 
@@ -9,9 +10,25 @@ namespace Desktop;
 /// sprites) is done, so start-up painting does not hide the steady state even on a slow or busy machine. A run too
 /// short to reach the steady state reports its frames after the first instead, rather than a 0 it never measured.
 /// </summary>
-internal sealed class FrameStats
+internal sealed class FrameStats : IFrameProbe
 {
     private const double WarmUpSeconds = 1.0;
+
+    /// <summary>LUDO_ALLOC_TRACE=1: each measured frame that allocates is named, with what allocated and how much.</summary>
+    public static readonly bool Tracing = Environment.GetEnvironmentVariable("LUDO_ALLOC_TRACE") is "1";
+
+    private const int MaxTraced = 20;
+    private const int MaxItems = 16;
+
+    private static readonly string[] PartNames = ["input", "game", "sound", "prepare", "draw", "present", "after"];
+
+    private readonly object[] itemWhat = new object[MaxItems];
+    private readonly long[] itemBytes = new long[MaxItems];
+    private int items;
+    private object? probeWhat;
+    private long probeLast;
+    private long traceBytes;
+    private int traced;
 
     private long started = -1;
     private long frameStart;
@@ -35,6 +52,36 @@ internal sealed class FrameStats
     {
         frameStart = Stopwatch.GetTimestamp();
         paused = 0;
+        if (Tracing)
+        {
+            items = 0;
+            probeWhat = PartNames[0];
+            probeLast = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <summary>Where the frame's next part begins (input, game, sound, prepare, draw, present, after), for the trace.</summary>
+    public void Part(int index)
+    {
+        if (Tracing && index < PartNames.Length)
+        {
+            Next(PartNames[index]);
+        }
+    }
+
+    /// <summary>What runs next in the frame; the bytes made since the last call go to what ran before.</summary>
+    public void Next(object what)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (now > probeLast && probeWhat is not null && items < MaxItems)
+        {
+            itemWhat[items] = probeWhat;
+            itemBytes[items] = now - probeLast;
+            items++;
+        }
+
+        probeWhat = what;
+        probeLast = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Stops the clock for a wait that is not the frame's work (presenting, which waits for vsync).</summary>
@@ -65,14 +112,38 @@ internal sealed class FrameStats
         if (steadyAllocStart < 0)
         {
             // This frame opens the window of measurement; its own work came before the mark.
-            steadyAllocStart = allocated;
-            steadyAllocEnd = allocated;
+            steadyAllocStart = allocated - traceBytes;
+            steadyAllocEnd = steadyAllocStart;
             return;
         }
 
         steadyFrames++;
         steadyWorkMs += work;
-        steadyAllocEnd = allocated;
+        var counted = allocated - traceBytes;
+        if (Tracing && counted > steadyAllocEnd && traced < MaxTraced)
+        {
+            Trace(counted - steadyAllocEnd);
+        }
+
+        steadyAllocEnd = counted;
+    }
+
+    // The trace's own strings are left out of the count; a frame that allocates every time is shown a few times.
+    private void Trace(long bytes)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        traced++;
+        Next("end");
+        var line = new System.Text.StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"alloc: frame {frames}: {bytes} bytes:");
+        for (var i = 0; i < items; i++)
+        {
+            var what = itemWhat[i] is Behaviour b ? b.GetType().Name + " on " + b.SceneObject.Name : itemWhat[i].ToString();
+            line.Append(CultureInfo.InvariantCulture, $" {what} {itemBytes[i]};");
+        }
+
+        Console.Error.WriteLine(line.ToString());
+        traceBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public string Summary()

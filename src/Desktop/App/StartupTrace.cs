@@ -25,4 +25,20 @@ internal static class StartupTrace
             $"trace: {StartupClock.MillisecondsSinceLaunch(),7:0.0} ms (+{Stopwatch.GetElapsedTime(last, now).TotalMilliseconds:0.0}) {what}"));
         last = now;
     }
+
+    /// <summary>The first screen's quick sheet: its size and where the space goes.</summary>
+    public static void Detail(QuickSheet sheet)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace: sheet {sheet.Width}x{sheet.Height}, {sheet.Entries.Count} sprites"));
+        foreach (var e in sheet.Entries)
+        {
+            var art = e.Recording.Art;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace:   {art.Name} {art.Width}x{art.Height} x{e.Scale} at {e.X},{e.Y}"));
+        }
+    }
 }

@@ -35,6 +35,7 @@ internal static class StartupWork
             var fontWork = shown is null ? Task.CompletedTask : Task.Run(() => fonts.Prepare(shown));
             var sheet = QuickSheet.Plan(recordings, viewHeight);
             StartupTrace.Mark("sheet planned");
+            StartupTrace.Detail(sheet);
             sheet.CachedPixels = SpriteSheetCache.TryRead(cachePath, sheet, log);
             StartupTrace.Mark(sheet.CachedPixels is null ? "sprite cache missed" : "sprite cache read");
             fontWork.GetAwaiter().GetResult();

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Game.Art;
@@ -106,7 +106,7 @@ internal sealed class PaintRecording : IPainter
     }
 
     /// <summary>Feeds everything the painting draws into a hash: equal hashes mean equal pictures.</summary>
-    public void HashInto(IncrementalHash hash)
+    public void HashInto(XxHash128 hash)
     {
         ArgumentNullException.ThrowIfNull(hash);
         Span<byte> b = stackalloc byte[sizeof(float) * 16];
@@ -119,17 +119,17 @@ internal sealed class PaintRecording : IPainter
                 BinaryPrimitives.WriteSingleLittleEndian(b[(4 + (4 * i))..], values[i]);
             }
 
-            hash.AppendData(b[..60]);
+            hash.Append(b[..60]);
             foreach (var p in Points(op))
             {
                 BinaryPrimitives.WriteSingleLittleEndian(b, p.X);
                 BinaryPrimitives.WriteSingleLittleEndian(b[4..], p.Y);
-                hash.AppendData(b[..8]);
+                hash.Append(b[..8]);
             }
 
             if (op.Text is { } text)
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(text + "\0"));
+                hash.Append(Encoding.UTF8.GetBytes(text + "\0"));
             }
         }
     }

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Game.Art;
 
@@ -31,7 +31,7 @@ internal sealed class QuickSheet
 
     public int Height { get; }
 
-    /// <summary>SHA-256 of everything that decides the sheet's pixels.</summary>
+    /// <summary>XXH3-128 of everything that decides the sheet's pixels (a cache key, not a guard: no attacker writes it).</summary>
     public byte[] Key { get; }
 
     public int ByteCount => Width * Height * 4;
@@ -79,7 +79,7 @@ internal sealed class QuickSheet
 
     private static byte[] KeyOf(List<Entry> entries, int width, int height)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         AppendText(hash, "quick sheet " + LayoutVersion + " " + width + "x" + height);
         AppendText(hash, BuildOf(typeof(SpriteArt)) + " " + BuildOf(typeof(QuickSheet)));
         foreach (var e in entries)
@@ -106,7 +106,7 @@ internal sealed class QuickSheet
         }
     }
 
-    private static void AppendText(IncrementalHash hash, string text) => hash.AppendData(Encoding.UTF8.GetBytes(text + "\n"));
+    private static void AppendText(XxHash128 hash, string text) => hash.Append(Encoding.UTF8.GetBytes(text + "\n"));
 
     /// <summary>One sprite's place: its top-left texel in the sheet and its pixel scale.</summary>
     public readonly record struct Entry(PaintRecording Recording, int Scale, int X, int Y);

@@ -8,16 +8,16 @@ namespace Desktop;
 /// The first screen's quick sprite sheet kept on disk, so a later start uploads it instead of painting it. The
 /// file is trusted only when its header, its size, the sheet's identity and the hash of its pixels all match; any
 /// other file is ignored (one line in the log) and painted over. Layout: magic, version, width, height (int32 little
-/// endian), the sheet's key (32 bytes), the pixels' XXH3-128 (16 bytes), then the RGBA pixels. The pixels' hash is a
+/// endian), the sheet's key (16 bytes), the pixels' XXH3-128 (16 bytes), then the RGBA pixels. The pixels' hash is a
 /// fast one: it guards against damage, and at a few gigabytes a second it stays out of the way of opening the window.
 /// </summary>
 internal static class SpriteSheetCache
 {
     public const string FileName = "first-screen.sprites";
-    public const int HeaderSize = 16 + 32 + 16;
+    public const int HeaderSize = 16 + 16 + 16;
 
     private const uint Magic = 0x4C505153; // "SQPL"
-    private const int Version = 2;
+    private const int Version = 3;
 
     /// <summary>
     /// The file for a first scene, in the user's cache folder (XDG_CACHE_HOME, else ~/.cache, else the temporary
@@ -77,7 +77,7 @@ internal static class SpriteSheetCache
             return null;
         }
 
-        if (!header.AsSpan(48, 16).SequenceEqual(XxHash128.Hash(pixels)))
+        if (!header.AsSpan(32, 16).SequenceEqual(XxHash128.Hash(pixels)))
         {
             return Refuse(log, path, "its pixels are damaged", damaged: true);
         }
@@ -94,7 +94,7 @@ internal static class SpriteSheetCache
 
         if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != sheet.Width
             || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != sheet.Height
-            || !header.Slice(16, 32).SequenceEqual(sheet.Key))
+            || !header.Slice(16, 16).SequenceEqual(sheet.Key))
         {
             return ("it was painted by another build or for other sprites", false);
         }
@@ -119,7 +119,7 @@ internal static class SpriteSheetCache
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), sheet.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), sheet.Height);
         sheet.Key.CopyTo(header, 16);
-        XxHash128.Hash(pixels).CopyTo(header, 48);
+        XxHash128.Hash(pixels).CopyTo(header, 32);
 
         var temporary = path + "." + Environment.ProcessId + ".tmp";
         try

@@ -100,7 +100,7 @@ public sealed partial class Runtime
         awakeQueue.Clear();
     }
 
-    private void RunFixedStep()
+    private void RunFixedStep(IFrameProbe? probe)
     {
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
@@ -108,6 +108,7 @@ public sealed partial class Runtime
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
+                probe?.Next(b);
                 try
                 {
                     b.FixedUpdate();
@@ -119,6 +120,7 @@ public sealed partial class Runtime
             }
         }
 
+        probe?.Next("contacts");
         Physics.UpdateContacts();
     }
 
@@ -154,7 +156,7 @@ public sealed partial class Runtime
         startQueue.RemoveRange(kept, startQueue.Count - kept);
     }
 
-    private void RunUpdates()
+    private void RunUpdates(IFrameProbe? probe)
     {
         var count = behaviours.Count;
         for (var i = 0; i < count; i++)
@@ -162,6 +164,7 @@ public sealed partial class Runtime
             var b = behaviours[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
+                probe?.Next(b);
                 try
                 {
                     b.Update();

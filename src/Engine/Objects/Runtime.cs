@@ -141,6 +141,9 @@ public sealed partial class Runtime
     /// </summary>
     public IFrameTap? FrameTap { get; set; }
 
+    /// <summary>Told what each frame runs next, when set (tracing where a frame allocates).</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Game state the engine cannot see (process-wide records), added to <see cref="SceneHash"/>.</summary>
     public Action<StateHasher>? HashExtraState { get; set; }
 
@@ -155,18 +158,23 @@ public sealed partial class Runtime
             seconds = tap.BeforeFrame(this, seconds);
         }
 
+        var probe = Probe;
+        probe?.Next("time");
         var steps = Time.Advance(seconds);
 
+        probe?.Next("input");
         Input.Snapshot();
+        probe?.Next("pointer");
         UI.ProcessPointer();
 
+        probe?.Next("starts");
         RunStarts();
         Time.InFixedStep = true;
         try
         {
             for (var s = 0; s < steps; s++)
             {
-                RunFixedStep();
+                RunFixedStep(probe);
             }
         }
         finally
@@ -174,16 +182,22 @@ public sealed partial class Runtime
             Time.InFixedStep = false;
         }
 
+        probe?.Next("starts");
         RunStarts();
-        RunUpdates();
-        Scheduler.RunDue();
+        RunUpdates(probe);
+        probe?.Next("delayed calls");
+        Scheduler.RunDue(probe);
+        probe?.Next("sequences");
         Sequences.Step();
+        probe?.Next("destroying");
         DestroyDoomed();
+        probe?.Next("scene load");
         if (LoadPendingScene())
         {
             DestroyDoomed();
         }
 
+        probe?.Next("frame end");
         tap?.AfterFrame(this);
     }
 

@@ -82,7 +82,7 @@ public sealed class Scheduler
     }
 
     /// <summary>Runs every call due by now. Calls scheduled while running wait for a later frame.</summary>
-    internal void RunDue()
+    internal void RunDue(IFrameProbe? probe = null)
     {
         dueBuffer.Clear();
         foreach (var call in pending)
@@ -122,6 +122,7 @@ public sealed class Scheduler
                 pending.RemoveAt(index);
             }
 
+            probe?.Next(call.Target);
             try
             {
                 call.Action();

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop;
+
+/// <summary>
+/// Opening the window loads the X and GL libraries one after another on the main thread; the GL driver alone
+/// (Mesa's, with its compiler) takes 15-20 ms to load. They are loaded here on a thread of their own from the first
+/// instant, while the display is asked and the first screen is built, so the window finds them loaded. Each is
+/// opened the way its own loader will open it later, so nothing resolves differently; one that is missing is
+/// skipped (the window's own loading then says what is wrong, as before).
+/// </summary>
+internal static partial class GraphicsPreload
+{
+    private const int RtldLazy = 0x1;
+    private const int RtldNow = 0x2;
+    private const int RtldGlobal = 0x100;
+
+    // The windowing library's X libraries (local, lazy, as it opens them).
+    private static readonly string[] WindowLibraries =
+    [
+        "libX11.so.6", "libXrandr.so.2", "libXinerama.so.1", "libXcursor.so.1", "libXi.so.6", "libXext.so.6",
+        "libXxf86vm.so.1", "libX11-xcb.so.1", "libGL.so.1",
+    ];
+
+    private static readonly string[] DriverFolders =
+    [
+        "/usr/lib/x86_64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri",
+    ];
+
+    private static int started;
+
+    /// <summary>Starts loading on a background thread; a second call does nothing.</summary>
+    public static void Start()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref started, 1) != 0)
+        {
+            return;
+        }
+
+        new Thread(Load, maxStackSize: 256 * 1024) { IsBackground = true, Name = "graphics preload" }.Start();
+    }
+
+    private static void Load()
+    {
+        try
+        {
+            // The display check's own library first, so asking the display never waits for the driver.
+            _ = DlOpen(X11.XcbLib, RtldLazy);
+
+            // Mesa's drivers are one library under many names (or small ones over a shared core): whichever the
+            // display picks, loading the software one brings the part that costs. Mesa opens it now and global.
+            if (DriverPath() is { } driver)
+            {
+                _ = DlOpen(driver, RtldNow | RtldGlobal);
+            }
+
+            _ = DlOpen("libGLX_mesa.so.0", RtldLazy);
+            foreach (var name in WindowLibraries)
+            {
+                _ = DlOpen(name, RtldLazy);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No dynamic loader to ask: the window loads everything itself.
+        }
+    }
+
+    private static string? DriverPath()
+    {
+        var folders = Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } given
+            ? given.Split(':', StringSplitOptions.RemoveEmptyEntries)
+            : DriverFolders;
+        foreach (var folder in folders)
+        {
+            var path = Path.Combine(folder, "swrast_dri.so");
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint DlOpen(string path, int flags);
+}
