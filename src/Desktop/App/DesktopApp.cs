@@ -123,6 +123,7 @@ internal sealed class DesktopApp : IDisposable
         if (FrameStats.Tracing)
         {
             rt.Probe = stats;
+            renderer.Probe = stats;
         }
 
         sprites.UseRecordings(recordings);

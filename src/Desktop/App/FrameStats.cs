@@ -135,10 +135,15 @@ internal sealed class FrameStats : IFrameProbe
         traced++;
         Next("end");
         var line = new System.Text.StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"alloc: frame {frames}: {bytes} bytes:");
+        line.Append(CultureInfo.InvariantCulture, $"alloc: frame {frames} (gen0 collections {GC.CollectionCount(0)}): {bytes} bytes:");
         for (var i = 0; i < items; i++)
         {
-            var what = itemWhat[i] is Behaviour b ? b.GetType().Name + " on " + b.SceneObject.Name : itemWhat[i].ToString();
+            var what = itemWhat[i] switch
+            {
+                Behaviour b => b.GetType().Name + " on " + b.SceneObject.Name,
+                SceneObject o => "drawing " + o.Name,
+                var other => other.ToString(),
+            };
             line.Append(CultureInfo.InvariantCulture, $" {what} {itemBytes[i]};");
         }
 

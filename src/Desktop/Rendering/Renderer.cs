@@ -27,8 +27,16 @@ internal sealed class Renderer : IDisposable
         set => ui.HoverShows = value;
     }
 
+    /// <summary>Told what is collected next, when set (tracing where a frame allocates).</summary>
+    public IFrameProbe? Probe
+    {
+        get => ui.Probe;
+        set => ui.Probe = value;
+    }
+
     public void Prepare(Runtime runtime, Letterbox view)
     {
+        ui.Probe?.Next("world");
         world.Collect(runtime);
         ui.Collect(runtime, view.Size);
     }

@@ -35,8 +35,12 @@ internal sealed class UiPass
 
     public List<UiItem> Items => items;
 
+    /// <summary>Told each object before it is collected, when set (tracing where a frame allocates).</summary>
+    public IFrameProbe? Probe { get; set; }
+
     public void Collect(Runtime runtime, Vector2 viewSize)
     {
+        Probe?.Next("text layouts");
         ReserveLayouts(runtime);
         items.Clear();
         view = viewSize;
@@ -92,6 +96,7 @@ internal sealed class UiPass
             look = look.For(control.State, center, HoverShows);
         }
 
+        Probe?.Next(obj);
         EmitObject(obj, frame, look, control);
         for (var i = 0; i < t.ChildCount; i++)
         {

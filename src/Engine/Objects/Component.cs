@@ -5,6 +5,11 @@ public abstract class Component
 {
     private SceneObject? owner;
 
+    protected Component() => Kind = ComponentKind.Of(GetType());
+
+    /// <summary>This component's type, for lookups by type that allocate nothing.</summary>
+    internal ComponentKind Kind { get; }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -285,9 +286,9 @@ public sealed partial class Runtime
     {
         foreach (var b in behaviours)
         {
-            if (b is T match && !b.SceneObject.IsDestroyed)
+            if (b.Kind.Is<T>(b) && !b.SceneObject.IsDestroyed)
             {
-                return match;
+                return Unsafe.As<T>(b);
             }
         }
 

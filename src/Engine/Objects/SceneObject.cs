@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>An object of a scene: a name, a tag, an active flag, a transform and its components.</summary>
@@ -104,9 +106,9 @@ public sealed class SceneObject
     {
         foreach (var c in components)
         {
-            if (c is T match)
+            if (c.Kind.Is<T>(c))
             {
-                return match;
+                return Unsafe.As<T>(c);
             }
         }
 
@@ -162,9 +164,9 @@ public sealed class SceneObject
 
         foreach (var c in components)
         {
-            if (c is T match)
+            if (c.Kind.Is<T>(c))
             {
-                results.Add(match);
+                results.Add(Unsafe.As<T>(c));
             }
         }
 
