@@ -1,14 +1,28 @@
 #!/usr/bin/env bash
 # Steady frames of every scene in the window: CPU time per frame and managed bytes allocated per frame over
 # 600 frames (--stats counts from the end of the first second), with a sound device, as a player has one.
-# Needs: xvfb and pulseaudio (a private null-sink server is started and stopped here).
-# Usage: bench/frames/run.sh [frames]
+# Needs: xvfb and pulseaudio (a private null-sink server is started and stopped here); gcc and zlib's headers for
+# the native build.
+# Usage: bench/frames/run.sh [frames]      PROFILE=Aot (default: the build players get) | none (a Release build, JIT)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 frames=${1:-600}
 
-dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
-game=src/Desktop/bin/Release/net10.0/LudoPuzzles
+case "${PROFILE:-Aot}" in
+    Aot)
+        dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
+        game=out/publish/aot/LudoPuzzles
+        ;;
+    none)
+        dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
+        game=src/Desktop/bin/Release/net10.0/LudoPuzzles
+        ;;
+    *)
+        echo "PROFILE must be Aot or none" >&2
+        exit 2
+        ;;
+esac
+echo "build: ${PROFILE:-Aot}, $frames frames"
 
 work=$(mktemp -d)
 export XDG_CONFIG_HOME="$work/config"

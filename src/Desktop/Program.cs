@@ -7,7 +7,6 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTrace.Mark("entered");
-        GraphicsPreload.Start();
         var parsed = OptionsParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -21,6 +20,9 @@ internal static class Program
             Console.Out.WriteLine(HelpText.Text);
             return 0;
         }
+
+        // A run that opens a window from here on: its graphics libraries load while the rest is set up.
+        GraphicsPreload.Start();
 
         Replay? replay = null;
         if (options.ReplayPath is not null)

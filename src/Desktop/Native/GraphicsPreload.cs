@@ -4,16 +4,15 @@ namespace Desktop;
 
 /// <summary>
 /// Opening the window loads the X and GL libraries one after another on the main thread; the GL driver alone
-/// (Mesa's, with its compiler) takes 15-20 ms to load. They are loaded here on a thread of their own from the first
-/// instant, while the display is asked and the first screen is built, so the window finds them loaded. Each is
-/// opened the way its own loader will open it later, so nothing resolves differently; one that is missing is
+/// (Mesa's, with its compiler) takes 15-20 ms to load. They are loaded here on a thread of their own from the
+/// moment the options are read, while the display is asked and the first screen is built, so the window finds them
+/// loaded. None is opened into the global namespace here, so nothing resolves differently; one that is missing is
 /// skipped (the window's own loading then says what is wrong, as before).
 /// </summary>
 internal static partial class GraphicsPreload
 {
     private const int RtldLazy = 0x1;
     private const int RtldNow = 0x2;
-    private const int RtldGlobal = 0x100;
 
     // The windowing library's X libraries (local, lazy, as it opens them).
     private static readonly string[] WindowLibraries =
@@ -48,10 +47,12 @@ internal static partial class GraphicsPreload
             _ = DlOpen(X11.XcbLib, RtldLazy);
 
             // Mesa's drivers are one library under many names (or small ones over a shared core): whichever the
-            // display picks, loading the software one brings the part that costs. Mesa opens it now and global.
-            if (DriverPath() is { } driver)
+            // display picks, loading the software one brings the part that costs. It is opened with every symbol
+            // bound, as Mesa opens it, but kept local: Mesa's own opening makes it global, and on a machine whose
+            // GL comes from another vendor it stays out of everyone's way.
+            if (MesaLikely() && DriverPath() is { } driver)
             {
-                _ = DlOpen(driver, RtldNow | RtldGlobal);
+                _ = DlOpen(driver, RtldNow);
             }
 
             _ = DlOpen("libGLX_mesa.so.0", RtldLazy);
@@ -65,6 +66,11 @@ internal static partial class GraphicsPreload
             // No dynamic loader to ask: the window loads everything itself.
         }
     }
+
+    // Another vendor's GL (asked for by name, or a proprietary kernel driver loaded) would not use Mesa's driver.
+    private static bool MesaLikely() =>
+        Environment.GetEnvironmentVariable("__GLX_VENDOR_LIBRARY_NAME") is null or "" or "mesa"
+        && !Directory.Exists("/proc/driver/nvidia");
 
     private static string? DriverPath()
     {
