@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using Engine;
 using Game.Art;
 
 namespace Desktop;
@@ -11,11 +13,19 @@ namespace Desktop;
 /// </summary>
 internal sealed class QuickSheet
 {
-    private const int AtlasWidth = 2048;
     private const int Padding = 2;
 
     /// <summary>Bump when the layout or the way the sheet is painted changes in a way the builds do not show.</summary>
-    private const int LayoutVersion = 1;
+    private const int LayoutVersion = 2;
+
+    /// <summary>Shelf widths tried; the one giving the smallest sheet is kept (less to read, hash and upload).</summary>
+    private static readonly int[] AtlasWidths = [1024, 2048];
+
+    /// <summary>
+    /// A backdrop (a picture as large as the design view) is soft art drawn behind everything: its quick form is
+    /// painted at half size, a quarter of the pixels, until it is refined a few frames later.
+    /// </summary>
+    private const float BackdropScale = 0.5f;
 
     private QuickSheet(List<Entry> entries, int width, int height, byte[] key)
     {
@@ -42,26 +52,48 @@ internal sealed class QuickSheet
     public static QuickSheet Plan(IEnumerable<PaintRecording> recordings, float? viewHeight)
     {
         ArgumentNullException.ThrowIfNull(recordings);
-        var pending = new List<(PaintRecording Recording, int Scale)>();
+        var pending = new List<(PaintRecording Recording, float Scale)>();
         foreach (var r in recordings)
         {
-            pending.Add((r, SpriteTextures.QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height), viewHeight)));
+            var (w, h) = (Math.Max(1, r.Width), Math.Max(1, r.Height));
+            var backdrop = w >= Canvas.DefaultReferenceWidth && h >= Canvas.DefaultReferenceHeight;
+            pending.Add((r, backdrop ? BackdropScale : SpriteTextures.QuickPixelScaleFor(w, h, viewHeight)));
         }
 
         // Tallest first, then by name, so equal sets of sprites always get the same layout.
         pending.Sort(static (a, b) =>
         {
-            var byHeight = (b.Recording.Height * b.Scale).CompareTo(a.Recording.Height * a.Scale);
+            var byHeight = Texels(b.Recording.Height, b.Scale).CompareTo(Texels(a.Recording.Height, a.Scale));
             return byHeight != 0 ? byHeight : string.CompareOrdinal(a.Recording.Art.Name, b.Recording.Art.Name);
         });
 
+        List<Entry>? best = null;
+        int bestWidth = 0, bestHeight = 0;
+        foreach (var atlasWidth in AtlasWidths)
+        {
+            var (entries, width, height) = Shelves(pending, atlasWidth);
+            if (best is null || ((long)width * height) < ((long)bestWidth * bestHeight))
+            {
+                (best, bestWidth, bestHeight) = (entries, width, height);
+            }
+        }
+
+        return new QuickSheet(best!, bestWidth, bestHeight, KeyOf(best!, bestWidth, bestHeight));
+    }
+
+    /// <summary>Texels a side of the design's length takes at a pixel scale.</summary>
+    public static int Texels(int designLength, float scale) => Math.Max(1, (int)MathF.Ceiling(Math.Max(1, designLength) * scale));
+
+    // Shelves left to right, a new one when the next sprite would pass the width (one wider than it stands alone).
+    private static (List<Entry> Entries, int Width, int Height) Shelves(List<(PaintRecording Recording, float Scale)> pending, int atlasWidth)
+    {
         var entries = new List<Entry>(pending.Count);
         int x = 0, y = 0, shelf = 0, width = 0;
         foreach (var (r, s) in pending)
         {
-            var w = (Math.Max(1, r.Width) * s) + (2 * Padding);
-            var h = (Math.Max(1, r.Height) * s) + (2 * Padding);
-            if (x + w > AtlasWidth && x > 0)
+            var w = Texels(r.Width, s) + (2 * Padding);
+            var h = Texels(r.Height, s) + (2 * Padding);
+            if (x + w > atlasWidth && x > 0)
             {
                 y += shelf;
                 x = 0;
@@ -74,7 +106,7 @@ internal sealed class QuickSheet
             width = Math.Max(width, x);
         }
 
-        return new QuickSheet(entries, width, y + shelf, KeyOf(entries, width, y + shelf));
+        return (entries, width, y + shelf);
     }
 
     private static byte[] KeyOf(List<Entry> entries, int width, int height)
@@ -85,7 +117,7 @@ internal sealed class QuickSheet
         foreach (var e in entries)
         {
             var art = e.Recording.Art;
-            AppendText(hash, art.Name + " " + art.Width + "x" + art.Height + " " + art.SliceBorder + " " + e.Scale + " " + e.X + "," + e.Y);
+            AppendText(hash, art.Name + " " + art.Width + "x" + art.Height + " " + art.SliceBorder + " " + e.Scale.ToString(CultureInfo.InvariantCulture) + " " + e.X + "," + e.Y);
             e.Recording.HashInto(hash);
         }
 
@@ -109,5 +141,5 @@ internal sealed class QuickSheet
     private static void AppendText(XxHash128 hash, string text) => hash.Append(Encoding.UTF8.GetBytes(text + "\n"));
 
     /// <summary>One sprite's place: its top-left texel in the sheet and its pixel scale.</summary>
-    public readonly record struct Entry(PaintRecording Recording, int Scale, int X, int Y);
+    public readonly record struct Entry(PaintRecording Recording, float Scale, int X, int Y);
 }

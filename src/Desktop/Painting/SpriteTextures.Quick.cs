@@ -54,7 +54,8 @@ internal sealed partial class SpriteTextures
             var (w, h) = (Math.Max(1, art.Width), Math.Max(1, art.Height));
             var sprite = Sprite.Named(art.Name);
             Grow(sprite.Id);
-            bySpriteId[sprite.Id] = new SpriteTexture(texture, new Rectangle(e.X, e.Y, w * e.Scale, h * e.Scale), w, h, e.Scale, art.SliceBorder);
+            var source = new Rectangle(e.X, e.Y, QuickSheet.Texels(w, e.Scale), QuickSheet.Texels(h, e.Scale));
+            bySpriteId[sprite.Id] = new SpriteTexture(texture, source, w, h, e.Scale, art.SliceBorder);
             toRefine.Enqueue(sprite);
             PaintedCount++;
         }
