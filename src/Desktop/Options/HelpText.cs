@@ -35,5 +35,6 @@ public static class HelpText
         Environment:
           LUDO_FIRST_FRAME_MS=1 print first-frame-ms=N (time from launch to the first frame)
           LUDO_STARTUP_TRACE=1  print where start-up time goes
+          LUDO_ALLOC_TRACE=1    with --stats: name each counted frame that allocates, and what did
         """;
 }
