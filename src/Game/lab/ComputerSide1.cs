@@ -106,134 +106,18 @@ public sealed class ComputerSide1
         }
     }
 
-    /// <summary>"First Tokens" from side 1: a capture, else a move into the target, else entering the board, else the furthest advance.</summary>
+    /// <summary>"First Tokens" from side 1: the computer's list, seen from the other side of the board.</summary>
     public static int TokenFirst(PlayGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        int capture = NoPiece, target = NoPiece, entry = NoPiece, advance = NoPiece, last = NoPiece;
-        var bestProgress = 0;
-        for (var i = 0; i < 4; i++)
-        {
-            if (!game.statusPossible[i])
-            {
-                continue;
-            }
-
-            var d = game.goPossible[i];
-            var f = Status.Number(d);
-            if (Status.IsCircuit(d) && Array.IndexOf(game.status2, d) >= 0)
-            {
-                capture = i;
-            }
-
-            if (Status.IsTarget(d) && f < game.step)
-            {
-                target = i;
-            }
-
-            if (Status.IsCircuit(d) && f == 0)
-            {
-                entry = i;
-            }
-
-            // Side 1's path runs from its entry field 0 up to 25.
-            if (Status.IsCircuit(d) && f > bestProgress)
-            {
-                bestProgress = f;
-                advance = i;
-            }
-
-            last = i;
-        }
-
-        return First(capture, target, entry, advance, last);
+        return game.TokenFirstFor(game.ViewOf(1));
     }
 
-    /// <summary>The apple rules' list from side 1: captures of loaded tokens, apples, safe fields; bananas only when nothing else is left.</summary>
+    /// <summary>The apple rules' list from side 1: the computer's list, seen from the other side of the board.</summary>
     public static int MoreApples(PlayGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        int capture = NoPiece, entry = NoPiece, targetLoaded = NoPiece, targetEmpty = NoPiece;
-        int apple = NoPiece, empty = NoPiece, bananaEmpty = NoPiece, bananaLoaded = NoPiece, lowest = NoPiece;
-        var mostApples = int.MinValue;
-        var victimApples = 0;
-        var onCircuit = 0;
-        for (var j = 3; j >= 0; j--)
-        {
-            if (!game.statusPossible[j])
-            {
-                continue;
-            }
-
-            lowest = j;
-            var d = game.goPossible[j];
-            var f = Status.Number(d);
-            var a = game.giftPiece1[j];
-            if (Status.IsCircuit(d))
-            {
-                onCircuit++;
-                switch (game.giftItem[f])
-                {
-                    case 2 when a == 0:
-                        bananaEmpty = j;
-                        break;
-                    case 2:
-                        bananaLoaded = j;
-                        break;
-                    case 1 when a >= mostApples:
-                        apple = j;
-                        mostApples = a;
-                        break;
-                    case 0:
-                        empty = j;
-                        break;
-                }
-
-                for (var m = 0; m < 4; m++)
-                {
-                    if (game.status2[m] == d && (capture == NoPiece || game.giftPiece2[m] > victimApples))
-                    {
-                        capture = j;
-                        victimApples = game.giftPiece2[m];
-                    }
-                }
-
-                if (f == 0)
-                {
-                    entry = j;
-                }
-            }
-            else if (Status.IsTarget(d) && f < game.step)
-            {
-                if (a > 0)
-                {
-                    if (targetLoaded == NoPiece || a > game.giftPiece1[targetLoaded])
-                    {
-                        targetLoaded = j;
-                    }
-                }
-                else
-                {
-                    targetEmpty = j;
-                }
-            }
-        }
-
-        var entryFirst = onCircuit <= 2 ? entry : NoPiece;
-        return First(capture, entryFirst, targetLoaded, apple, empty, entry, targetEmpty, bananaEmpty, bananaLoaded, lowest);
-    }
-
-    private static int First(params ReadOnlySpan<int> candidates)
-    {
-        foreach (var c in candidates)
-        {
-            if (c != NoPiece)
-            {
-                return c;
-            }
-        }
-
-        return NoPiece;
+        return game.MoreApplesFor(game.ViewOf(1));
     }
 
     private static Vector2? Cube(Runtime runtime, PlayGame game, int k)

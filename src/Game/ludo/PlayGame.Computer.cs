@@ -159,7 +159,29 @@ public sealed partial class PlayGame
     public int Decesion_TokenFirst()
     {
         piece = NoPiece;
-        int capture = NoPiece, target = NoPiece, entry = NoPiece, advance = NoPiece;
+        piece = TokenFirstFor(ViewOf(2));
+        return piece;
+    }
+
+    /// <summary>The apple rules' list: captures of loaded tokens, apples, safe fields; bananas only when nothing else is left.</summary>
+    public int Decesion_MoreApples()
+    {
+        piece = NoPiece;
+        piece = MoreApplesFor(ViewOf(2));
+        return piece;
+    }
+
+    /// <summary>
+    /// A side's view of the board for the decision lists: its own tokens' apples, the other side's statuses and
+    /// apples, and the field where its path enters the loop. The computer plays side 2; the lab's player, side 1.
+    /// </summary>
+    internal SideView ViewOf(int side) =>
+        side == 1 ? new SideView(giftPiece1, status2, giftPiece2, 0) : new SideView(giftPiece2, status1, giftPiece1, 13);
+
+    /// <summary>"First Tokens" for the side of <paramref name="view"/>, over the moves found for the current throw.</summary>
+    internal int TokenFirstFor(in SideView view)
+    {
+        int capture = NoPiece, target = NoPiece, entry = NoPiece, advance = NoPiece, last = NoPiece;
         var bestProgress = 0;
         for (var i = 0; i < 4; i++)
         {
@@ -170,7 +192,7 @@ public sealed partial class PlayGame
 
             var d = goPossible[i];
             var f = Status.Number(d);
-            if (Status.IsCircuit(d) && IsSide1Status(d))
+            if (Status.IsCircuit(d) && Array.IndexOf(view.OtherStatus, d) >= 0)
             {
                 capture = i;
             }
@@ -180,15 +202,15 @@ public sealed partial class PlayGame
                 target = i;
             }
 
-            if (Status.IsCircuit(d) && f == 13)
+            if (Status.IsCircuit(d) && f == view.EntryField)
             {
                 entry = i;
             }
 
             if (Status.IsCircuit(d))
             {
-                // Along side 2's path from its entry field 13: 13..25 first, then 0..12.
-                var progress = f >= 13 ? f - 13 : f + 13;
+                // Along the side's own path round the loop, from its entry field.
+                var progress = (f - view.EntryField + 26) % 26;
                 if (progress > bestProgress)
                 {
                     bestProgress = progress;
@@ -196,17 +218,15 @@ public sealed partial class PlayGame
                 }
             }
 
-            piece = i;
+            last = i;
         }
 
-        piece = First(capture, target, entry, advance, piece);
-        return piece;
+        return First(capture, target, entry, advance, last);
     }
 
-    /// <summary>The apple rules' list: captures of loaded tokens, apples, safe fields; bananas only when nothing else is left.</summary>
-    public int Decesion_MoreApples()
+    /// <summary>The apple rules' list for the side of <paramref name="view"/>, over the moves found for the current throw.</summary>
+    internal int MoreApplesFor(in SideView view)
     {
-        piece = NoPiece;
         int capture = NoPiece, entry = NoPiece, targetLoaded = NoPiece, targetEmpty = NoPiece;
         int apple = NoPiece, empty = NoPiece, bananaEmpty = NoPiece, bananaLoaded = NoPiece, lowest = NoPiece;
         var mostApples = int.MinValue;
@@ -222,7 +242,7 @@ public sealed partial class PlayGame
             lowest = j;
             var d = goPossible[j];
             var f = Status.Number(d);
-            var a = giftPiece2[j];
+            var a = view.OwnGifts[j];
             if (Status.IsCircuit(d))
             {
                 onCircuit++;
@@ -245,14 +265,14 @@ public sealed partial class PlayGame
 
                 for (var m = 0; m < 4; m++)
                 {
-                    if (status1[m] == d && (capture == NoPiece || giftPiece1[m] > captureVictimApples))
+                    if (view.OtherStatus[m] == d && (capture == NoPiece || view.OtherGifts[m] > captureVictimApples))
                     {
                         capture = j;
-                        captureVictimApples = giftPiece1[m];
+                        captureVictimApples = view.OtherGifts[m];
                     }
                 }
 
-                if (f == 13)
+                if (f == view.EntryField)
                 {
                     entry = j;
                 }
@@ -261,7 +281,7 @@ public sealed partial class PlayGame
             {
                 if (a > 0)
                 {
-                    if (targetLoaded == NoPiece || a > giftPiece2[targetLoaded])
+                    if (targetLoaded == NoPiece || a > view.OwnGifts[targetLoaded])
                     {
                         targetLoaded = j;
                     }
@@ -274,22 +294,11 @@ public sealed partial class PlayGame
         }
 
         var entryFirst = onCircuit <= 2 ? entry : NoPiece;
-        piece = First(capture, entryFirst, targetLoaded, apple, empty, entry, targetEmpty, bananaEmpty, bananaLoaded, lowest);
-        return piece;
+        return First(capture, entryFirst, targetLoaded, apple, empty, entry, targetEmpty, bananaEmpty, bananaLoaded, lowest);
     }
 
-    private bool IsSide1Status(string status)
-    {
-        for (var m = 0; m < 4; m++)
-        {
-            if (status1[m] == status)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>What a decision list reads of one side (see <see cref="ViewOf"/>).</summary>
+    internal readonly record struct SideView(int[] OwnGifts, string[] OtherStatus, int[] OtherGifts, int EntryField);
 
     private static int First(params ReadOnlySpan<int> candidates)
     {
