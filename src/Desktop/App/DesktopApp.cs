@@ -30,9 +30,6 @@ internal sealed class DesktopApp : IDisposable
     private Renderer? renderer;
     private readonly ReplaySession? session;
     private bool windowOpen;
-
-    /// <summary>True once the window has been open, whether or not it still is.</summary>
-    public bool WindowWasOpened { get; private set; }
     private Task? cacheWrite;
 
     private readonly Task<string?> displayCheck;
@@ -47,6 +44,9 @@ internal sealed class DesktopApp : IDisposable
         this.displayCheck = displayCheck;
         this.session = session;
     }
+
+    /// <summary>True once the window has been open, whether or not it still is.</summary>
+    public bool WindowWasOpened { get; private set; }
 
     /// <summary>
     /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
@@ -169,13 +169,13 @@ internal sealed class DesktopApp : IDisposable
             }
 
             var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
-            stats.Part(1);
+            stats.Part(FramePart.Game);
             rt.Frame(first ? 0 : seconds);
-            stats.Part(2);
+            stats.Part(FramePart.Sound);
             audio.Update();
-            stats.Part(3);
+            stats.Part(FramePart.Prepare);
             renderer.Prepare(rt, view);
-            stats.Part(4);
+            stats.Part(FramePart.Draw);
             if (first)
             {
                 StartupTrace.Mark("prepared");
@@ -200,7 +200,7 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            stats.Part(5);
+            stats.Part(FramePart.Present);
             stats.Pause();
             if (first)
             {
@@ -209,7 +209,7 @@ internal sealed class DesktopApp : IDisposable
 
             Raylib.EndDrawing();
             stats.Resume();
-            stats.Part(6);
+            stats.Part(FramePart.After);
 
             if (first)
             {

@@ -20,6 +20,7 @@ internal sealed class FrameStats : IFrameProbe
     private const int MaxTraced = 20;
     private const int MaxItems = 16;
 
+    // Indexed by FramePart.
     private static readonly string[] PartNames = ["input", "game", "sound", "prepare", "draw", "present", "after"];
 
     private readonly object[] itemWhat = new object[MaxItems];
@@ -55,17 +56,17 @@ internal sealed class FrameStats : IFrameProbe
         if (Tracing)
         {
             items = 0;
-            probeWhat = PartNames[0];
+            probeWhat = PartNames[(int)FramePart.Input];
             probeLast = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
-    /// <summary>Where the frame's next part begins (input, game, sound, prepare, draw, present, after), for the trace.</summary>
-    public void Part(int index)
+    /// <summary>Where the frame's next part begins, for the trace.</summary>
+    public void Part(FramePart part)
     {
-        if (Tracing && index < PartNames.Length)
+        if (Tracing)
         {
-            Next(PartNames[index]);
+            Next(PartNames[(int)part]);
         }
     }
 
@@ -161,4 +162,16 @@ internal sealed class FrameStats : IFrameProbe
             CultureInfo.InvariantCulture,
             $"stats: frames={frames} cpu_ms_per_frame={cpu:0.###} alloc_bytes_per_frame={alloc:0.#}");
     }
+}
+
+/// <summary>The parts of a window frame, in order, as the allocation trace names them.</summary>
+internal enum FramePart
+{
+    Input,
+    Game,
+    Sound,
+    Prepare,
+    Draw,
+    Present,
+    After,
 }
