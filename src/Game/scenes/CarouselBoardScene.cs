@@ -35,10 +35,7 @@ public static class CarouselBoardScene
         ArgumentNullException.ThrowIfNull(rt);
         var music = rt.CreateObject(PlayScene.MusicName);
         music.Tag = MusicTag;
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = SoundLibrary.Clip("music_carousel");
-        source.Loop = true;
-        source.Volume = 0.55f;
+        SoundLibrary.MusicSource(music, "music_carousel");
         music.AddComponent<BGmusic>();
         AdsService.Create<Ads_Google_Carousel>(rt);
     }

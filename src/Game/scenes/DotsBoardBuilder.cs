@@ -72,7 +72,7 @@ internal static class DotsBoardBuilder
         owner.SceneObject.AddComponent<AudioSource>();
 
         MusicKeeper(rt);
-        AdService(rt);
+        AdsService.Create<Ads_Google_Dots>(rt);
         return new Board(vUnits, hUnits, vButtons, hButtons, bounces);
     }
 
@@ -155,17 +155,8 @@ internal static class DotsBoardBuilder
     {
         var music = rt.CreateObject(StartDots.MusicName);
         music.Tag = StartDots.MusicTag;
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = SoundLibrary.Clip("music_dots");
-        source.Loop = true;
-        source.Volume = SoundLevels.MusicVolume;
+        SoundLibrary.MusicSource(music, "music_dots");
         music.AddComponent<BGmusicDots>();
     }
 
-    private static void AdService(Runtime rt)
-    {
-        var ads = rt.CreateObject("InitAds_Dots");
-        ads.Tag = AdsWrapper.Tag;
-        ads.AddComponent<Ads_Google_Dots>();
-    }
 }

@@ -29,12 +29,7 @@ public static class HomeScene
         controller.AddComponent<AudioSource>();
         var home = controller.AddComponent<HomeLudo>();
 
-        var music = rt.CreateObject("BGmusic_Home");
-        var bg = music.AddComponent<AudioSource>();
-        bg.Clip = SoundLibrary.Clip("music_home");
-        bg.Loop = true;
-        bg.Volume = SoundLevels.MusicVolume;
-        home.asBG = bg;
+        home.asBG = SoundLibrary.MusicSource(rt.CreateObject("BGmusic_Home"), "music_home");
 
         home.acClick = SoundLibrary.Clip("click");
         home.acTokenMove = SoundLibrary.Clip("token_move");

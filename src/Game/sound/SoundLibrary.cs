@@ -38,6 +38,17 @@ public static class SoundLibrary
     public static AudioClip Clip(string name) =>
         ByName.TryGetValue(name, out var e) ? e.Clip : throw new KeyNotFoundException($"No sound named '{name}'.");
 
+    /// <summary>A looping tune on an object of its own, at the one music volume every screen shares.</summary>
+    public static AudioSource MusicSource(SceneObject obj, string clip)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = Clip(clip);
+        source.Loop = true;
+        source.Volume = SoundLevels.MusicVolume;
+        return source;
+    }
+
     internal static void Add(SoundRecipe recipe)
     {
         if (!ByName.TryAdd(recipe.Name, (recipe, new AudioClip(recipe.Name, recipe.LengthSeconds))))
