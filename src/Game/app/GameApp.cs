@@ -27,10 +27,8 @@ public static class GameApp
     public static Runtime CreateRuntime(RuntimeOptions options, AdsMode adsMode = AdsMode.House, GameConfig? config = null, bool replayable = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var runtime = new Runtime(options) { HashExtraState = RecordsHash.Add };
-        RegisterScenes(runtime.Scenes);
-        AppPlatform.Use(runtime, new HouseAdsSdk(runtime, adsMode, waitForWorker: replayable), config ?? GameConfig.LoadDefault(runtime.Log));
-        Scenes.SoundKeyScene.Install(runtime);
+        var runtime = new Runtime(options);
+        Wire(runtime, new HouseAdsSdk(runtime, adsMode, waitForWorker: replayable), config, RegisterScenes);
         return runtime;
     }
 
@@ -39,16 +37,27 @@ public static class GameApp
     /// and the desktop platform. The settings records are put back to a fresh start, since they live for the whole
     /// test process.
     /// </summary>
-    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null)
+    public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null) =>
+        CreateHeadless(seed, RegisterScenes, adsMode, store);
+
+    /// <summary>The same host with only the scenes <paramref name="register"/> adds (a build without some games).</summary>
+    internal static HeadlessHost CreateHeadless(int seed, Action<SceneManager> register, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null)
     {
         ResetRecords();
         var audio = new RecordingAudioDevice();
-        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio, store)) { HashExtraState = RecordsHash.Add };
-        RegisterScenes(runtime.Scenes);
+        var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio, store));
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
-        AppPlatform.Use(runtime, ads, GameConfig.LoadDefault(runtime.Log));
-        Scenes.SoundKeyScene.Install(runtime);
+        Wire(runtime, ads, null, register);
         return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
+    }
+
+    // What every runtime of the game has, in the window or headless.
+    private static void Wire(Runtime runtime, HouseAdsSdk ads, GameConfig? config, Action<SceneManager> register)
+    {
+        runtime.HashExtraState = RecordsHash.Add;
+        register(runtime.Scenes);
+        AppPlatform.Use(runtime, ads, config ?? GameConfig.LoadDefault(runtime.Log));
+        Scenes.SoundKeyScene.Install(runtime);
     }
 
     private static string ReleaseVersion()

@@ -5,25 +5,11 @@ namespace Game.Tests.App;
 
 public class HomeLudoTests
 {
-    private static readonly string[] GameScenes = ["Ludo", "StartCarousel", "StartDots"];
-
-    /// <summary>The home screen with stand-ins for the games' first scenes, so its buttons have somewhere to go.</summary>
+    /// <summary>The home screen with every game's screens; <paramref name="withGames"/> false builds it without them.</summary>
     private static HeadlessHost Home(bool withGames = true, PlatformKind platform = PlatformKind.Desktop)
     {
-        var host = GameApp.CreateHeadless(3);
+        var host = withGames ? GameApp.CreateHeadless(3) : GameApp.CreateHeadless(3, s => s.Register(Game.Scenes.HomeScene.Name, Game.Scenes.HomeScene.Build));
         host.Platform = platform;
-        if (withGames)
-        {
-            foreach (var scene in GameScenes)
-            {
-                // A game whose screens are built goes to its real first scene.
-                if (!host.Runtime.Scenes.IsRegistered(scene))
-                {
-                    host.Runtime.Scenes.Register(scene, rt => rt.CreateObject("StandIn_" + scene));
-                }
-            }
-        }
-
         host.LoadScene("HomeLudo");
         return host;
     }
@@ -156,8 +142,9 @@ public class HomeLudoTests
         using var host = Home(withGames: false);
         (string Button, string Scene)[] games = [("B_Play_Ludo", "Ludo"), ("B_Play_Carousel", "StartCarousel"), ("B_Play_Dots", "StartDots")];
 
-        foreach (var (button, _) in games.Where(g => !host.Runtime.Scenes.IsRegistered(g.Scene)))
+        foreach (var (button, scene) in games)
         {
+            Assert.False(host.Runtime.Scenes.IsRegistered(scene));
             Assert.False(host.Find(button)!.GetComponent<Button>()!.Interactable);
             Assert.Equal("Coming soon", host.Find(button + "_Label")!.GetComponent<Text>()!.Value);
             host.ClickUi(button);
