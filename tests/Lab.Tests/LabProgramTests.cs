@@ -17,7 +17,7 @@ public class LabProgramTests
         var chart = Path.Combine(Path.GetTempPath(), $"lab-test-{Environment.ProcessId}.png");
         try
         {
-            var (code, stdout, stderr) = RunLab("--matches", "100", "--seed", "20261224", "--chart", chart);
+            var (code, stdout, stderr) = RunLab("--matches", "100", "--seed", "20261224", "--workers", "2", "--chart", chart);
 
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{stdout}");
             Assert.Contains("100 matches in", stdout, StringComparison.Ordinal);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -74,11 +73,11 @@ public sealed partial class PlayScene
         AudioComplete_Play();
         AudioBG_Play();
         goKruh!.SetActive(false);
-        txtPlayerU!.Value = Number(noPlayerU);
-        txtPlayerL!.Value = Number(noPlayerL);
-        txtPlayerD!.Value = Number(noPlayerD);
-        txtPlayerR!.Value = Number(noPlayerR);
-        txtMoves_Player!.Value = "Moves: " + Number(noPlayerU + noPlayerL + noPlayerD + noPlayerR);
+        txtPlayerU!.Value = NumberTexts.Of(noPlayerU);
+        txtPlayerL!.Value = NumberTexts.Of(noPlayerL);
+        txtPlayerD!.Value = NumberTexts.Of(noPlayerD);
+        txtPlayerR!.Value = NumberTexts.Of(noPlayerR);
+        txtMoves_Player!.Value = "Moves: " + NumberTexts.Of(noPlayerU + noPlayerL + noPlayerD + noPlayerR);
         canvasPlay!.SceneObject.SetActive(false);
         canvasComplete!.SceneObject.SetActive(true);
         ui_SL_Complete!.IsActivateHop();
@@ -119,5 +118,4 @@ public sealed partial class PlayScene
         }
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

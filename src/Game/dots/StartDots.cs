@@ -7,7 +7,7 @@ namespace Game.Dots;
 /// The Dots start screen: the four game versions, sound on and off, the way home, and a demo board on which a
 /// vertical and then a horizontal unit are launched by themselves.
 /// </summary>
-public sealed class StartDots : DotsBoard, ISoundSwitch
+public sealed class StartDots : DotsBoard
 {
     public const string SceneName = "StartDots";
     public const string MusicTag = "AudioBG_Dots";
@@ -134,7 +134,6 @@ public sealed class StartDots : DotsBoard, ISoundSwitch
         Invoke(nameof(PlayGame_Now), timeDelay);
     }
 
-    bool ISoundSwitch.IsSoundOn => isAudioOn;
 
     private void SetSpeaker(Sprite? sprite)
     {

@@ -59,7 +59,7 @@ public sealed class DiceAuditView : Component
             bar.Size = new Vector2(BarWidth, h);
             var p = bar.Transform.LocalPosition;
             bar.Transform.LocalPosition = new Vector3(p.X, baseY + (h / 2f), 0f);
-            counts[f - 1].Value = NumberText(count);
+            counts[f - 1].Value = NumberTexts.Of(count);
         }
 
         ShowFairLine(tally, top);
@@ -120,8 +120,4 @@ public sealed class DiceAuditView : Component
             bar.Color = color;
         }
     }
-
-    /// <summary>A count as text, from the shared table for the counts a match can reach.</summary>
-    public static string NumberText(int n) => NumberTexts.Of(n);
-
 }

@@ -158,7 +158,6 @@ public sealed partial class PlayGame
     /// <summary>"First Tokens": a capture, else a move into the target, else entering the board, else the furthest advance.</summary>
     public int Decesion_TokenFirst()
     {
-        piece = NoPiece;
         piece = TokenFirstFor(ViewOf(2));
         return piece;
     }
@@ -166,7 +165,6 @@ public sealed partial class PlayGame
     /// <summary>The apple rules' list: captures of loaded tokens, apples, safe fields; bananas only when nothing else is left.</summary>
     public int Decesion_MoreApples()
     {
-        piece = NoPiece;
         piece = MoreApplesFor(ViewOf(2));
         return piece;
     }

@@ -222,22 +222,4 @@ public sealed partial class PlayGame
         canvasComplete?.SetActive(true);
         uiSL_Complete?.IsActivateHop();
     }
-
-    /// <summary>The winner rule of the apple variant: the two apple rules switch apples on and lock their button.</summary>
-    public void Winner_Control()
-    {
-        AudioClick_Play();
-        winnerIs = winnerIs >= 2 ? 0 : winnerIs + 1;
-        SetText(txtWinnerGame, WinnerLabel(winnerIs));
-        if (winnerIs != 0)
-        {
-            isGift = true;
-            SetText(txtGift, "On");
-        }
-
-        if (goGift is not null)
-        {
-            goGift.Interactable = winnerIs == 0;
-        }
-    }
 }

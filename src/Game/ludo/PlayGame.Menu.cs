@@ -162,7 +162,10 @@ public sealed partial class PlayGame
         ShowSpeaker();
     }
 
-    /// <summary>Tokens, pattern, jokers, apples and (apple variant) the winner rule, as the completion and menu show them.</summary>
+    /// <summary>
+    /// Tokens, pattern, jokers, apples and (apple variant) the winner rule, as the completion and menu show them; also
+    /// the bananas and the apple button's lock, which a Cancel would otherwise leave showing the options it dropped.
+    /// </summary>
     private void RefreshMenuLabels()
     {
         SetText(txtToken, TokenLabel(noTokens));
@@ -171,6 +174,12 @@ public sealed partial class PlayGame
         SetText(txtGift, OnOff(isGift));
         if (!isOnlyLudo)
         {
+            SetText(txtBanana, OnOff(isBanana));
+            if (goGift is not null)
+            {
+                goGift.Interactable = winnerIs == 0;
+            }
+
             SetText(txtWinnerGame, winnerIs switch
             {
                 2 => "More Apple",
@@ -295,6 +304,24 @@ public sealed partial class PlayGame
         AudioClick_Play();
         isBanana = !isBanana;
         SetText(txtBanana, OnOff(isBanana));
+    }
+
+    /// <summary>The winner rule of the apple variant: the two apple rules switch apples on and lock their button.</summary>
+    public void Winner_Control()
+    {
+        AudioClick_Play();
+        winnerIs = winnerIs >= 2 ? 0 : winnerIs + 1;
+        SetText(txtWinnerGame, WinnerLabel(winnerIs));
+        if (winnerIs != 0)
+        {
+            isGift = true;
+            SetText(txtGift, "On");
+        }
+
+        if (goGift is not null)
+        {
+            goGift.Interactable = winnerIs == 0;
+        }
     }
 
     // ---- Role buttons ----------------------------------------------------------------------------------------

@@ -289,23 +289,10 @@ public sealed partial class PlayGame
         PlaceTail(goTail_Pool2, new Vector3(t2.X, t2.Y, TourZ));
     }
 
-    private static readonly string[] FieldNumbers = MakeFieldNumbers();
-
     private void SetFieldsInfo(int n)
     {
-        txtFieldsInfo1?.Value = FieldNumbers[n];
-        txtFieldsInfo2?.Value = FieldNumbers[n];
-    }
-
-    private static string[] MakeFieldNumbers()
-    {
-        var all = new string[27];
-        for (var i = 0; i < all.Length; i++)
-        {
-            all[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return all;
+        txtFieldsInfo1?.Value = NumberTexts.Of(n);
+        txtFieldsInfo2?.Value = NumberTexts.Of(n);
     }
 
     private static Vector3 At(Vector3 point, float ySign) => new(point.X, point.Y * ySign, TourZ);

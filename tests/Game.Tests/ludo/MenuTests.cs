@@ -190,6 +190,26 @@ public class MenuTests
     }
 
     [Fact]
+    public void Cancel_in_the_apple_variant_shows_the_kept_bananas_and_apple_lock_when_the_menu_opens_again()
+    {
+        using var host = LudoHost.Match(4, () => UtilsForGame.IsOnlyLudo = false);
+        var game = LudoHost.StartedMatch(host);
+        var bananas = game.isBanana;
+        host.ClickUi("B_Menu_Play");
+        host.Run(0.3);
+
+        host.ClickUi("B_Bananas_a");
+        host.ClickUi("B_Winner_a");
+        host.ClickUi("buttonCancel_a");
+        host.ClickUi("B_Menu_Play");
+        host.Run(0.3);
+
+        Assert.Equal(bananas ? "On" : "Off", game.txtBanana!.Value);
+        Assert.Equal(UtilsForGame.WinnerIs == 0, game.goGift!.Interactable);
+        Assert.Equal(UtilsForGame.WinnerIs, game.winnerIs);
+    }
+
+    [Fact]
     public void Home_leaves_for_the_home_screen_without_the_advert_service()
     {
         using var host = FirstVisit();
