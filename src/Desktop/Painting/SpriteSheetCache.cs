@@ -19,6 +19,9 @@ internal static class SpriteSheetCache
     private const uint Magic = 0x4C505153; // "SQPL"
     private const int Version = 3;
 
+    /// <summary>More than any first screen's sheet needs (the largest is under 8 MB).</summary>
+    private const long MaxPixelBytes = 64L * 1024 * 1024;
+
     /// <summary>
     /// The file for a first scene, in the user's cache folder (XDG_CACHE_HOME, else ~/.cache, else the temporary
     /// folder); each scene the game can start in keeps its own.
@@ -46,12 +49,18 @@ internal static class SpriteSheetCache
         byte[] pixels;
         try
         {
-            if (!File.Exists(path))
+            // Judged before it is opened: a pipe or a device in the cache's place must not block the start.
+            if (SmallFile.Judge(path, HeaderSize + MaxPixelBytes, out var length) is { } wrong)
+            {
+                return Refuse(log, path, "it " + wrong, damaged: true);
+            }
+
+            if (length < 0)
             {
                 return null;
             }
 
-            using var stream = File.OpenRead(path);
+            using var stream = SmallFile.Open(path);
             if (stream.Length < HeaderSize)
             {
                 return Refuse(log, path, "it is cut short", damaged: true);

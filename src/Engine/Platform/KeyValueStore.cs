@@ -150,43 +150,23 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     /// <summary>Fills the lists from the file; returns what is wrong with it, or null when it is fine or missing.</summary>
     private string? Read(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (Directory.Exists(Path))
+            if (SmallFile.Judge(Path, MaxFileBytes, out var length) is { } wrong)
             {
-                return "is a folder";
+                return wrong;
             }
 
-            var info = new FileInfo(Path);
-            if (!info.Exists)
+            if (length < 0)
             {
                 return null;
             }
 
-            // A link is judged by what it finally points at.
-            var target = info.LinkTarget is null ? info : File.ResolveLinkTarget(Path, returnFinalTarget: true) as FileInfo;
-            if (target is null || !target.Exists)
+            bytes = SmallFile.ReadJudged(Path, length);
+            if (bytes is null)
             {
-                return "is a link to nothing";
-            }
-
-            // Pipes, devices and sockets report no length, and an empty file holds nothing: neither is opened, so a
-            // pipe cannot block the start.
-            if (target.Length == 0)
-            {
-                return "is empty or not a regular file";
-            }
-
-            if (target.Length > MaxFileBytes)
-            {
-                return "is larger than " + (MaxFileBytes / 1024) + " KB";
-            }
-
-            bytes = ReadAtMost(MaxFileBytes + 1);
-            if (bytes.Length > MaxFileBytes)
-            {
-                return "is larger than " + (MaxFileBytes / 1024) + " KB";
+                return "changed while it was read";
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -195,20 +175,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
 
         return Parse(bytes, ints, strings);
-    }
-
-    private byte[] ReadAtMost(int limit)
-    {
-        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
-        var buffer = new byte[limit];
-        var total = 0;
-        int n;
-        while (total < limit && (n = stream.Read(buffer, total, limit - total)) > 0)
-        {
-            total += n;
-        }
-
-        return buffer.AsSpan(0, total).ToArray();
     }
 
     private static string? Parse(byte[] bytes, List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)

@@ -218,7 +218,7 @@ public sealed class Replay
     private static PlatformKind Platform(ref ReplayReader r)
     {
         var p = r.U8();
-        return p <= (int)PlatformKind.IOS ? (PlatformKind)p : throw r.Damaged("names platform " + p);
+        return Enum.IsDefined((PlatformKind)p) ? (PlatformKind)p : throw r.Damaged("names platform " + p);
     }
 
     private static ReplayFormatException TooLarge() => new("is larger than " + (ReplayFormat.MaxFileBytes / (1024 * 1024)) + " MB");
@@ -227,45 +227,17 @@ public sealed class Replay
     {
         try
         {
-            if (Directory.Exists(path))
+            if (SmallFile.Judge(path, ReplayFormat.MaxFileBytes, out var length) is { } wrong)
             {
-                throw new ReplayFormatException("is a folder");
+                throw new ReplayFormatException(wrong);
             }
 
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (length < 0)
             {
                 throw new ReplayFormatException("does not exist");
             }
 
-            var target = info.LinkTarget is null ? info : File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo;
-            if (target is null || !target.Exists)
-            {
-                throw new ReplayFormatException("is a link to nothing");
-            }
-
-            // Pipes, devices and sockets report no length: they are never opened, so one cannot block the start.
-            if (target.Length == 0)
-            {
-                throw new ReplayFormatException("is empty or not a regular file");
-            }
-
-            if (target.Length > ReplayFormat.MaxFileBytes)
-            {
-                throw TooLarge();
-            }
-
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
-            var buffer = new byte[(int)target.Length + 1];
-            var total = 0;
-            int n;
-            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            {
-                total += n;
-            }
-
-            // A file that grew while it was read is not the file that was measured.
-            return total < buffer.Length ? buffer[..total] : throw new ReplayFormatException("changed while it was read");
+            return SmallFile.ReadJudged(path, length) ?? throw new ReplayFormatException("changed while it was read");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

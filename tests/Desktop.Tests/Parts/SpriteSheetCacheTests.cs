@@ -1,5 +1,6 @@
 using Engine;
 using Game.Art;
+using LudoPuzzles.Tests;
 
 namespace Desktop.Tests;
 
@@ -84,6 +85,46 @@ public sealed class SpriteSheetCacheTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.Equal(warns, line.StartsWith("warn:", StringComparison.Ordinal));
         Assert.Contains("ignored", line, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> NotAFile => new() { "a folder in its place", "a FIFO", "a link to a FIFO", "a link to /dev/zero", "a link to nothing" };
+
+    /// <summary>Something else in the cache's place is never opened: a pipe there would block the start for good.</summary>
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task Something_other_than_a_file_is_ignored_at_once_with_one_line(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(CachePath)!);
+        StoreDamage.Kinds[kind](CachePath);
+
+        var read = await Task.Run(() => SpriteSheetCache.TryRead(CachePath, Sheet(3), log)).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Null(read);
+        Assert.StartsWith("warn: sprite cache", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_first_screen_plan_packs_every_sprite_inside_the_sheet_without_overlap_and_backdrops_at_half_size()
+    {
+        var recordings = ArtCatalog.All.Take(40).Select(PaintRecording.Record).Append(PaintRecording.Record(ArtCatalog.Find("home_bg")!)).ToList();
+
+        var sheet = QuickSheet.Plan(recordings, 720f);
+
+        var boxes = sheet.Entries.Select(e => (e, W: QuickSheet.Texels(e.Recording.Width, e.Scale), H: QuickSheet.Texels(e.Recording.Height, e.Scale))).ToList();
+        Assert.Equal(recordings.Count, boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.e.X >= 0 && b.e.Y >= 0 && b.e.X + b.W <= sheet.Width && b.e.Y + b.H <= sheet.Height, b.e.Recording.Art.Name));
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                var apart = a.e.X + a.W <= b.e.X || b.e.X + b.W <= a.e.X || a.e.Y + a.H <= b.e.Y || b.e.Y + b.H <= a.e.Y;
+                Assert.True(apart, a.e.Recording.Art.Name + " overlaps " + b.e.Recording.Art.Name);
+            }
+        }
+
+        Assert.Equal(0.5f, boxes.Single(b => b.e.Recording.Art.Name == "home_bg").e.Scale);
     }
 
     [Fact]
