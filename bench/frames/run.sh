@@ -25,7 +25,7 @@ esac
 echo "build: ${PROFILE:-Aot}, $frames frames"
 
 work=$(mktemp -d)
-export XDG_CONFIG_HOME="$work/config"
+export XDG_CONFIG_HOME="$work/config" XDG_CACHE_HOME="$work/cache"
 export PULSE_RUNTIME_PATH="$work/pulse"
 mkdir -p "$PULSE_RUNTIME_PATH"
 pulseaudio -n --daemonize=no --exit-idle-time=-1 \

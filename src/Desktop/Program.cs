@@ -21,9 +21,6 @@ internal static class Program
             return 0;
         }
 
-        // A run that opens a window from here on: its graphics libraries load while the rest is set up.
-        GraphicsPreload.Start();
-
         Replay? replay = null;
         if (options.ReplayPath is not null)
         {
@@ -35,6 +32,8 @@ internal static class Program
             }
         }
 
+        // A run meant to open a window from here on: its graphics libraries load while the rest is set up.
+        GraphicsPreload.Start();
         var log = new StderrLog();
         var app = DesktopApp.Create(options, log, replay, out var error);
         if (app is null)

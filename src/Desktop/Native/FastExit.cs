@@ -17,6 +17,8 @@ internal static partial class FastExit
         {
             try
             {
+                // The C library's own buffers too (raylib writes its warnings with printf): _exit skips them.
+                _ = FlushAll(0);
                 ExitNow(code);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -27,6 +29,9 @@ internal static partial class FastExit
 
         return code;
     }
+
+    [LibraryImport("libc.so.6", EntryPoint = "fflush")]
+    private static partial int FlushAll(nint stream);
 
     [LibraryImport("libc.so.6", EntryPoint = "_exit")]
     private static partial void ExitNow(int code);

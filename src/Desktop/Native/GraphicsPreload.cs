@@ -31,7 +31,9 @@ internal static partial class GraphicsPreload
     /// <summary>Starts loading on a background thread; a second call does nothing.</summary>
     public static void Start()
     {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref started, 1) != 0)
+        // Without a display there is no window to load for; the display check says so in one line.
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || Interlocked.Exchange(ref started, 1) != 0)
         {
             return;
         }
@@ -43,7 +45,9 @@ internal static partial class GraphicsPreload
     {
         try
         {
-            // The display check's own library first, so asking the display never waits for the driver.
+            // The display check's own library first. The loader takes one lock for every library it opens, so a
+            // check that comes to its own loading while the driver is being loaded waits for it (up to 20 ms); the
+            // window then finds the driver loaded, so start-up loses nothing it would not have spent anyway.
             _ = DlOpen(X11.XcbLib, RtldLazy);
 
             // Mesa's drivers are one library under many names (or small ones over a shared core): whichever the

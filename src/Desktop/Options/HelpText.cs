@@ -15,7 +15,7 @@ public static class HelpText
           --ads MODE            house, off or fail: how advert calls behave
           --mute                start with sound and music off
           --fullscreen          start full screen (F11 or Alt+Enter toggles it)
-          --size WxH            window size in pixels (default 1280x720)
+          --size WxH            window size in pixels (default: as the window was last closed, else 1280x720)
           --screenshot FILE.png save the window as a PNG and exit ...
           --after SECONDS       ... once that much game time has run (default 0)
           --frames N            exit after N frames
@@ -35,6 +35,6 @@ public static class HelpText
         Environment:
           LUDO_FIRST_FRAME_MS=1 print first-frame-ms=N (time from launch to the first frame)
           LUDO_STARTUP_TRACE=1  print where start-up time goes
-          LUDO_ALLOC_TRACE=1    with --stats: name each counted frame that allocates, and what did
+          LUDO_ALLOC_TRACE=1    name each frame --stats counts that allocates, and what did
         """;
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
-using Engine;
 using Game.Art;
 
 namespace Desktop;
@@ -20,12 +19,6 @@ internal sealed class QuickSheet
 
     /// <summary>Shelf widths tried; the one giving the smallest sheet is kept (less to read, hash and upload).</summary>
     private static readonly int[] AtlasWidths = [1024, 2048];
-
-    /// <summary>
-    /// A backdrop (a picture as large as the design view) is soft art drawn behind everything: its quick form is
-    /// painted at half size, a quarter of the pixels, until it is refined a few frames later.
-    /// </summary>
-    private const float BackdropScale = 0.5f;
 
     private QuickSheet(List<Entry> entries, int width, int height, byte[] key)
     {
@@ -55,9 +48,7 @@ internal sealed class QuickSheet
         var pending = new List<(PaintRecording Recording, float Scale)>();
         foreach (var r in recordings)
         {
-            var (w, h) = (Math.Max(1, r.Width), Math.Max(1, r.Height));
-            var backdrop = w >= Canvas.DefaultReferenceWidth && h >= Canvas.DefaultReferenceHeight;
-            pending.Add((r, backdrop ? BackdropScale : SpriteTextures.QuickPixelScaleFor(w, h, viewHeight)));
+            pending.Add((r, SpriteTextures.QuickPixelScaleFor(Math.Max(1, r.Width), Math.Max(1, r.Height), viewHeight)));
         }
 
         // Tallest first, then by name, so equal sets of sprites always get the same layout.

@@ -37,6 +37,7 @@ internal sealed partial class SpriteTextures : IDisposable
     private const int MaxPixelScale = 4;
     private const int QuickPixelScale = 2;
     private const int LargeSide = 1024;
+    private const float BackdropScale = 0.5f;
 
     private readonly RaylibPainter painter;
     private readonly ILog log;
@@ -98,13 +99,14 @@ internal sealed partial class SpriteTextures : IDisposable
 
     /// <summary>
     /// The quick form: 1× while the view is no taller than the design (sprites are then drawn at most at their design
-    /// size), 2× in a larger view, and 1× for screen-sized pictures, which fill so many pixels that 2× would cost the
-    /// first frame dearly.
+    /// size), 2× in a larger view, and 1× for large pictures, which fill so many pixels that 2× would cost the first
+    /// frame dearly. A backdrop (as large as the design view) is soft art behind everything: half size, a quarter of
+    /// the pixels, until it is refined a few frames later.
     /// </summary>
-    public static int QuickPixelScaleFor(int width, int height, float? viewHeight) =>
-        Math.Max(width, height) >= LargeSide || viewHeight <= Canvas.DefaultReferenceHeight
-            ? 1
-            : Math.Min(QuickPixelScale, PixelScaleFor(width, height));
+    public static float QuickPixelScaleFor(int width, int height, float? viewHeight) =>
+        width >= Canvas.DefaultReferenceWidth && height >= Canvas.DefaultReferenceHeight ? BackdropScale
+        : Math.Max(width, height) >= LargeSide || viewHeight <= Canvas.DefaultReferenceHeight ? 1
+        : Math.Min(QuickPixelScale, PixelScaleFor(width, height));
 
     public void Dispose()
     {
@@ -159,11 +161,12 @@ internal sealed partial class SpriteTextures : IDisposable
         var w = Math.Max(1, art.Width);
         var h = Math.Max(1, art.Height);
         var s = quick ? QuickPixelScaleFor(w, h, QuickViewHeight) : PixelScaleFor(w, h);
-        var target = PaintTarget.Load(w * s, h * s);
+        var (tw, th) = (QuickSheet.Texels(w, s), QuickSheet.Texels(h, s));
+        var target = PaintTarget.Load(tw, th);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Blending.BeginPaint();
-        painter.Begin(w, h, s, 0f, 0f, h * s);
+        painter.Begin(w, h, s, 0f, 0f, th);
         try
         {
             PaintArt(art);
@@ -195,7 +198,7 @@ internal sealed partial class SpriteTextures : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         PaintedCount++;
         PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new SpriteTexture(texture, new Rectangle(0f, 0f, w * s, h * s), w, h, s, art.SliceBorder);
+        return new SpriteTexture(texture, new Rectangle(0f, 0f, tw, th), w, h, s, art.SliceBorder);
     }
 
     private void PaintArt(SpriteArt art)

@@ -36,7 +36,6 @@ internal sealed class Renderer : IDisposable
 
     public void Prepare(Runtime runtime, Letterbox view)
     {
-        ui.Probe?.Next("world");
         world.Collect(runtime);
         ui.Collect(runtime, view.Size);
     }
