@@ -113,17 +113,24 @@ public sealed class ReplayTests
             host.LoadScene("Boom");
             host.SetKey(Key.Space, true);
             Assert.Throws<InvalidOperationException>(() => host.Step());
+            host.SetKey(Key.Space, false);
+            host.Step(3);
         }
 
         var replay = Replay.Read(stream.ToArray(), Version);
-        Assert.Equal(3, replay.FrameCount);
+        Assert.Equal(6, replay.FrameCount);
         Assert.Null(replay.Frame(2).Hash);
         Assert.NotNull(replay.FinalHash);
 
+        // Played back, the run goes on past the frame that threw, frame for frame, as it was recorded.
         using var again = HeadlessHost.Create(1, s => s.Register("Boom", r => r.CreateObject("boom").AddComponent<ThrowsOnSpace>()));
-        again.PlayBack(replay);
+        var player = again.PlayBack(replay);
         again.Step(2);
         Assert.Throws<InvalidOperationException>(() => again.Step());
+        again.Step(3);
+        Assert.True(player.Finished);
+        Assert.Null(player.DivergedAt);
+        Assert.Equal(replay.FinalHash, player.LastHash);
     }
 
     [Fact]

@@ -160,7 +160,6 @@ public sealed partial class Runtime
         }
 
         var probe = Probe;
-        probe?.Next("time");
         var steps = Time.Advance(seconds);
 
         probe?.Next("input");

@@ -98,6 +98,17 @@ public sealed class ReplayPlayer : IFrameTap
             return seconds;
         }
 
+        if (inFrame)
+        {
+            // The last frame threw and the run went on, as the recorder kept it: that frame is played, unhashed.
+            inFrame = false;
+            FramesPlayed++;
+            if (Finished)
+            {
+                return seconds;
+            }
+        }
+
         inFrame = true;
         var feed = runtime.Input.Feed;
         Array.Clear(feed.KeysPressed);

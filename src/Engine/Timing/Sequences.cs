@@ -158,38 +158,44 @@ public sealed class Sequences
     /// <summary>Steps every sequence whose wait is over. Sequences started meanwhile take their next step next frame.</summary>
     internal void Step()
     {
+        // A step that throws (a test's rethrown fault) must not leave the next frame's new sequences marked fresh.
         stepping = true;
-        var count = running.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var s = running[i];
-            if (s.Done || s.Fresh)
+            var count = running.Count;
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
+                var s = running[i];
+                if (s.Done || s.Fresh)
+                {
+                    continue;
+                }
 
-            var owner = s.Owner.SceneObject;
-            if (owner.IsDestroyed)
-            {
-                s.Done = true;
-                continue;
-            }
+                var owner = s.Owner.SceneObject;
+                if (owner.IsDestroyed)
+                {
+                    s.Done = true;
+                    continue;
+                }
 
-            if (!IsReadyOrFailed(s))
-            {
-                continue;
-            }
+                if (!IsReadyOrFailed(s))
+                {
+                    continue;
+                }
 
-            if (!Advance(s))
-            {
-                s.Done = true;
+                if (!Advance(s))
+                {
+                    s.Done = true;
+                }
             }
         }
-
-        stepping = false;
-        foreach (var s in running)
+        finally
         {
-            s.Fresh = false;
+            stepping = false;
+            foreach (var s in running)
+            {
+                s.Fresh = false;
+            }
         }
 
         running.RemoveAll(IsDone);
