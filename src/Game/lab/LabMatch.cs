@@ -146,7 +146,7 @@ public static class LabMatch
             JokerSeen[1] |= game.goJoker2 is { ActiveSelf: true };
             if (Finisher == 0)
             {
-                Finisher = AllInTarget(game.status1) ? 1 : AllInTarget(game.status2) ? 2 : 0;
+                Finisher = Status.AllInTarget(game.status1) ? 1 : Status.AllInTarget(game.status2) ? 2 : 0;
             }
 
             var progress = game.noTries1 + game.noTries2 + game.noMoves1 + game.noMoves2;
@@ -192,7 +192,7 @@ public static class LabMatch
                 return Fail(frame, "the result does not name exactly one winner");
             }
 
-            if (Finisher == 0 || (AllInTarget(game.status1) && AllInTarget(game.status2)))
+            if (Finisher == 0 || (Status.AllInTarget(game.status1) && Status.AllInTarget(game.status2)))
             {
                 return Fail(frame, $"the result shows with side 1 at {string.Join(',', game.status1)} and side 2 at {string.Join(',', game.status2)}");
             }
@@ -246,19 +246,6 @@ public static class LabMatch
             }
 
             return n;
-        }
-
-        private static bool AllInTarget(string[] status)
-        {
-            foreach (var s in status)
-            {
-                if (!Status.IsTarget(s))
-                {
-                    return false;
-                }
-            }
-
-            return true;
         }
     }
 }

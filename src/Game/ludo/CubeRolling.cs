@@ -134,7 +134,8 @@ public sealed partial class CubeRolling : Behaviour
         }
     }
 
-    private void Roll(int face)
+    /// <summary>Rolls and comes to rest on face 1..6 (what Set1..Set6 ask for).</summary>
+    internal void Roll(int face)
     {
         isRotate = true;
         if (isDiceRed)

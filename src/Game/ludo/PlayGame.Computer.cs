@@ -129,7 +129,7 @@ public sealed partial class PlayGame
 
         AudioRolling_Play();
         var v = ThrowValue_AI();
-        Roll(cubeRolling, v);
+        cubeRolling?.Roll(v);
         return v;
     }
 

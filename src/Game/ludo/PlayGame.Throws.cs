@@ -90,7 +90,7 @@ public sealed partial class PlayGame
         }
 
         Throw_Off();
-        Roll(cubeRolling, n);
+        cubeRolling?.Roll(n);
         step = n;
         Invoke(nameof(PossibleField), timeDelayRolling);
     }
@@ -101,7 +101,7 @@ public sealed partial class PlayGame
         Throw_Off();
         var d = RandomThrow();
         AudioRolling_Play();
-        Roll(cubeRolling, d);
+        cubeRolling?.Roll(d);
         step = d;
         timeDelayRolling = (piecePool == 1 ? timeToRun1 : timeToRun2) + 0.2f;
         Invoke(nameof(PossibleField), timeDelayRolling);
@@ -191,7 +191,7 @@ public sealed partial class PlayGame
                 holder = i;
             }
 
-            Roll(cubes[i], v);
+            cubes[i]?.Roll(v);
         }
 
         return holder;
@@ -213,13 +213,13 @@ public sealed partial class PlayGame
     /// </summary>
     public void SetDice(bool isChangeOfPool)
     {
-        if (AllInTarget(status1))
+        if (Status.AllInTarget(status1))
         {
             SetWinner(1);
             return;
         }
 
-        if (AllInTarget(status2))
+        if (Status.AllInTarget(status2))
         {
             SetWinner(2);
             return;
@@ -239,19 +239,6 @@ public sealed partial class PlayGame
         {
             RunAI();
         }
-    }
-
-    private static bool AllInTarget(string[] statuses)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            if (!Status.IsTarget(statuses[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void TidyOtherDice()
@@ -406,20 +393,6 @@ public sealed partial class PlayGame
                 InTurn_On();
                 canThrow = true;
                 break;
-        }
-    }
-
-    /// <summary>Asks a cube to roll and rest on face 1..6.</summary>
-    private static void Roll(CubeRolling? cube, int face)
-    {
-        switch (face)
-        {
-            case 1: cube?.Set1(); break;
-            case 2: cube?.Set2(); break;
-            case 3: cube?.Set3(); break;
-            case 4: cube?.Set4(); break;
-            case 5: cube?.Set5(); break;
-            case 6: cube?.Set6(); break;
         }
     }
 }

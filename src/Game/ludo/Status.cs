@@ -24,6 +24,21 @@ public static class Status
 
     public static bool IsTarget(string status) => status.Length > 0 && status[0] == 'T';
 
+    /// <summary>Every token of a side stands in its target: that side has finished.</summary>
+    public static bool AllInTarget(string[] statuses)
+    {
+        ArgumentNullException.ThrowIfNull(statuses);
+        foreach (var s in statuses)
+        {
+            if (!IsTarget(s))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The number after the letter; 0 when there is none (" " marks no move).</summary>
     public static int Number(string status)
     {

@@ -29,7 +29,7 @@ public class WholeMatchTests
         LudoHost.PlayToEnd(host);
 
         var game = host.Get<PlayGame>();
-        Assert.True(game.status1.All(s => s[0] == 'T') || game.status2.All(s => s[0] == 'T'));
+        Assert.True(Status.AllInTarget(game.status1) || Status.AllInTarget(game.status2));
     }
 
     [Theory]
