@@ -28,7 +28,7 @@ public sealed class MoveParticle : SelfRemovingEffect
 
     public void Destroy_Stars() => Remove();
 
-    protected override void Update()
+    protected override void Tick()
     {
         var d = speed * DeltaTime;
         Fly(goStar1, d, d, ref hop1_X, ref hop1_Y);

@@ -23,13 +23,8 @@ public abstract class RotateGrowBase : SelfRemovingEffect
 
     public void DestroyNow() => Remove();
 
-    protected override void Update()
+    protected override void Tick()
     {
-        if (!RunsThisFrame())
-        {
-            return;
-        }
-
         hop = Transform.LocalScale.X + (growth * DeltaTime);
         Transform.LocalScale = new Vector3(hop, hop, 1f);
     }

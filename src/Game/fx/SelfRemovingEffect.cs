@@ -25,7 +25,19 @@ public abstract class SelfRemovingEffect : Behaviour
         Invoke(removalCall, Lifetime);
     }
 
-    protected override void Update() => RunsThisFrame();
+    // Sealed, so no effect can forget to start over when it is shown again from a pool: effects move in Tick.
+    protected sealed override void Update()
+    {
+        if (RunsThisFrame())
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>The effect's own work of a frame (a new copy's, or a pooled one's once it has started over).</summary>
+    protected virtual void Tick()
+    {
+    }
 
     /// <summary>Binds the removal call ahead, for a copy made hidden and shown later in a running game.</summary>
     public void PrepareRemoval() => PrepareInvoke(removalCall);
@@ -44,9 +56,9 @@ public abstract class SelfRemovingEffect : Behaviour
 
     /// <summary>
     /// False in the frame a pooled copy was shown again, when a new copy would not have started yet; in the next
-    /// one its removal is scheduled, as <see cref="Start"/> schedules a new copy's. Effects that move call it first.
+    /// one its removal is scheduled, as <see cref="Start"/> schedules a new copy's.
     /// </summary>
-    protected bool RunsThisFrame()
+    private bool RunsThisFrame()
     {
         if (shownAgainInFrame < 0)
         {
