@@ -73,9 +73,6 @@ public sealed class ClonePool(SceneObject template)
 /// </summary>
 public sealed class PooledEffect : Behaviour
 {
-    private const float ShrinkStep = 0.05f;
-    private static readonly float[] ShrinkTimes = [0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.45f, 0.5f, 0.55f];
-
     private ClonePool? pool;
     private Vector3 scale;
 
@@ -97,7 +94,7 @@ public sealed class PooledEffect : Behaviour
         CancelInvoke();
         if (shrinks)
         {
-            foreach (var t in ShrinkTimes)
+            foreach (var t in DestroyIt.ShrinkTimes)
             {
                 Invoke(nameof(MakeLittle), t);
             }
@@ -109,7 +106,7 @@ public sealed class PooledEffect : Behaviour
     public void MakeLittle()
     {
         var s = Transform.LocalScale;
-        Transform.LocalScale = new Vector3(s.X - ShrinkStep, s.Y - ShrinkStep, 1f);
+        Transform.LocalScale = new Vector3(s.X - DestroyIt.ShrinkStep, s.Y - DestroyIt.ShrinkStep, 1f);
     }
 
     public void Release()

@@ -5,10 +5,10 @@ namespace Game.Fx;
 /// <summary>Shrinks in eight small steps from 0.2 s on and goes at 0.6 s.</summary>
 public sealed class DestroyIt : SelfRemovingEffect
 {
-    private const float ShrinkStep = 0.05f;
+    internal const float ShrinkStep = 0.05f;
 
     // Written out rather than repeated on a period, so no ninth step lands on the removal frame.
-    private static readonly float[] ShrinkTimes = [0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.45f, 0.5f, 0.55f];
+    internal static readonly float[] ShrinkTimes = [0.2f, 0.25f, 0.3f, 0.35f, 0.4f, 0.45f, 0.5f, 0.55f];
 
     public DestroyIt()
         : base(nameof(DestroyNow))
