@@ -166,12 +166,7 @@ public sealed partial class PlayGame
             return;
         }
 
-        var tag = hit.Collider.SceneObject.Tag;
-        var name = hit.Collider.SceneObject.Name;
-        if (((tag == TagDicePattern2 && piecePool == 2) || (tag == TagDicePattern1 && piecePool == 1)) && name.Length >= 13)
-        {
-            PickPattern_Human(name[12] - '0');
-        }
+        TakeCube(hit.Collider.SceneObject);
     }
 
     /// <summary>A tap on a marker: the same start of the move as the pointer's.</summary>
@@ -183,9 +178,7 @@ public sealed partial class PlayGame
             return;
         }
 
-        canMove = false;
-        piece = marker.Name[^1] - '0';
-        MakeStep();
+        TakeMarker(marker);
     }
 
     /// <summary>Markers are up for a person to choose from, and a tap on one would be taken.</summary>

@@ -57,9 +57,7 @@ public sealed partial class PlayGame : ISoundSwitch
             }
             else if (obj.Tag == TagPossibleField && canMove && (piecePool == 1 || isModePC_Human))
             {
-                canMove = false;
-                piece = obj.Name[^1] - '0';
-                MakeStep();
+                TakeMarker(obj);
             }
         }
 
@@ -69,9 +67,25 @@ public sealed partial class PlayGame : ISoundSwitch
             return;
         }
 
-        var tag = cube.SceneObject.Tag;
-        var name = cube.SceneObject.Name;
-        if (((tag == TagDicePattern2 && piecePool == 2) || (tag == TagDicePattern1 && piecePool == 1)) && canThrow && name.Length >= 13)
+        if (canThrow)
+        {
+            TakeCube(cube.SceneObject);
+        }
+    }
+
+    /// <summary>A marker taken (by a tap or by Enter): the move it marks starts.</summary>
+    private void TakeMarker(SceneObject marker)
+    {
+        canMove = false;
+        piece = marker.Name[^1] - '0';
+        MakeStep();
+    }
+
+    /// <summary>A pattern cube taken (by a tap or by its number key): picked when it is one of the side in turn.</summary>
+    private void TakeCube(SceneObject cube)
+    {
+        var (tag, name) = (cube.Tag, cube.Name);
+        if (((tag == TagDicePattern2 && piecePool == 2) || (tag == TagDicePattern1 && piecePool == 1)) && name.Length >= 13)
         {
             PickPattern_Human(name[12] - '0');
         }
