@@ -9,6 +9,9 @@ internal static class CarouselFixture
 {
     public const float Frame = TestStage.Frame;
 
+    /// <summary>Up shows bits 1–5, Left 6–11, Down 12–18, Right 19–25: only the four "all alike" orientations fit.</summary>
+    public static readonly int[] Blocks = [0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3, 3];
+
     public static HeadlessHost Play(int seed = 11, string difficulty = "easy", PlatformKind platform = PlatformKind.Desktop)
     {
         var host = GameApp.CreateHeadless(seed);

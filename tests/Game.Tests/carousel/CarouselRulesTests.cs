@@ -4,9 +4,6 @@ namespace Game.Tests.Carousel;
 
 public class CarouselRulesTests
 {
-    // Up shows bits 1–5, Left 6–11, Down 12–18, Right 19–25: only the four "all alike" orientations fit.
-    private static readonly int[] Blocks = [0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3, 3];
-
     // Up 1–8, Left 9–16, Down 17–25 and nothing in the Right square.
     private static readonly int[] NoRight = [0, 0, 0, 0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 2, 2, 2, 2];
 
@@ -72,7 +69,7 @@ public class CarouselRulesTests
         using var host = CarouselFixture.Play();
         CarouselFixture.PastFlyIn(host);
         var play = host.Get<PlayScene>();
-        CarouselFixture.Deal(play, Blocks);
+        CarouselFixture.Deal(play, CarouselFixture.Blocks);
         (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (1, 1, 1, 1);
         Color4[] colors = [play.colorSolutionUp, play.colorSolutionLeft, play.colorSolutionDown, play.colorSolutionRight];
 
@@ -81,7 +78,7 @@ public class CarouselRulesTests
         // Slot j is bit j + 1 wherever the turn has put it, so the colours follow the blocks of bit numbers.
         for (var j = 0; j < 25; j++)
         {
-            Assert.Equal(colors[Blocks[j]], play.uiColorSolution[j].Color);
+            Assert.Equal(colors[CarouselFixture.Blocks[j]], play.uiColorSolution[j].Color);
         }
 
         Assert.Equal(play.objUp!.Transform.EulerAngles.Z, play.goColorSolution!.Transform.EulerAngles.Z);
@@ -98,7 +95,7 @@ public class CarouselRulesTests
     {
         using var host = CarouselFixture.Play();
         var play = host.Get<PlayScene>();
-        CarouselFixture.Deal(play, emptyRight ? NoRight : Blocks);
+        CarouselFixture.Deal(play, emptyRight ? NoRight : CarouselFixture.Blocks);
         (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (up, left, down, right);
         play.isBest = true;
         var sounds = host.Sounds.Count;

@@ -4,9 +4,6 @@ namespace Game.Tests.Carousel;
 
 public class HintTests
 {
-    // Up shows bits 1–5, Left 6–11, Down 12–18, Right 19–25: only the four "all alike" orientations fit.
-    private static readonly int[] Blocks = [0, 0, 0, 0, 0, 1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3, 3];
-
     [Fact]
     public void Following_the_hint_solves_every_random_deal_in_the_fewest_moves_that_any_sequence_of_moves_needs()
     {
@@ -96,7 +93,7 @@ public class HintTests
         using var host = CarouselFixture.Play();
         CarouselFixture.PastFlyIn(host);
         var play = host.Get<PlayScene>();
-        CarouselFixture.Deal(play, Blocks);
+        CarouselFixture.Deal(play, CarouselFixture.Blocks);
         (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (0, 1, 1, 1);
         var texts = Texts(play);
 
@@ -132,7 +129,7 @@ public class HintTests
         using var host = CarouselFixture.Play(difficulty: "hard");
         CarouselFixture.PastFlyIn(host);
         var play = host.Get<PlayScene>();
-        CarouselFixture.Deal(play, Blocks);
+        CarouselFixture.Deal(play, CarouselFixture.Blocks);
         (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (2, 2, 1, 2);
         host.PressKey(Key.H);
         host.Step();
