@@ -19,8 +19,7 @@ public sealed class ComputerSide1
 
 
     private readonly RandomSource rng;
-    private bool pressing;
-    private Vector2 pressedAt;
+    private readonly ScriptedPointer pointer = new();
     private double readySince = -1;
 
     /// <param name="seed">Seeds the pick among the pattern cubes.</param>
@@ -31,12 +30,8 @@ public sealed class ComputerSide1
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(game);
-        var feed = runtime.Input.Feed;
-        if (pressing)
+        if (pointer.Release(runtime))
         {
-            pressing = false;
-            feed.MousePosition = pressedAt;
-            feed.MouseHeld = false;
             return;
         }
 
@@ -58,10 +53,7 @@ public sealed class ComputerSide1
             return;
         }
 
-        feed.MousePosition = screen;
-        feed.MouseHeld = true;
-        pressedAt = screen;
-        pressing = true;
+        pointer.Press(runtime, screen);
         readySince = -1;
     }
 
@@ -86,18 +78,18 @@ public sealed class ComputerSide1
         if (choosing)
         {
             var piece = game.winnerIs != 0 ? MoreApples(game) : TokenFirst(game);
-            return piece != NoPiece && runtime.Find(PlayGame.MarkerNames[piece]) is { } marker ? World(runtime, marker.Transform.Position) : null;
+            return piece != NoPiece && runtime.Find(PlayGame.MarkerNames[piece]) is { } marker ? ScriptedPointer.World(runtime, marker.Transform.Position) : null;
         }
 
         if (game.playMode1 != 3 && game.waitingFor6 == 1 && game.goJoker1 is { ActiveInHierarchy: true })
         {
-            return Ui(runtime, game.goJoker1);
+            return ScriptedPointer.Ui(runtime, game.goJoker1);
         }
 
         switch (game.playMode1)
         {
             case 1:
-                return game.dicePos[0].ActiveInHierarchy ? World(runtime, game.dicePos[0].Transform.Position) : null;
+                return game.dicePos[0].ActiveInHierarchy ? ScriptedPointer.World(runtime, game.dicePos[0].Transform.Position) : null;
             case 2:
             case 3:
                 return Cube(runtime, game, rng.Range(0, 6));
@@ -123,15 +115,6 @@ public sealed class ComputerSide1
     private static Vector2? Cube(Runtime runtime, PlayGame game, int k)
     {
         var cube = game.dicePattern1[k];
-        return cube.ActiveInHierarchy ? World(runtime, cube.Transform.Position) : null;
-    }
-
-    private static Vector2 World(Runtime runtime, Vector3 world) => runtime.Camera.WorldToScreen(world);
-
-    private static Vector2? Ui(Runtime runtime, SceneObject obj)
-    {
-        var element = obj.GetComponent<UIElement>();
-        var canvas = element?.Canvas;
-        return canvas is null ? null : canvas.CanvasToScreen(element!.CanvasCenter, runtime.Camera.ScreenSize);
+        return cube.ActiveInHierarchy ? ScriptedPointer.World(runtime, cube.Transform.Position) : null;
     }
 }

@@ -13,8 +13,7 @@ public sealed class AutoPlayer
 {
     private readonly float pauseSeconds;
     private readonly bool bothSides;
-    private bool pressing;
-    private Vector2 pressedAt;
+    private readonly ScriptedPointer pointer = new();
     private double nextActionAt;
 
     /// <param name="pauseSeconds">Unscaled seconds between two presses, so a watcher can follow.</param>
@@ -32,22 +31,8 @@ public sealed class AutoPlayer
     public void Drive(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var feed = runtime.Input.Feed;
-        var mobile = runtime.Platform is PlatformKind.Android or PlatformKind.IOS;
-        if (pressing)
+        if (pointer.Release(runtime))
         {
-            // The release lands where the press did, whatever the real mouse does meanwhile.
-            pressing = false;
-            feed.MousePosition = pressedAt;
-            if (mobile)
-            {
-                feed.Touches.Add(new Touch(0, TouchPhase.Ended, pressedAt));
-            }
-            else
-            {
-                feed.MouseHeld = false;
-            }
-
             return;
         }
 
@@ -62,18 +47,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        feed.MousePosition = screen;
-        pressedAt = screen;
-        if (mobile)
-        {
-            feed.Touches.Add(new Touch(0, TouchPhase.Began, screen));
-        }
-        else
-        {
-            feed.MouseHeld = true;
-        }
-
-        pressing = true;
+        pointer.Press(runtime, screen);
         Presses++;
         nextActionAt = runtime.Time.UnscaledTime + pauseSeconds;
     }
@@ -84,17 +58,17 @@ public sealed class AutoPlayer
         // A full-view advert after the result closes by its own button.
         if (runtime.Find("AdClose") is not null)
         {
-            return UiPoint(runtime, "AdClose");
+            return ScriptedPointer.Ui(runtime, runtime.Find("AdClose"));
         }
 
         if (Shown(game.canvasPrivacyPolicy))
         {
-            return UiPoint(runtime, "B_PrivatePolicy_Accept");
+            return ScriptedPointer.Ui(runtime, runtime.Find("B_PrivatePolicy_Accept"));
         }
 
         if (Shown(game.canvasRate))
         {
-            return UiPoint(runtime, "B_RateLater");
+            return ScriptedPointer.Ui(runtime, runtime.Find("B_RateLater"));
         }
 
         // The result stays up for whoever watches; the scripted player plays one match.
@@ -105,12 +79,12 @@ public sealed class AutoPlayer
 
         if (Shown(game.canvasRewarded))
         {
-            return UiPoint(runtime, "B_RewVideo_Exit");
+            return ScriptedPointer.Ui(runtime, runtime.Find("B_RewVideo_Exit"));
         }
 
         if (Shown(game.canvasMenu))
         {
-            return game.canvasMenu!.Name == "canvasMenuApple" ? UiPoint(runtime, "ButtonMenuOK_a") : UiPoint(runtime, "ButtonMenuOK");
+            return game.canvasMenu!.Name == "canvasMenuApple" ? ScriptedPointer.Ui(runtime, runtime.Find("ButtonMenuOK_a")) : ScriptedPointer.Ui(runtime, runtime.Find("ButtonMenuOK"));
         }
 
         // A person at the keyboard takes over the match from the scripted player.
@@ -126,7 +100,7 @@ public sealed class AutoPlayer
             {
                 if (runtime.Find(name) is { } marker)
                 {
-                    return WorldPoint(runtime, marker.Transform.Position);
+                    return ScriptedPointer.World(runtime, marker.Transform.Position);
                 }
             }
         }
@@ -139,21 +113,12 @@ public sealed class AutoPlayer
         if ((side == 1 ? game.playMode1 : game.playModePC) == 1)
         {
             var pad = game.dicePos[side - 1];
-            return pad.ActiveInHierarchy ? WorldPoint(runtime, pad.Transform.Position) : null;
+            return pad.ActiveInHierarchy ? ScriptedPointer.World(runtime, pad.Transform.Position) : null;
         }
 
         var cube = (side == 1 ? game.dicePattern1 : game.dicePattern2)[0];
-        return cube.ActiveInHierarchy ? WorldPoint(runtime, cube.Transform.Position) : null;
+        return cube.ActiveInHierarchy ? ScriptedPointer.World(runtime, cube.Transform.Position) : null;
     }
 
     private static bool Shown(SceneObject? panel) => panel is not null && panel.ActiveInHierarchy;
-
-    private static Vector2 WorldPoint(Runtime runtime, Vector3 world) => runtime.Camera.WorldToScreen(world);
-
-    private static Vector2? UiPoint(Runtime runtime, string name)
-    {
-        var element = runtime.Find(name)?.GetComponent<UIElement>();
-        var canvas = element?.Canvas;
-        return canvas is null ? null : canvas.CanvasToScreen(element!.CanvasCenter, runtime.Camera.ScreenSize);
-    }
 }
