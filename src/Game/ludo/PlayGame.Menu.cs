@@ -225,6 +225,14 @@ public sealed partial class PlayGame
         canvasMain?.SetActive(true);
         panelMain?.SetActive(true);
         canvasMenu?.SetActive(false);
+        ReadOptions();
+        isPause = false;
+        isMenu = false;
+    }
+
+    /// <summary>The match options as the record holds them (what OK last wrote), into the screen's own fields.</summary>
+    private void ReadOptions()
+    {
         winnerIs = UtilsForGame.WinnerIs;
         noTokens = UtilsForGame.NoTokens;
         isJoker = UtilsForGame.IsJoker;
@@ -236,8 +244,6 @@ public sealed partial class PlayGame
         isModePC_Human = UtilsForGame.IsModePC_Human;
         playModePC = UtilsForGame.PlayModePC;
         playMode1 = UtilsForGame.PlayMode1;
-        isPause = false;
-        isMenu = false;
     }
 
     // ---- Leaving ---------------------------------------------------------------------------------------------

@@ -220,15 +220,9 @@ public sealed partial class PlayGame : Behaviour
         adsWrapper = goInitAds?.GetComponent<AdsWrapper>();
 
         isOnlyLudo = UtilsForGame.IsOnlyLudo;
-        winnerIs = UtilsForGame.WinnerIs;
         isAudioOn = UtilsForGame.IsAudioOn;
-        isGift = UtilsForGame.IsGift;
-        noTokens = UtilsForGame.NoTokens;
-        isJoker = UtilsForGame.IsJoker;
         colorIndexBG = UtilsForGame.ColorIndexBG;
-        CopyRoles(UtilsForGame.NoPC_Role, noPC_Role);
-        CopyRoles(UtilsForGame.No1_Role, no1_Role);
-        noPattern = UtilsForGame.NoPattern;
+        ReadOptions();
         isMobile = UtilsForGame.IsMobile();
         asThis ??= SceneObject.GetComponent<AudioSource>();
 
