@@ -79,12 +79,12 @@ public static class CarouselBoardScene
     }
 
     /// <summary>A wide button with a label on it.</summary>
-    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink, Action onClick, float fontSize = 32f)
-    {
-        var button = Ui.Button(rt, parent, name, at, size, "button", color, onClick);
-        Ui.Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 3f), size - new Vector2(20f, 16f), label, fontSize, ink);
-        return button;
-    }
+    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink, Action onClick, float fontSize = 32f) =>
+        LabelButton(rt, parent, name, at, size, label, color, ink, onClick, fontSize, out _);
+
+    /// <summary>The same, with its label.</summary>
+    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink, Action onClick, float fontSize, out Text text) =>
+        Ui.LabelButton(rt, parent, name, at, size, label, color, onClick, fontSize, ink, new Vector2(20f, 16f), out text);
 
     /// <summary>A translucent card that groups a column's content.</summary>
     public static Image Card(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, Color4? color = null) =>

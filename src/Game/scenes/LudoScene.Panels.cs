@@ -79,8 +79,7 @@ public static partial class LudoScene
     /// <summary>A pill button with a label.</summary>
     private static Button PillButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Action onClick)
     {
-        var button = Ui.Button(rt, parent, name, at, size, "button", color, onClick);
-        var text = Ui.Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 3f), size - new Vector2(16f, 10f), label, MathF.Min(30f, size.Y * 0.46f));
+        var button = Ui.LabelButton(rt, parent, name, at, size, label, color, onClick, MathF.Min(30f, size.Y * 0.46f), null, new Vector2(16f, 10f), out var text);
         Ui.Outline(text, Color4.Lerp(color, Ink, 0.5f), 1.5f);
         return button;
     }

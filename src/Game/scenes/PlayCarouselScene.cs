@@ -113,8 +113,8 @@ public static class PlayCarouselScene
         play.canvasPlay.BlocksInput = false;
 
         var ink = CarouselLayout.Ink;
-        var check = CarouselBoardScene.LabelButton(rt, panel, "B_Check", new Vector2(0f, 170f), new Vector2(250f, 92f), "Check", CarouselLayout.CheckColor, Color4.White, play.CheckGameOver, 42f);
-        Ui.Outline(check.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!, CarouselLayout.Shade, 2f);
+        var check = CarouselBoardScene.LabelButton(rt, panel, "B_Check", new Vector2(0f, 170f), new Vector2(250f, 92f), "Check", CarouselLayout.CheckColor, Color4.White, play.CheckGameOver, 42f, out var checkText);
+        Ui.Outline(checkText, CarouselLayout.Shade, 2f);
         play.buttonCheckOut = check.SceneObject;
         play.buttonCheckOut.SetActive(false);
         var checkHint = Ui.Image(rt, check.SceneObject, "Hint_Check", Vector2.Zero, check.SceneObject.GetComponent<Image>()!.Size + new Vector2(36f, 36f), "hint_frame", CarouselLayout.HintColor);

@@ -114,8 +114,8 @@ public static class StartCarouselScene
         {
             var (name, label, caption, color, onClick) = levels[i];
             var y = 104f - (i * 124f);
-            var button = CarouselBoardScene.LabelButton(rt, canvas, name, new Vector2(x, y), new Vector2(260f, 84f), label, color, Color4.White, onClick, 40f);
-            Ui.Outline(button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!, CarouselLayout.Shade, 2f);
+            CarouselBoardScene.LabelButton(rt, canvas, name, new Vector2(x, y), new Vector2(260f, 84f), label, color, Color4.White, onClick, 40f, out var labelText);
+            Ui.Outline(labelText, CarouselLayout.Shade, 2f);
             var text = Ui.Text(rt, canvas, name + "_Caption", new Vector2(x, y - 56f), new Vector2(300f, 26f), caption, 20f, Color4.White.WithAlpha(0.8f));
             text.Bold = false;
         }

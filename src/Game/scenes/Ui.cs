@@ -51,6 +51,19 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A button on the "button" sprite with its label on it (named <paramref name="name"/> + "_Label", a little above
+    /// centre, <paramref name="inset"/> inside its edges); the label comes back in <paramref name="text"/>.
+    /// </summary>
+    public static Button LabelButton(
+        Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 face, Action onClick,
+        float fontSize, Color4? ink, Vector2 inset, out Text text)
+    {
+        var button = Button(rt, parent, name, at, size, "button", face, onClick);
+        text = Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 3f), size - inset, label, fontSize, ink);
+        return button;
+    }
+
     public static Outline Outline(Component target, Color4 color, float thickness)
     {
         ArgumentNullException.ThrowIfNull(target);
