@@ -73,7 +73,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Takes this frame's snapshot from the feed.</summary>
+    /// <summary>Takes this frame's snapshot from the feed; the world's touches follow once the UI has taken its share.</summary>
     internal void Snapshot()
     {
         for (var i = 0; i < KeyCount; i++)
@@ -104,8 +104,6 @@ public sealed class InputState
         mouseDown = RawMouseDown;
         mouseHeld = RawMouseHeld;
         mouseUp = RawMouseUp;
-        touches.Clear();
-        touches.AddRange(RawTouches);
     }
 
     /// <summary>This raw touch (by index) belongs to the UI: the world will not see it.</summary>
