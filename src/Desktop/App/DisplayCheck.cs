@@ -1,8 +1,9 @@
 namespace Desktop;
 
 /// <summary>
-/// Before raylib opens a window: is there a display to open it on? Without one raylib crashes in native code, so
-/// the game asks the X server itself first and, when nobody answers or it refuses, says so in one line.
+/// Before raylib opens a window: is there a display to open it on, and does it offer OpenGL? Without either raylib
+/// crashes in native code, so the game asks the X server itself first and, when nobody answers, it refuses or it
+/// has no GLX, says so in one line.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -36,7 +37,7 @@ internal static class DisplayCheck
 
         // A display on this machine answers at once; one on another host is given a deadline on a thread of its own.
         // The X libraries print their own reason for a refusal; the game's line says it for the player.
-        Answer answer;
+        (Answer Kind, int Depth) answer;
         using (QuietStderr.Begin())
         {
             if (name.StartsWith(':'))
@@ -55,9 +56,13 @@ internal static class DisplayCheck
             }
         }
 
-        return answer switch
+        return answer.Kind switch
         {
             Answer.Refused => "no display to open a window on: DISPLAY=" + name + " cannot be reached or refused the connection",
+            Answer.NoGlx when answer.Depth is > 0 and < 15 =>
+                "the display " + name + " has no OpenGL (GLX) for the window: its screen has " + answer.Depth
+                + "-bit colour; the game needs 16-bit colour or more, with GLX",
+            Answer.NoGlx => "the display " + name + " has no OpenGL (GLX) for the window: its X server offers no GLX extension",
             _ => null,
         };
     }
@@ -73,25 +78,60 @@ internal static class DisplayCheck
     }
 
     // XCB is the lighter of the two X libraries; it is loaded for the window anyway.
-    private static Answer TryConnect()
+    private static (Answer Kind, int Depth) TryConnect()
     {
         try
         {
-            var connection = X11.XcbConnect(null, 0);
+            var connection = X11.XcbConnect(null, out var screen);
             if (X11.XcbConnectionHasError(connection) != 0)
             {
                 X11.XcbDisconnect(connection);
-                return Answer.Refused;
+                return (Answer.Refused, 0);
             }
 
             Interlocked.Exchange(ref held, connection);
-            return Answer.Connected;
+
+            // The window's GL context comes through GLX: without it the windowing library fails and raylib crashes.
+            // A server started without it, or one whose screen has too few colours for it (Xvfb at 8 bits), says so here.
+            return HasGlx(connection) ? (Answer.Connected, 0) : (Answer.NoGlx, RootDepth(connection, screen));
         }
-        catch (DllNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // No Xlib to ask with: raylib will find out for itself.
-            return Answer.Unknown;
+            // No XCB to ask with: raylib will find out for itself.
+            return (Answer.Unknown, 0);
         }
+    }
+
+    private static unsafe bool HasGlx(nint connection)
+    {
+        var name = "GLX"u8;
+        uint cookie;
+        fixed (byte* p = name)
+        {
+            cookie = X11.XcbQueryExtension(connection, (ushort)name.Length, p);
+        }
+
+        var reply = X11.XcbQueryExtensionReply(connection, cookie, 0);
+        if (reply == 0)
+        {
+            // The connection broke while asking: the window's own opening will say so.
+            return true;
+        }
+
+        var present = ((byte*)reply)[8] != 0;
+        X11.Free(reply);
+        return present;
+    }
+
+    private static unsafe int RootDepth(nint connection, int screen)
+    {
+        var screens = X11.XcbSetupRootsIterator(X11.XcbGetSetup(connection));
+        for (var i = 0; i < screen && screens.Remaining > 0; i++)
+        {
+            X11.XcbScreenNext(ref screens);
+        }
+
+        return screens.Data == 0 ? 0 : ((byte*)screens.Data)[X11.XcbScreenRootDepth];
     }
 
     private enum Answer
@@ -99,5 +139,6 @@ internal static class DisplayCheck
         Unknown,
         Connected,
         Refused,
+        NoGlx,
     }
 }

@@ -25,7 +25,38 @@ internal static partial class X11
     public static partial nint XOpenDisplay(string? name);
 
     [LibraryImport(XcbLib, EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
-    public static partial nint XcbConnect(string? name, nint screen);
+    public static partial nint XcbConnect(string? name, out int screen);
+
+    /// <summary>Returns the request's sequence number (xcb's cookie is that one field).</summary>
+    [LibraryImport(XcbLib, EntryPoint = "xcb_query_extension")]
+    public static unsafe partial uint XcbQueryExtension(nint connection, ushort nameLength, byte* name);
+
+    /// <summary>A reply allocated by xcb (free it with <see cref="Free"/>): <c>present</c> is its byte at offset 8.</summary>
+    [LibraryImport(XcbLib, EntryPoint = "xcb_query_extension_reply")]
+    public static partial nint XcbQueryExtensionReply(nint connection, uint cookie, nint error);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_get_setup")]
+    public static partial nint XcbGetSetup(nint connection);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_setup_roots_iterator")]
+    public static partial XcbScreenIterator XcbSetupRootsIterator(nint setup);
+
+    [LibraryImport(XcbLib, EntryPoint = "xcb_screen_next")]
+    public static partial void XcbScreenNext(ref XcbScreenIterator iterator);
+
+    /// <summary>Offset of <c>root_depth</c> in xcb's screen structure.</summary>
+    public const int XcbScreenRootDepth = 38;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XcbScreenIterator
+    {
+        public nint Data;
+        public int Remaining;
+        public int Index;
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "free")]
+    public static partial void Free(nint pointer);
 
     [LibraryImport(XcbLib, EntryPoint = "xcb_connection_has_error")]
     public static partial int XcbConnectionHasError(nint connection);
