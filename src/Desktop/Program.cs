@@ -32,7 +32,9 @@ internal static class Program
             }
         }
 
-        // A run meant to open a window from here on: its graphics libraries load while the rest is set up.
+        // A run meant to open a window from here on: its graphics libraries load while the rest is set up. The cache
+        // folder is judged first, while nothing else reads the environment the GL driver will read.
+        CacheFolder.Prepare(SpriteSheetCache.DefaultPath(options.Scene));
         GraphicsPreload.Start();
         var log = new StderrLog();
         var app = DesktopApp.Create(options, log, replay, out var error);

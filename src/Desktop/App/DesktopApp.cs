@@ -95,6 +95,10 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("display answered");
+        if (CacheFolder.Problem is { } noCache)
+        {
+            log.Warn(noCache);
+        }
 
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
@@ -220,7 +224,7 @@ internal sealed class DesktopApp : IDisposable
                 var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
                 AfterFirstFrame(rt, lastFrame: options.Frames is 1 || done);
-                if (sheetPainted)
+                if (sheetPainted && CacheFolder.SpritesWritable)
                 {
                     KeepQuickSheet(sheet, cachePath);
                 }

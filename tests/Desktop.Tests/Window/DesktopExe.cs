@@ -16,15 +16,16 @@ public sealed class DesktopExe : IDisposable
     private readonly List<string> lines = [];
     private readonly string home = Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
 
-    private DesktopExe(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    private DesktopExe(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, IReadOnlyList<string>? through = null)
     {
-        var start = new ProcessStartInfo(ExePath)
+        // A wrapper command (one that sets up a mount, say) is given the executable and its arguments to run.
+        var start = new ProcessStartInfo(through is { Count: > 0 } ? through[0] : ExePath)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in args)
+        foreach (var a in through is { Count: > 0 } ? [.. through.Skip(1), ExePath, .. args] : args)
         {
             start.ArgumentList.Add(a);
         }
@@ -80,6 +81,15 @@ public sealed class DesktopExe : IDisposable
     public static (int ExitCode, IReadOnlyList<string> Log) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         using var exe = Start(environment, args);
+        var code = exe.WaitForExit();
+        return (code, exe.Lines);
+    }
+
+    /// <summary>Runs to the end started through a wrapper command, which runs its last arguments (the game's).</summary>
+    public static (int ExitCode, IReadOnlyList<string> Log) RunThrough(
+        IReadOnlyList<string> wrapper, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var exe = new DesktopExe(args, environment, wrapper);
         var code = exe.WaitForExit();
         return (code, exe.Lines);
     }
