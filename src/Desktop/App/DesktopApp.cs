@@ -10,7 +10,7 @@ namespace Desktop;
 /// textures for whatever is new → draw → (screenshot) → present. The first scene is built before the first frame
 /// so the very first picture is the real screen; sound opens right after it is shown.
 /// </summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed class DesktopApp : IDisposable, IFrameOutput
 {
     public const string Title = "Ludo & Puzzles";
 
@@ -18,6 +18,7 @@ internal sealed class DesktopApp : IDisposable
     private const double RefineMs = 4.0;
 
     private readonly LaunchOptions options;
+    private TimeSpan frameBudget = TimeSpan.FromSeconds(1.0 / 60.0);
     private readonly ILog log;
     private readonly RaylibAudioDevice audio;
     private readonly FrameStats stats = new();
@@ -29,8 +30,15 @@ internal sealed class DesktopApp : IDisposable
     private DiceAtlas? dice;
     private Renderer? renderer;
     private readonly ReplaySession? session;
+    private readonly FramePresenter presenter;
     private bool windowOpen;
     private Task? cacheWrite;
+
+    // The frame being presented: the first one, one that saves the screenshot, and what the run ends with.
+    private bool first = true;
+    private bool screenshotDue;
+    private bool shot;
+    private int exitCode;
 
     private readonly Task<string?> displayCheck;
 
@@ -43,6 +51,7 @@ internal sealed class DesktopApp : IDisposable
         this.audio = audio;
         this.displayCheck = displayCheck;
         this.session = session;
+        presenter = new FramePresenter(this);
     }
 
     /// <summary>True once the window has been open, whether or not it still is.</summary>
@@ -135,10 +144,7 @@ internal sealed class DesktopApp : IDisposable
         StartupTrace.Mark("workers joined");
 
         var refining = true;
-        var first = true;
-        var exitCode = 0;
         var closedByPlayer = true;
-        var shot = false;
         while (!Raylib.WindowShouldClose())
         {
             if (activity.Idle(Raylib.IsWindowMinimized()))
@@ -150,6 +156,7 @@ internal sealed class DesktopApp : IDisposable
                 continue;
             }
 
+            var turnStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats.BeginFrame();
             input.ReadEvents();
             if (input.FullscreenToggleAsked())
@@ -172,49 +179,20 @@ internal sealed class DesktopApp : IDisposable
                 activity.Focus(rt, Raylib.IsWindowFocused());
             }
 
-            var seconds = activity.FrameSeconds(System.Diagnostics.Stopwatch.GetTimestamp());
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var seconds = activity.FrameSeconds(now);
             stats.Part(FramePart.Game);
             rt.Frame(first ? 0 : seconds);
             stats.Part(FramePart.Sound);
             audio.Update();
-            stats.Part(FramePart.Prepare);
-            renderer.Prepare(rt, view);
-            stats.Part(FramePart.Draw);
-            if (first)
+            var shotDue = options.ScreenshotPath is not null && rt.Time.UnscaledTime >= options.ScreenshotAfter;
+            screenshotDue = shotDue;
+            if (!presenter.Frame(rt, view, sprites.Repainted, mustPresent: first || shotDue, now))
             {
-                StartupTrace.Mark("prepared");
+                Pace(turnStart);
             }
 
-            Raylib.BeginDrawing();
-            renderer.Draw(rt, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var done = false;
-            if (options.ScreenshotPath is { } path && rt.Time.UnscaledTime >= options.ScreenshotAfter)
-            {
-                done = true;
-                shot = true;
-                if (ScreenCapture.Save(path) is { } why)
-                {
-                    log.Warn("could not save the screenshot to " + path + ": " + why);
-                    exitCode = 1;
-                }
-                else
-                {
-                    log.Info("screenshot saved to " + path);
-                }
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            stats.Part(FramePart.Present);
-            stats.Pause();
-            if (first)
-            {
-                StartupTrace.Mark("drawn");
-            }
-
-            Raylib.EndDrawing();
-            stats.Resume();
-            stats.Part(FramePart.After);
-
+            var done = shotDue;
             if (first)
             {
                 first = false;
@@ -222,7 +200,9 @@ internal sealed class DesktopApp : IDisposable
 
                 // Paced from the second frame on: the first is shown as soon as it is ready.
                 var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+                var fps = refresh > 0 ? refresh : 60;
+                Raylib.SetTargetFPS(fps);
+                frameBudget = TimeSpan.FromSeconds(1.0 / fps);
                 AfterFirstFrame(rt, lastFrame: options.Frames is 1 || done);
                 if (sheetPainted && CacheFolder.SpritesWritable)
                 {
@@ -267,6 +247,8 @@ internal sealed class DesktopApp : IDisposable
         if (options.Stats)
         {
             Console.Error.WriteLine(stats.Summary());
+            Console.Error.WriteLine("presented: " + presenter.Presented.ToString(CultureInfo.InvariantCulture) + " of "
+                + stats.Frames.ToString(CultureInfo.InvariantCulture) + " frames (the others kept the picture they found)");
         }
 
         if (options.ScreenshotPath is { } wanted && !shot)
@@ -278,6 +260,54 @@ internal sealed class DesktopApp : IDisposable
         }
 
         return exitCode;
+    }
+
+    /// <summary>Prepares, draws, saves the screenshot when it is due, and presents.</summary>
+    public void Present(Runtime rt, Letterbox view)
+    {
+        stats.Part(FramePart.Prepare);
+        renderer!.Prepare(rt, view);
+        stats.Part(FramePart.Draw);
+        if (first)
+        {
+            StartupTrace.Mark("prepared");
+        }
+
+        Raylib.BeginDrawing();
+        renderer.Draw(rt, view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (screenshotDue && options.ScreenshotPath is { } path)
+        {
+            shot = true;
+            if (ScreenCapture.Save(path) is { } why)
+            {
+                log.Warn("could not save the screenshot to " + path + ": " + why);
+                exitCode = 1;
+            }
+            else
+            {
+                log.Info("screenshot saved to " + path);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        stats.Part(FramePart.Present);
+        stats.Pause();
+        if (first)
+        {
+            StartupTrace.Mark("drawn");
+        }
+
+        Raylib.EndDrawing();
+        stats.Resume();
+        stats.Part(FramePart.After);
+    }
+
+    /// <summary>No swap, so the window keeps showing the last picture; the events still arrive.</summary>
+    public void KeepPicture()
+    {
+        stats.Part(FramePart.Present);
+        Raylib.PollInputEvents();
+        stats.Part(FramePart.After);
     }
 
     public void Dispose()
@@ -301,6 +331,20 @@ internal sealed class DesktopApp : IDisposable
         }
 
         StartupTrace.Mark("closed");
+    }
+
+    // A frame that presents waits in raylib for its turn; one that keeps its picture sleeps out the rest of its
+    // share itself, so an unchanged screen leaves the core alone rather than spinning frames.
+    private void Pace(long frameStart)
+    {
+        stats.Pause();
+        var left = frameBudget - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+
+        stats.Resume();
     }
 
     private Runtime CreateRuntime()

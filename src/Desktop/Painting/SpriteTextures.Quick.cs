@@ -115,6 +115,7 @@ internal sealed partial class SpriteTextures
             var sprite = toRefine.Dequeue();
             var art = Find(sprite.Name)!;
             bySpriteId[sprite.Id] = Paint(art, quick: false);
+            Repainted++;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
                 return true;

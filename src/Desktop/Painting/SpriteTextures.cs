@@ -66,6 +66,9 @@ internal sealed partial class SpriteTextures : IDisposable
 
     public int PaintedCount { get; private set; }
 
+    /// <summary>Counts the sprites repainted in place of a quick form: a picture drawn before then is out of date.</summary>
+    public int Repainted { get; private set; }
+
     public double PaintMilliseconds { get; private set; }
 
     /// <summary>Paintings recorded ahead on a worker thread; they are replayed instead of running the art's code here.</summary>

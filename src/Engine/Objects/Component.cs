@@ -21,6 +21,21 @@ public abstract class Component
 
     internal void Attach(SceneObject target) => owner = target;
 
+    /// <summary>Sets a field that is drawn; a real change tells the runtime the picture is out of date.</summary>
+    private protected void SetVisual<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        owner?.Runtime.NoteVisualChange();
+    }
+
+    /// <summary>Tells the runtime the picture is out of date (a change made without a setter of this class).</summary>
+    private protected void NoteVisualChange() => owner?.Runtime.NoteVisualChange();
+
     /// <summary>Called once when the component joins a runtime object (and for each clone).</summary>
     internal virtual void OnAttached()
     {

@@ -70,6 +70,7 @@ public sealed partial class Runtime
     {
         var copy = new SceneObject(this, source.Name) { Tag = source.Tag, Scene = Scenes.ActiveScene };
         objects.Add(copy);
+        NoteVisualChange();
         copy.Transform.SetParent(parent, keepWorld: false);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;

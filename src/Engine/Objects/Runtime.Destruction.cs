@@ -91,6 +91,7 @@ public sealed partial class Runtime
         }
 
         obj.IsDestroyed = true;
+        NoteVisualChange();
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

@@ -207,6 +207,7 @@ public sealed partial class Runtime
         ArgumentNullException.ThrowIfNull(name);
         var obj = new SceneObject(this, name) { Scene = Scenes.ActiveScene };
         objects.Add(obj);
+        NoteVisualChange();
         obj.Transform.SetParent(parent, keepWorld: false);
         return obj;
     }

@@ -77,6 +77,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        Runtime.NoteVisualChange();
         if (value)
         {
             Runtime.OnActivated(this);
@@ -97,6 +98,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        Runtime.NoteVisualChange();
         Runtime.OnComponentAdded(component);
         return component;
     }

@@ -32,7 +32,14 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                Changed();
+            }
+        }
     }
 
     public Quaternion LocalRotation
@@ -40,7 +47,13 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var turned = Quaternion.Normalize(value);
+            if (turned != localRotation)
+            {
+                localRotation = turned;
+                Changed();
+            }
+
             eulerHintValid = false;
         }
     }
@@ -51,7 +64,13 @@ public sealed class Transform
         get => eulerHintValid ? localEulerHint : Angles.ToEuler(localRotation);
         set
         {
-            localRotation = Angles.FromEuler(value);
+            var turned = Angles.FromEuler(value);
+            if (turned != localRotation)
+            {
+                localRotation = turned;
+                Changed();
+            }
+
             localEulerHint = Angles.Normalize(value);
             eulerHintValid = true;
         }
@@ -60,7 +79,14 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                Changed();
+            }
+        }
     }
 
     /// <summary>World position.</summary>
@@ -71,14 +97,14 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             // Under a parent scaled to nothing no local point reaches the target; keep the old one rather than NaN.
             if (Matrix4x4.Invert(Parent.LocalToWorld, out var inverse))
             {
-                localPosition = Vector3.Transform(value, inverse);
+                LocalPosition = Vector3.Transform(value, inverse);
             }
         }
     }
@@ -181,12 +207,13 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Changed();
         if (keepWorld)
         {
             Position = worldPos;
             Rotation = worldRot;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
@@ -211,7 +238,11 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Changed();
     }
+
+    // Whatever moves an object moves what is drawn of it and below it.
+    private void Changed() => SceneObject.Runtime.NoteVisualChange();
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

@@ -11,15 +11,18 @@ public sealed class Camera
     public const float DefaultViewHeight = 10f;
 
     /// <summary>Where the camera looks, in world units (z is the camera's own depth, in front of everything).</summary>
-    public Vector3 Position { get; set; } = new(0f, 0f, -10f);
+    public Vector3 Position { get; set => Set(ref field, value); } = new(0f, 0f, -10f);
 
     /// <summary>Half the visible world height.</summary>
-    public float OrthographicSize { get; set; } = DefaultViewHeight / 2f;
+    public float OrthographicSize { get; set => Set(ref field, value); } = DefaultViewHeight / 2f;
 
-    public Color4 Background { get; set; } = Color4.FromHex(0x1E2A3A);
+    public Color4 Background { get; set => Set(ref field, value); } = Color4.FromHex(0x1E2A3A);
 
     /// <summary>Size of the view in pixels; the desktop keeps it at the letterboxed 16:9 area.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+    public Vector2 ScreenSize { get; set => Set(ref field, value); } = new(1280f, 720f);
+
+    /// <summary>Counts the changes to what the camera shows, for the runtime's visual version.</summary>
+    internal long Changes { get; private set; }
 
     public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize);
 
@@ -47,6 +50,15 @@ public sealed class Camera
     {
         var p = ScreenToWorld(screen);
         return new Ray(new Vector3(p.X, p.Y, Position.Z), Vector3.UnitZ);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changes++;
+        }
     }
 }
 

@@ -11,10 +11,10 @@ public sealed class Canvas : Component
     public const float DefaultReferenceWidth = 1280f;
     public const float DefaultReferenceHeight = 720f;
 
-    public Vector2 ReferenceResolution { get; set; } = new(DefaultReferenceWidth, DefaultReferenceHeight);
+    public Vector2 ReferenceResolution { get; set => SetVisual(ref field, value); } = new(DefaultReferenceWidth, DefaultReferenceHeight);
 
     /// <summary>Higher draws on top and is hit first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get; set => SetVisual(ref field, value); }
 
     /// <summary>View pixels per canvas unit.</summary>
     public float ScaleFor(Vector2 screenSize) => screenSize.Y / ReferenceResolution.Y;
@@ -39,7 +39,7 @@ public sealed class Canvas : Component
 /// <summary>A rectangle of the UI, centred on its object's position in canvas units.</summary>
 public abstract class UIElement : Component
 {
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get; set => SetVisual(ref field, value); } = new(100f, 100f);
 
     /// <summary>The canvas above this element, or null when it is not under one.</summary>
     public Canvas? Canvas
@@ -92,14 +92,14 @@ public abstract class UIElement : Component
 /// <summary>A picture in the UI.</summary>
 public sealed class Image : UIElement
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => SetVisual(ref field, value); }
 
-    public Color4 Color { get; set; } = Color4.White;
+    public Color4 Color { get; set => SetVisual(ref field, value); } = Color4.White;
 
     /// <summary>Keep the picture's own shape inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => SetVisual(ref field, value); }
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => SetVisual(ref field, value); } = true;
 }
 
 public enum TextAlign
@@ -112,39 +112,39 @@ public enum TextAlign
 /// <summary>A line or block of text in the UI.</summary>
 public sealed class Text : UIElement
 {
-    public string Value { get; set; } = "";
+    public string Value { get; set => SetVisual(ref field, value); } = "";
 
     /// <summary>Height of a line in canvas units.</summary>
-    public float FontSize { get; set; } = 32f;
+    public float FontSize { get; set => SetVisual(ref field, value); } = 32f;
 
-    public Color4 Color { get; set; } = Color4.White;
+    public Color4 Color { get; set => SetVisual(ref field, value); } = Color4.White;
 
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public TextAlign Alignment { get; set => SetVisual(ref field, value); } = TextAlign.Center;
 
-    public bool Bold { get; set; } = true;
+    public bool Bold { get; set => SetVisual(ref field, value); } = true;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => SetVisual(ref field, value); } = true;
 }
 
 /// <summary>A line drawn around the text or image on the same object.</summary>
 public sealed class Outline : Component
 {
-    public Color4 Color { get; set; } = Color4.Black.WithAlpha(0.5f);
+    public Color4 Color { get; set => SetVisual(ref field, value); } = Color4.Black.WithAlpha(0.5f);
 
-    public float Thickness { get; set; } = 2f;
+    public float Thickness { get; set => SetVisual(ref field, value); } = 2f;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => SetVisual(ref field, value); } = true;
 }
 
 /// <summary>A UI layer shown or hidden as a whole (its object's active flag); it can block pointer input to what lies under it.</summary>
 public sealed class Panel : UIElement
 {
-    public Color4 Background { get; set; } = Color4.Clear;
+    public Color4 Background { get; set => SetVisual(ref field, value); } = Color4.Clear;
 
     public bool BlocksInput { get; set; } = true;
 
     /// <summary>Corner radius in canvas units for the background.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get; set => SetVisual(ref field, value); }
 }
 
 public enum ControlState
@@ -193,7 +193,7 @@ public abstract class Control : Component
     }
 
     /// <summary>How it looks now; the UI system keeps it current.</summary>
-    public ControlState State { get; internal set; }
+    public ControlState State { get; internal set => SetVisual(ref field, value); }
 
     public UIElement? Element => SceneObject.GetComponent<UIElement>();
 
@@ -287,6 +287,7 @@ public sealed class Toggle : Control
         }
 
         isOn = value;
+        NoteVisualChange();
         Graphic?.SetActive(value);
         if (value && Group is not null && IsAttached)
         {
@@ -392,6 +393,7 @@ public sealed class Slider : Control
         }
 
         value = v;
+        NoteVisualChange();
         if (notify)
         {
             OnValueChanged.Invoke(v, IsAttached ? Runtime.Faults : null);
