@@ -71,8 +71,8 @@ public class RandomInputTests
         Assert.True(ownFrames * 2 > Frames, $"{start}, seed {seed}: only {ownFrames} of {Frames} frames on its own game ({string.Join(", ", visited)})");
     }
 
-    /// <summary>Runs one start with one seed; returns the frames spent on the start's own game and the scenes seen.</summary>
-    internal static (int OwnFrames, SortedSet<string> Visited) Run(Start start, int seed, int frames, string label)
+    /// <summary>Runs one start with one seed (checking more after each frame when asked); returns the frames spent on the start's own game and the scenes seen.</summary>
+    internal static (int OwnFrames, SortedSet<string> Visited) Run(Start start, int seed, int frames, string label, Action<HeadlessHost>? alsoCheck = null)
     {
         using var host = GameApp.CreateHeadless(seed);
 
@@ -104,6 +104,7 @@ public class RandomInputTests
                 }
 
                 invariants.Check();
+                alsoCheck?.Invoke(host);
                 visited.Add(host.ActiveScene);
                 if (start.Game.Contains(host.ActiveScene))
                 {
