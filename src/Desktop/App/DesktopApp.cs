@@ -82,7 +82,6 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
             return null;
         }
 
-        ApplyRecords(options);
         return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck, session);
     }
 
@@ -133,6 +132,9 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
         dice = new DiceAtlas(painter, log);
         renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
         var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
+
+        // The window's one runtime is the main thread's, between frames as well as in them.
+        rt.MakeCurrent();
         if (FrameStats.Tracing)
         {
             rt.Probe = stats;
@@ -369,12 +371,16 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
 
         // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
         rt.RethrowBehaviourExceptions = false;
+        rt.MakeCurrent();
+        ApplyRecords(options);
+        rt.ReleaseCurrent();
         DesktopCheckScene.Register(rt.Scenes);
         session?.Attach(rt);
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;
     }
 
+    /// <summary>Writes the launch options into the settings records of the thread's current runtime.</summary>
     internal static void ApplyRecords(LaunchOptions options)
     {
         if (options.AppleVariant)

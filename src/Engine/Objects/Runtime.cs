@@ -153,6 +153,20 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of the given length in seconds (see the class summary for the order).</summary>
     public void Frame(double seconds)
     {
+        var outer = current;
+        current = this;
+        try
+        {
+            RunFrame(seconds);
+        }
+        finally
+        {
+            current = outer;
+        }
+    }
+
+    private void RunFrame(double seconds)
+    {
         var tap = FrameTap;
         if (tap is not null)
         {

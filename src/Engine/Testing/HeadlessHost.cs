@@ -4,7 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Runs the game without a window: fixed frames of 1/60 s, a seeded random source, injected input,
-/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps. An exception thrown by
+/// a recording audio device and an in-memory store. Tests step frames; nothing here sleeps. The host's runtime is
+/// the current one of the thread that made it or last stepped it (<see cref="Runtime.Current"/>), so code a test
+/// calls between frames reads this runtime's state. An exception thrown by
 /// game code leaves the frame (<see cref="Runtime.RethrowBehaviourExceptions"/> is on), so the test fails at the fault.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -25,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         this.audio = audio;
         ads = adCalls ?? [];
         this.onDispose = onDispose;
+        runtime.MakeCurrent();
     }
 
     /// <summary>A host over a bare runtime, for tests that bring their own scenes.</summary>
@@ -89,6 +92,7 @@ public sealed class HeadlessHost : IDisposable
     public void Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        Runtime.MakeCurrent();
         for (var i = 0; i < frames; i++)
         {
             Runtime.Frame(FrameSeconds);
@@ -218,14 +222,24 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Plays a replay into this fresh host; each <see cref="Step"/> then runs the next recorded frame.</summary>
     public ReplayPlayer PlayBack(Replay replay) => ReplayPlayer.Attach(Runtime, replay);
 
-    public SceneObject? Find(string name) => Runtime.Find(name);
+    public SceneObject? Find(string name) => Current.Find(name);
 
-    public SceneObject? FindWithTag(string tag) => Runtime.FindWithTag(tag);
+    public SceneObject? FindWithTag(string tag) => Current.FindWithTag(tag);
 
     /// <summary>The first behaviour of that type in the loaded scenes; throws when there is none.</summary>
     public T Get<T>()
         where T : Behaviour =>
-        Runtime.FindBehaviour<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the loaded scenes.");
+        Current.FindBehaviour<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the loaded scenes.");
+
+    // What a test reaches through the host belongs to this runtime, and so does the code the test calls next.
+    private Runtime Current
+    {
+        get
+        {
+            Runtime.MakeCurrent();
+            return Runtime;
+        }
+    }
 
     public void Dispose()
     {
@@ -236,5 +250,6 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         onDispose?.Invoke();
+        Runtime.ReleaseCurrent();
     }
 }

@@ -4,27 +4,16 @@ using Game.Ads;
 namespace Game;
 
 /// <summary>
-/// The running app's platform services that process-wide code needs: the runtime (for the settings records'
-/// platform test), the advertising network and the maker's configuration.
+/// The platform services that code outside a scene's objects reads by name: the advertising network, the maker's
+/// configuration and the platform test. Each is the running runtime's own (see <see cref="AppState"/>).
 /// </summary>
 public static class AppPlatform
 {
-    private static Runtime? current;
-    private static IAdsSdk? ads;
-    private static GameConfig config = new();
+    public static Runtime? Current => Runtime.Current;
 
-    public static Runtime? Current => current;
+    public static IAdsSdk Ads => AppState.Current.Ads;
 
-    public static IAdsSdk Ads => ads ?? throw new InvalidOperationException("No advertising network is set up.");
+    public static GameConfig Config => AppState.Current.Config;
 
-    public static GameConfig Config => config;
-
-    public static bool IsMobile() => current?.Platform is PlatformKind.Android or PlatformKind.IOS;
-
-    internal static void Use(Runtime runtime, IAdsSdk adsSdk, GameConfig settings)
-    {
-        current = runtime;
-        ads = adsSdk;
-        config = settings;
-    }
+    public static bool IsMobile() => AppState.Running.Platform is PlatformKind.Android or PlatformKind.IOS;
 }

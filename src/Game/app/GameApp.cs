@@ -4,7 +4,7 @@ using Game.Ads;
 
 namespace Game;
 
-/// <summary>Builds the game's runtime: every scene registered, the records fresh, the platform known to the records.</summary>
+/// <summary>Builds the game's runtime: every scene registered, its own settings records fresh, its advertising network.</summary>
 public static class GameApp
 {
     private static string? version;
@@ -34,8 +34,8 @@ public static class GameApp
 
     /// <summary>
     /// A headless host with every scene registered, a recording audio device, an in-memory store (or the one given)
-    /// and the desktop platform. The settings records are put back to a fresh start, since they live for the whole
-    /// test process.
+    /// and the desktop platform. Its settings records start fresh, and it is the calling thread's runtime until
+    /// another is made or stepped there.
     /// </summary>
     public static HeadlessHost CreateHeadless(int seed, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null) =>
         CreateHeadless(seed, RegisterScenes, adsMode, store);
@@ -43,20 +43,18 @@ public static class GameApp
     /// <summary>The same host with only the scenes <paramref name="register"/> adds (a build without some games).</summary>
     internal static HeadlessHost CreateHeadless(int seed, Action<SceneManager> register, AdsMode adsMode = AdsMode.House, IKeyValueStore? store = null)
     {
-        ResetRecords();
         var audio = new RecordingAudioDevice();
         var runtime = new Runtime(HeadlessHost.OptionsFor(seed, audio, store));
         var ads = new HouseAdsSdk(runtime, adsMode, waitForWorker: true);
         Wire(runtime, ads, null, register);
-        return new HeadlessHost(runtime, audio, ads.CallLog, onDispose: ResetRecords);
+        return new HeadlessHost(runtime, audio, ads.CallLog);
     }
 
     // What every runtime of the game has, in the window or headless.
     private static void Wire(Runtime runtime, HouseAdsSdk ads, GameConfig? config, Action<SceneManager> register)
     {
-        runtime.HashExtraState = RecordsHash.Add;
+        new AppState(ads, config ?? GameConfig.LoadDefault(runtime.Log)).AttachTo(runtime);
         register(runtime.Scenes);
-        AppPlatform.Use(runtime, ads, config ?? GameConfig.LoadDefault(runtime.Log));
         Scenes.SoundKeyScene.Install(runtime);
     }
 
@@ -70,10 +68,6 @@ public static class GameApp
         return plus < 0 ? version : version[..plus];
     }
 
-    internal static void ResetRecords()
-    {
-        UtilsForGame.ResetForHost();
-        UtilsForCarousel.ResetForHost();
-        UtilsForDots.ResetForHost();
-    }
+    /// <summary>Puts the runtime's settings records back to a fresh start of the app.</summary>
+    internal static void ResetRecords(Runtime runtime) => AppState.Of(runtime).ResetRecords();
 }

@@ -45,49 +45,51 @@ public class SettingsRecordTests
         { typeof(UtilsForDots), "CounterAds", 0 },
     };
 
+    /// <summary>
+    /// A fresh runtime starts from the initial value; a write is read back, reaches the state hash and changes no
+    /// other property of the three records (two properties on one value would show here). A write into a host's
+    /// records and a reset put everything back.
+    /// </summary>
     [Theory]
     [MemberData(nameof(InitialValues))]
-    public void A_fresh_start_has_the_initial_values_and_each_property_writes_its_own_field(Type record, string property, object initial)
+    public void A_fresh_start_has_the_initial_value_and_a_write_changes_that_property_alone(Type record, string property, object initial)
     {
         using var host = GameApp.CreateHeadless(1);
         var p = record.GetProperty(property, BindingFlags.Public | BindingFlags.Static)!;
-
         Assert.Equal(initial, p.GetValue(null));
 
-        // The backing field is the property's name with a lower-case first letter.
-        var field = record.GetField(char.ToLowerInvariant(property[0]) + property[1..], BindingFlags.NonPublic | BindingFlags.Static)!;
-        if (initial is int[])
+        var before = Snapshot();
+        var hashBefore = SceneHash.Of(host.Runtime);
+        if (p.GetValue(null) is int[] array)
         {
-            Assert.Same(field.GetValue(null), p.GetValue(null)); // the record's own array, not a copy
+            array[^1] += 2;
         }
         else
         {
-            object changed = initial switch
-            {
-                bool b => !b,
-                int i => i + 2,
-                string => "hard",
-                _ => throw new InvalidOperationException(),
-            };
-            p.SetValue(null, changed);
-            Assert.Equal(changed, field.GetValue(null));
+            p.SetValue(null, Changed(initial));
         }
+
+        var after = Snapshot();
+        var changed = before.Keys.Where(k => !Equals(before[k], after[k])).ToArray();
+        Assert.Equal([record.Name + "." + property], changed);
+        Assert.NotEqual(hashBefore, SceneHash.Of(host.Runtime));
+
+        GameApp.ResetRecords(host.Runtime);
+        Assert.Equal(before, Snapshot());
     }
 
     [Fact]
-    public void The_arrays_are_owned_by_the_record_and_the_host_puts_them_back()
+    public void The_arrays_are_the_records_own_and_a_reset_keeps_them()
     {
-        using (GameApp.CreateHeadless(1))
-        {
-            Assert.Same(UtilsForGame.NoPC_Role, UtilsForGame.NoPC_Role);
-            UtilsForGame.NoPC_Role[2] = 5;
-            UtilsForGame.SpriteNo1[5] = 3;
-            Assert.Equal(5, UtilsForGame.NoPC_Role[2]);
-        }
+        using var host = GameApp.CreateHeadless(1);
+        var roles = UtilsForGame.NoPC_Role;
+        Assert.Same(roles, UtilsForGame.NoPC_Role);
+        roles[2] = 5;
+        Assert.Equal(5, UtilsForGame.NoPC_Role[2]);
 
-        using var fresh = GameApp.CreateHeadless(1);
-        Assert.Equal([1, 1, 1, 1], UtilsForGame.NoPC_Role);
-        Assert.Equal(0, UtilsForGame.SpriteNo1[5]);
+        GameApp.ResetRecords(host.Runtime);
+        Assert.Same(roles, UtilsForGame.NoPC_Role);
+        Assert.Equal([1, 1, 1, 1], roles);
     }
 
     [Theory]
@@ -100,5 +102,29 @@ public class SettingsRecordTests
         host.Platform = platform;
 
         Assert.Equal((mobile, mobile, mobile), (UtilsForGame.IsMobile(), UtilsForCarousel.IsMobile(), UtilsForDots.IsMobile()));
+    }
+
+    private static object Changed(object initial) => initial switch
+    {
+        bool b => !b,
+        int i => i + 2,
+        string => "hard",
+        _ => throw new InvalidOperationException(),
+    };
+
+    // Every property of the three records by name; arrays as text, so a snapshot does not share them.
+    private static Dictionary<string, object?> Snapshot()
+    {
+        var values = new Dictionary<string, object?>();
+        foreach (var record in new[] { typeof(UtilsForGame), typeof(UtilsForCarousel), typeof(UtilsForDots) })
+        {
+            foreach (var p in record.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            {
+                var v = p.GetValue(null);
+                values[record.Name + "." + p.Name] = v is int[] a ? string.Join(",", a) : v;
+            }
+        }
+
+        return values;
     }
 }

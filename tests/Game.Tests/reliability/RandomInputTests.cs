@@ -144,7 +144,7 @@ public class RandomInputTests
             }
         }
 
-        GameApp.ResetRecords();
+        GameApp.ResetRecords(host.Runtime);
         host.TimeScale = 1f;
         start.Setup(seed);
         host.Runtime.Scenes.Load(start.Scene);
