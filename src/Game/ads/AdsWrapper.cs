@@ -24,6 +24,8 @@ public abstract class AdsWrapper : Behaviour
     private bool isShowingAppOpenAd;
 #pragma warning restore IDE0052, CS0414, CS0169, CS0649
 
+    private AppState state = null!;
+
 #pragma warning disable CS0067 // part of the service's surface for scenes to bind; no advert format here raises them
     public event Action? OnAdLoadedEvent;
 #pragma warning restore CS0067
@@ -51,12 +53,14 @@ public abstract class AdsWrapper : Behaviour
 
     internal IInterstitialAd? Interstitial => interstitialAd;
 
-    private static IAdsSdk Sdk => AppPlatform.Ads;
+    // This runtime's network, taken once: the initialisation callback runs on the network's thread.
+    private IAdsSdk Sdk => state.Ads;
 
-    private static GameConfig Config => AppPlatform.Config;
+    private GameConfig Config => state.Config;
 
     protected override void Awake()
     {
+        state = AppState.Of(Runtime);
         if (Runtime.CountWithTag(Tag) > 1)
         {
             Destroy(SceneObject);
