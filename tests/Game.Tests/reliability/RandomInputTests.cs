@@ -7,9 +7,10 @@ namespace Game.Tests.Reliability;
 /// Random taps, clicks, held keys and button presses on every screen and its variants, five seeds of 10,000 frames
 /// each. The presses follow wherever the buttons lead; a run that has wandered off its own game for three seconds (the
 /// home screen: one) is put back on its start screen. Nothing may throw and <see cref="SceneInvariants"/> must hold after every frame; a
-/// failure names the start, the seed and the frame, and the same test case replays it exactly.
+/// failure names the start, the seed and the frame, and the same test case replays it exactly. The starts are
+/// shared out over a few classes below, which run side by side.
 /// </summary>
-public class RandomInputTests
+public abstract class RandomInputTests
 {
     public const int Frames = 10_000;
 
@@ -47,10 +48,11 @@ public class RandomInputTests
         ["Gallery"] = new(GalleryScene.Name, _ => { }, GalleryScene.Name),
     };
 
-    public static TheoryData<string, int> Cases()
+    /// <summary>Every seed of each of the starts named.</summary>
+    protected static TheoryData<string, int> Cases(params string[] starts)
     {
         var data = new TheoryData<string, int>();
-        foreach (var start in Starts.Keys)
+        foreach (var start in starts)
         {
             for (var seed = 1; seed <= 5; seed++)
             {
@@ -61,9 +63,7 @@ public class RandomInputTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed)
+    protected static void Check(string start, int seed)
     {
         var (ownFrames, visited) = Run(Starts[start], seed, Frames, start);
 
@@ -160,5 +160,142 @@ public class RandomInputTests
         UtilsForGame.PlayMode1 = 1 + (seed % 3);
         UtilsForGame.PlayModePC = 1 + ((seed + 1) % 3);
         UtilsForGame.IsModePC_Human = seed == 5;
+    }
+}
+
+public class RandomInputHomeTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("HomeLudo");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputGalleryTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("Gallery");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputLudoTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("Ludo");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputAppleLudoTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("Ludo, apple variant");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputStartCarouselTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("StartCarousel");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputEasyCarouselTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayCarousel easy");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputMediumCarouselTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayCarousel medium");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputHardCarouselTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayCarousel hard");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputStartDotsTests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("StartDots");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputDots1Tests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayDots 1");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputDots2Tests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayDots 2");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputDots3Tests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayDots 3");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputDots4Tests : RandomInputTests
+{
+    public static TheoryData<string, int> Runs => Cases("PlayDots 4");
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Random_input_throws_nothing_and_breaks_no_invariant(string start, int seed) => Check(start, seed);
+}
+
+public class RandomInputShareTests
+{
+    [Fact]
+    public void Every_start_is_run_by_exactly_one_class()
+    {
+        TheoryData<string, int>[] shares =
+        [
+            RandomInputHomeTests.Runs, RandomInputGalleryTests.Runs, RandomInputLudoTests.Runs, RandomInputAppleLudoTests.Runs,
+            RandomInputStartCarouselTests.Runs, RandomInputEasyCarouselTests.Runs, RandomInputMediumCarouselTests.Runs, RandomInputHardCarouselTests.Runs,
+            RandomInputStartDotsTests.Runs, RandomInputDots1Tests.Runs, RandomInputDots2Tests.Runs, RandomInputDots3Tests.Runs,
+            RandomInputDots4Tests.Runs,
+        ];
+        var starts = shares.SelectMany(s => s.Select(row => (string)row[0])).Distinct().ToList();
+        var runs = shares.Sum(s => s.Count());
+
+        Assert.Equal(RandomInputTests.Starts.Keys.Order(), starts.Order());
+        Assert.Equal(RandomInputTests.Starts.Count * 5, runs);
     }
 }
