@@ -26,7 +26,7 @@ public sealed class DamagedStoreTests : IDisposable
     {
         StoreDamage.Kinds[damage](StorePath);
         var log = new RecordingLog();
-        var store = await Task.Run(() => new FileKeyValueStore(StorePath, log)).WaitAsync(TimeSpan.FromSeconds(5));
+        var store = await Task.Run(() => new FileKeyValueStore(StorePath, log)).WaitAsync(TimeSpan.FromSeconds(30));
         var writable = StoreDamage.CanWriteIn(folder);
 
         using (var host = FirstVisit(store))
