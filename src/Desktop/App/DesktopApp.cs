@@ -398,9 +398,12 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
 
     private bool OpenWindow(int width, int height, WindowPlacement? remembered)
     {
+        DisplayLoss.Install(PutAwayAfterDisplayLoss);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        OpeningLog.Begin();
         Raylib.InitWindow(width, height, Title);
+        OpeningLog.End();
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -427,6 +430,15 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
         // Mirroring z for raylib and the y-flip of painted textures both reverse windings; nothing here needs culling.
         Rlgl.DisableBackfaceCulling();
         return true;
+    }
+
+    // The display went away (on the main thread, inside an X call): the recording is finished and a sprite cache
+    // being written is given its time. The store was written as it changed, and the window's place is not asked for:
+    // nobody can answer, so window.ini stays as it was.
+    private string? PutAwayAfterDisplayLoss()
+    {
+        cacheWrite?.Wait(TimeSpan.FromSeconds(2));
+        return session?.Close();
     }
 
     private static bool OnSomeMonitor(WindowPlacement place)

@@ -158,16 +158,26 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>Finishes a recording and says where it went and how it ended.</summary>
     public void Finish()
     {
+        if (Close() is { } report)
+        {
+            Console.Error.WriteLine(report);
+        }
+    }
+
+    /// <summary>Finishes a recording without a word; the line <see cref="Finish"/> prints, or null when nothing was recorded.</summary>
+    public string? Close()
+    {
         if (recorder is null)
         {
-            return;
+            return null;
         }
 
         recorder.Dispose();
-        Console.Error.WriteLine(string.Create(
+        var report = string.Create(
             CultureInfo.InvariantCulture,
-            $"record: {recorder.FrameCount} frames written to {path}, state hash {recorder.LastHash:x16}"));
+            $"record: {recorder.FrameCount} frames written to {path}, state hash {recorder.LastHash:x16}");
         recorder = null;
+        return report;
     }
 
     public void Dispose()
