@@ -7,7 +7,7 @@ public sealed partial class WindowTests
 {
     private static readonly bool OwnMountsMissing = !CanMountPrivately();
 
-    private const string OwnMountsReason = "this machine lets no process mount a disk of its own (unshare -rm fails)";
+    private const string OwnMountsReason = "this machine lets no process mount a disk of its own (unshare -rm mount -t tmpfs fails)";
 
     [SkippableTheory]
     [InlineData("full", "is on a full disk")]
@@ -44,7 +44,13 @@ public sealed partial class WindowTests
 
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("unshare", ["-rm", "true"]) { UseShellExecute = false, RedirectStandardError = true })!;
+            // A tmpfs over the temporary folder, seen by nobody but the probe.
+            var probe = new ProcessStartInfo("unshare", ["-rm", "mount", "-t", "tmpfs", "-o", "size=8k", "tmpfs", Path.GetTempPath()])
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+            };
+            using var p = Process.Start(probe)!;
             return p.WaitForExit(10_000) && p.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception)
