@@ -14,13 +14,15 @@ public sealed class ReplayFileTests
     {
         ["empty"] = (() => [], "is not a replay file"),
         ["some other file"] = (() => "{\"privacy\": 1}"u8.ToArray(), "is not a replay file"),
-        ["a later format"] = (() => Forge(format: 2), "is replay format 2; this game reads format 1"),
+        ["a later format"] = (() => Forge(format: 3), "is replay format 3; this game reads formats 1 and 2"),
         ["another game version"] = (() => Forge(version: "0.9"), "was recorded with version 0.9 of the game; this is version test-1"),
-        ["cut off halfway"] = (() => Recorded[..(Recorded.Length / 2)], "cut off"),
-        ["one byte short"] = (() => Recorded[..^1], "cut off"),
-        ["one byte changed"] = (() => Flip(Recorded, Recorded.Length / 2), "checksum does not match"),
-        ["bytes after the end"] = (() => [.. Recorded, 0], "checksum does not match"),
+        ["cut inside its header"] = (() => Recorded[..20], "cut off before its first frame"),
+        ["one byte changed"] = (() => Flip(Recorded, Recorded.Length / 2), "damaged after frame"),
+        ["bytes after the end"] = (() => [.. Recorded, 0], "bytes after its end"),
         ["only the preamble"] = (() => Recorded[..10], "cut off"),
+        ["format 1 cut off halfway"] = (() => WholeFile(Recorded)[..(Recorded.Length / 2)], "cut off"),
+        ["format 1 one byte short"] = (() => WholeFile(Recorded)[..^1], "cut off"),
+        ["format 1 one byte changed"] = (() => Flip(WholeFile(Recorded), Recorded.Length / 2), "checksum does not match"),
         ["an unknown event"] = (() => Forge(Frame(1, w => w.U8(99))), "input event kind 99"),
         ["a key the game does not have"] = (() => Forge(Frame(1, w => { w.U8(1); w.U16(60000); })), "key 60000"),
         ["a mouse position that is not a number"] = (() => Forge(Frame(1, w => { w.U8(4); w.F32(float.NaN); w.F32(0f); })), "not a finite number"),
@@ -61,14 +63,17 @@ public sealed class ReplayFileTests
         Assert.Equal(ReplayEventKind.KeyHeld, Assert.Single(replay.EventsOf(0).ToArray()).Kind);
     }
 
-    [Fact]
-    public void Random_damage_with_a_mended_checksum_is_refused_or_played_never_crashes()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Random_damage_with_mended_checksums_is_refused_or_played_never_crashes(int format)
     {
         var random = new RandomSource(12);
         var refused = 0;
+        var original = format == 1 ? WholeFile(Recorded) : Recorded;
         for (var i = 0; i < 400; i++)
         {
-            var bytes = Recorded.ToArray();
+            var bytes = original.ToArray();
             for (var n = random.Range(1, 4); n > 0; n--)
             {
                 bytes[random.Range(10, bytes.Length - 13)] = (byte)random.Range(0, 256);
@@ -77,7 +82,7 @@ public sealed class ReplayFileTests
             Replay replay;
             try
             {
-                replay = Replay.Read(Seal(bytes), Version);
+                replay = Replay.Read(format == 1 ? Seal(bytes) : Reseal(bytes), Version);
             }
             catch (ReplayFormatException)
             {
@@ -99,6 +104,70 @@ public sealed class ReplayFileTests
         }
 
         Assert.InRange(refused, 20, 400);
+    }
+
+    [Fact]
+    public void A_file_cut_at_any_byte_reads_up_to_its_last_whole_frame()
+    {
+        var whole = Replay.Read(Recorded, Version);
+        Assert.False(whole.Cut);
+        var headerEnd = 0;
+        for (var cut = ReplayFormat.PreambleBytes; cut < Recorded.Length; cut++)
+        {
+            Replay replay;
+            try
+            {
+                replay = Replay.Read(Recorded.AsSpan(0, cut), Version);
+            }
+            catch (ReplayFormatException e)
+            {
+                // Only a file cut before its first whole frame has nothing to play.
+                Assert.Contains("cut off before its first", e.Message, StringComparison.Ordinal);
+                headerEnd = cut;
+                continue;
+            }
+
+            Assert.True(replay.Cut, "cut at byte " + cut);
+            Assert.InRange(replay.FrameCount, 1, whole.FrameCount);
+            for (var f = 0; f < replay.FrameCount; f++)
+            {
+                Assert.Equal(whole.Frame(f), replay.Frame(f));
+            }
+
+            // Every frame whose record ends before the cut is there; the one it cuts is not.
+            Assert.True(replay.FrameCount == whole.FrameCount || cut < FrameEnd(replay.FrameCount + 1), "cut at byte " + cut);
+        }
+
+        Assert.InRange(headerEnd, 20, FrameEnd(1));
+    }
+
+    [Fact]
+    public void A_cut_file_plays_to_its_last_whole_frame_with_the_recorded_states()
+    {
+        var (bytes, hashes) = ReplayTests.RecordWindowLikeRun(seed: 3, PlatformKind.Desktop, frames: 60);
+        var replay = Replay.Read(bytes.AsSpan(0, bytes.Length - 40), Version);
+        Assert.True(replay.Cut);
+
+        using var host = ReplayTests.Playground(replay.Header.Seed);
+        var player = host.PlayBack(replay);
+        host.Step(replay.FrameCount);
+        Assert.True(player.Finished);
+        Assert.Null(player.DivergedAt);
+        Assert.Equal(hashes[replay.FrameCount - 1], player.LastHash);
+    }
+
+    [Fact]
+    public void A_format_1_file_plays_as_it_always_did()
+    {
+        var (bytes, hashes) = ReplayTests.RecordWindowLikeRun(seed: 6, PlatformKind.Android, frames: 120);
+        var replay = Replay.Read(WholeFile(bytes), Version);
+        Assert.False(replay.Cut);
+        Assert.Equal(120, replay.FrameCount);
+
+        using var host = ReplayTests.Playground(6);
+        var player = host.PlayBack(replay);
+        host.Step(replay.FrameCount);
+        Assert.Equal(hashes[^1], player.LastHash);
     }
 
     public static TheoryData<string, string> BadPaths => new()
@@ -141,6 +210,74 @@ public sealed class ReplayFileTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>Where the record of frame <paramref name="n"/> (1-based) ends in <see cref="Recorded"/>.</summary>
+    private static int FrameEnd(int n)
+    {
+        var records = new SealedRecordReader(Recorded, ReplayFormat.PreambleBytes, int.MaxValue);
+        for (var i = 0; i <= n && records.Next(out _); i++)
+        {
+        }
+
+        return records.Position;
+    }
+
+    /// <summary>The same run in format 1: the records' payloads one after the other, and one checksum.</summary>
+    private static byte[] WholeFile(byte[] sealedFile)
+    {
+        var w = new ReplayWriter();
+        foreach (var b in "LPREPLAY"u8)
+        {
+            w.U8(b);
+        }
+
+        w.U16(1);
+        var records = new SealedRecordReader(sealedFile, ReplayFormat.PreambleBytes, int.MaxValue);
+        records.Next(out var header);
+        foreach (var b in header)
+        {
+            w.U8(b);
+        }
+
+        var frames = 0u;
+        while (records.Next(out var payload) && payload[0] == 0xF1)
+        {
+            foreach (var b in payload)
+            {
+                w.U8(b);
+            }
+
+            frames++;
+        }
+
+        w.U8(0xEE);
+        w.U32(frames);
+        w.U64(ReplayFormat.Checksum(w.Written));
+        return w.Written.ToArray();
+    }
+
+    /// <summary>Mends every whole record's seal after the bytes were changed, so the damage reaches the reader's own checks.</summary>
+    private static byte[] Reseal(byte[] bytes)
+    {
+        var at = ReplayFormat.PreambleBytes;
+        var chain = ReplayFormat.Checksum(bytes.AsSpan(0, at));
+        while (at + 4 <= bytes.Length)
+        {
+            var length = BitConverter.ToUInt32(bytes, at);
+            if (length > bytes.Length - at - SealedRecords.Overhead)
+            {
+                break;
+            }
+
+            var seal = at + 4 + (int)length;
+            chain = ReplayFormat.Checksum(bytes.AsSpan(at, 4 + (int)length), chain);
+            BitConverter.TryWriteBytes(bytes.AsSpan(seal), SealedRecords.Fold(chain));
+            chain = ReplayFormat.Checksum(bytes.AsSpan(seal, 4), chain);
+            at = seal + 4;
+        }
+
+        return bytes;
     }
 
     private static byte[] Flip(byte[] bytes, int at)

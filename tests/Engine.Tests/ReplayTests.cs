@@ -160,6 +160,60 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void Each_frame_reaches_the_file_as_it_ends_so_a_killed_run_leaves_a_playable_recording()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "replay-flush-" + Environment.ProcessId + ".lpreplay");
+        try
+        {
+            using var host = Playground(seed: 12);
+            using var recorder = host.Record(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024), Version);
+            host.LoadScene("Test");
+            new RandomInputDriver(12).Run(host, 90).ThrowIfFailed();
+
+            // Read while the run goes on, as after a kill: every frame so far is there, and nothing claims an end.
+            var replay = Replay.Read(File.ReadAllBytes(path), Version);
+            Assert.True(replay.Cut);
+            Assert.Equal(host.Runtime.Time.FrameCount, replay.FrameCount);
+            Assert.Equal(recorder.LastHash, replay.FinalHash);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    public static TheoryData<string> FullDisks => ["a disk that fills after 3,000 bytes", "/dev/full"];
+
+    [Theory]
+    [MemberData(nameof(FullDisks))]
+    public void A_recording_onto_a_full_disk_says_so_once_keeps_what_it_wrote_and_the_run_goes_on(string disk)
+    {
+        using var host = Playground(seed: 7);
+        var kept = new CappedStream(3000);
+        Stream output = disk == "/dev/full" ? new FileStream(disk, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0) : kept;
+        var recorder = host.Record(output, Version);
+        host.LoadScene("Test");
+        new RandomInputDriver(7).Run(host, 300).ThrowIfFailed();
+        recorder.Dispose();
+        output.Dispose();
+
+        Assert.True(recorder.WriteFailed);
+        var line = Assert.Single(host.Log!.Lines, l => l.StartsWith("warn:", StringComparison.Ordinal));
+        Assert.Contains("could not be written", line, StringComparison.Ordinal);
+        if (disk != "/dev/full")
+        {
+            var replay = Replay.Read(kept.ToArray(), Version);
+            Assert.True(replay.Cut);
+            Assert.Equal(recorder.FrameCount, replay.FrameCount);
+            Assert.InRange(replay.FrameCount, 20, 299);
+            using var again = Playground(seed: 7);
+            var player = again.PlayBack(replay);
+            again.Step(replay.FrameCount);
+            Assert.Equal(recorder.LastHash, player.LastHash);
+        }
+    }
+
+    [Fact]
     public void Hashing_the_state_allocates_nothing()
     {
         using var host = Playground(seed: 1);
@@ -295,6 +349,22 @@ public sealed class ReplayTests
         }
 
         return (stream.ToArray(), hashes);
+    }
+
+    /// <summary>A disk with room for so many bytes: a write takes what fits, then fails as a full disk does.</summary>
+    internal sealed class CappedStream(int capacity) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            var room = (int)Math.Max(0, capacity - Length);
+            base.Write(buffer, offset, Math.Min(room, count));
+            if (room < count)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
     }
 
     private sealed class ThrowsOnSpace : Behaviour

@@ -108,6 +108,13 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
             log.Warn(noCache);
         }
 
+        // The run will start: only now may a recording's file be opened (and an existing one written over).
+        if (session is not null && !session.OpenOutput(out var unwritable))
+        {
+            Console.Error.WriteLine("error: " + unwritable);
+            return 2;
+        }
+
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
@@ -147,6 +154,7 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
 
         var refining = true;
         var closedByPlayer = true;
+        var stoppedBy = "the window being closed";
         while (!Raylib.WindowShouldClose())
         {
             if (activity.Idle(Raylib.IsWindowMinimized()))
@@ -228,6 +236,7 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
             if (done || (options.Frames is { } n && stats.Frames >= n))
             {
                 closedByPlayer = false;
+                stoppedBy = done ? "--screenshot" : "--frames " + options.Frames;
                 break;
             }
 
@@ -238,10 +247,14 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
             }
         }
 
-        session?.Finish();
+        if (session is not null)
+        {
+            exitCode = Math.Max(exitCode, session.Finish(session.StopAsked ? "a signal" : stoppedBy));
+        }
 
-        // Runs that end themselves (screenshots, --frames) are scripted: only the player's own close is remembered.
-        if (closedByPlayer)
+        // Runs that end themselves (screenshots, --frames) are scripted, and a replay's window is not the player's:
+        // only the player's own close of their own game is remembered.
+        if (closedByPlayer && session?.Replaying != true)
         {
             RememberPlacement(placementPath, remembered);
         }

@@ -60,7 +60,11 @@ public sealed class Replay
         return Read(ReadFile(path), gameVersion);
     }
 
-    /// <summary>Reads a replay from its bytes; a replay recorded with another game version is refused.</summary>
+    /// <summary>
+    /// Reads a replay from its bytes; a replay recorded with another game version is refused. A file of format 2 cut
+    /// off while it was written (its run was killed, or its disk filled up) reads up to its last whole frame, and
+    /// says so in <see cref="Cut"/>; a format 1 file is read only whole.
+    /// </summary>
     public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion)
     {
         ArgumentNullException.ThrowIfNull(gameVersion);
@@ -75,11 +79,94 @@ public sealed class Replay
         }
 
         var format = BinaryPrimitives.ReadUInt16LittleEndian(bytes[8..]);
-        if (format != ReplayFormat.Version)
+        return format switch
         {
-            throw new ReplayFormatException("is replay format " + format + "; this game reads format " + ReplayFormat.Version);
+            ReplayFormat.Version => ReadSealed(bytes, gameVersion),
+            ReplayFormat.WholeFileVersion => ReadWhole(bytes, gameVersion),
+            _ => throw new ReplayFormatException("is replay format " + format + "; this game reads formats "
+                + ReplayFormat.WholeFileVersion + " and " + ReplayFormat.Version),
+        };
+    }
+
+    /// <summary>True when the file ends before its end record: it holds the run up to its last whole frame.</summary>
+    public bool Cut { get; private init; }
+
+    private static Replay ReadSealed(ReadOnlySpan<byte> bytes, string gameVersion)
+    {
+        var records = new SealedRecordReader(bytes, ReplayFormat.PreambleBytes, ReplayFormat.MaxRecordBytes);
+        if (!records.Next(out var head))
+        {
+            throw records.End == SealedEnd.Damaged
+                ? new ReplayFormatException("is damaged: its header does not match its seal")
+                : new ReplayFormatException("was cut off before its first frame");
         }
 
+        var reader = new ReplayReader(head, head.Length, ReplayFormat.PreambleBytes + 4);
+        var header = ReadHeader(ref reader);
+        if (!reader.AtEnd)
+        {
+            throw reader.Damaged("holds more than a header in its header");
+        }
+
+        CheckVersion(header, gameVersion);
+        var frames = new List<ReplayFrame>();
+        var events = new List<ReplayEvent>();
+        var finished = false;
+        var at = records.Position;
+        while (records.Next(out var record))
+        {
+            var r = new ReplayReader(record, record.Length, at + 4);
+            if (finished)
+            {
+                throw r.Damaged("holds records after its end");
+            }
+
+            switch (r.U8())
+            {
+                case ReplayFormat.FrameMark:
+                    ReadFrame(ref r, frames, events);
+                    break;
+                case ReplayFormat.EndMark:
+                    var declared = r.U32();
+                    if (declared != frames.Count)
+                    {
+                        throw new ReplayFormatException("is damaged: it declares " + declared + " frames and holds " + frames.Count);
+                    }
+
+                    finished = true;
+                    break;
+                default:
+                    throw r.Damaged("holds something other than a frame");
+            }
+
+            if (!r.AtEnd)
+            {
+                throw r.Damaged("holds more in a record than its frame");
+            }
+
+            at = records.Position;
+        }
+
+        if (finished && records.End != SealedEnd.Clean)
+        {
+            throw new ReplayFormatException("is damaged: it holds bytes after its end (at byte " + records.Position + ")");
+        }
+
+        if (records.End == SealedEnd.Damaged)
+        {
+            throw new ReplayFormatException("is damaged after frame " + frames.Count + " (at byte " + records.Position + ", a record does not match its seal)");
+        }
+
+        if (!finished && frames.Count == 0)
+        {
+            throw new ReplayFormatException("was cut off before its first whole frame");
+        }
+
+        return new Replay(header, [.. frames], [.. events]) { Cut = !finished };
+    }
+
+    private static Replay ReadWhole(ReadOnlySpan<byte> bytes, string gameVersion)
+    {
         var end = bytes.Length - ReplayFormat.TrailerBytes;
         if (end < ReplayFormat.PreambleBytes
             || bytes[end] != ReplayFormat.EndMark
@@ -91,11 +178,7 @@ public sealed class Replay
         var reader = new ReplayReader(bytes, end);
         reader.Skip(ReplayFormat.PreambleBytes);
         var header = ReadHeader(ref reader);
-        if (header.GameVersion != gameVersion)
-        {
-            throw new ReplayFormatException("was recorded with version " + header.GameVersion + " of the game; this is version " + gameVersion);
-        }
-
+        CheckVersion(header, gameVersion);
         var frames = new List<ReplayFrame>();
         var events = new List<ReplayEvent>();
         while (!reader.AtEnd)
@@ -105,21 +188,7 @@ public sealed class Replay
                 throw reader.Damaged("holds something other than a frame");
             }
 
-            var seconds = reader.F64();
-            var count = reader.Count("input events in one frame", ReplayFormat.MaxEventsPerFrame);
-            var first = events.Count;
-            for (var i = 0; i < count; i++)
-            {
-                events.Add(ReadEvent(ref reader));
-            }
-
-            ulong? hash = reader.U8() switch
-            {
-                0 => null,
-                1 => reader.U64(),
-                _ => throw reader.Damaged("holds a frame end that is neither 0 nor 1"),
-            };
-            frames.Add(new ReplayFrame(seconds, first, count, hash));
+            ReadFrame(ref reader, frames, events);
         }
 
         var declared = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(end + 1)..]);
@@ -129,6 +198,34 @@ public sealed class Replay
         }
 
         return new Replay(header, [.. frames], [.. events]);
+    }
+
+    private static void CheckVersion(ReplayHeader header, string gameVersion)
+    {
+        if (header.GameVersion != gameVersion)
+        {
+            throw new ReplayFormatException("was recorded with version " + header.GameVersion + " of the game; this is version " + gameVersion);
+        }
+    }
+
+    /// <summary>One frame after its mark: frame time, events, and the state hash when the frame finished.</summary>
+    private static void ReadFrame(ref ReplayReader reader, List<ReplayFrame> frames, List<ReplayEvent> events)
+    {
+        var seconds = reader.F64();
+        var count = reader.Count("input events in one frame", ReplayFormat.MaxEventsPerFrame);
+        var first = events.Count;
+        for (var i = 0; i < count; i++)
+        {
+            events.Add(ReadEvent(ref reader));
+        }
+
+        ulong? hash = reader.U8() switch
+        {
+            0 => null,
+            1 => reader.U64(),
+            _ => throw reader.Damaged("holds a frame end that is neither 0 nor 1"),
+        };
+        frames.Add(new ReplayFrame(seconds, first, count, hash));
     }
 
     private static ReplayHeader ReadHeader(ref ReplayReader r)

@@ -58,8 +58,8 @@ internal sealed class ReplayWriter
     }
 }
 
-/// <summary>Reads a replay's bytes; anything short, out of range or malformed is a <see cref="ReplayFormatException"/>.</summary>
-internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int end)
+/// <summary>Reads a replay's bytes (<paramref name="offset"/>: where they start in the file, for messages); anything short, out of range or malformed is a <see cref="ReplayFormatException"/>.</summary>
+internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int end, int offset = 0)
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
@@ -76,6 +76,8 @@ internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int end)
     public int U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
     public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
     public long I64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
@@ -115,13 +117,13 @@ internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int end)
         return n <= max ? n : throw Damaged("holds " + n + " " + what + " (at most " + max + ")");
     }
 
-    public readonly ReplayFormatException Damaged(string what) => new("is damaged: it " + what + " (at byte " + Position + ")");
+    public readonly ReplayFormatException Damaged(string what) => new("is damaged: it " + what + " (at byte " + (offset + Position) + ")");
 
     private ReadOnlySpan<byte> Take(int n)
     {
         if (n > end - Position)
         {
-            throw new ReplayFormatException("is damaged: a record runs past the end of the frames (at byte " + Position + ")");
+            throw new ReplayFormatException("is damaged: a record runs past the end of the frames (at byte " + (offset + Position) + ")");
         }
 
         var span = bytes.Slice(Position, n);

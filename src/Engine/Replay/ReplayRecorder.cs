@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Engine;
@@ -5,9 +6,11 @@ namespace Engine;
 /// <summary>
 /// Writes a runtime's run to a replay file as it happens: the header (seed, platform, options, the store as it was
 /// found) and then, frame by frame, the frame time, every change of the input feed, and the state hash after the
-/// frame (format in <see cref="ReplayFormat"/>). Attach it to a fresh runtime, before its first frame and before
-/// its first scene is asked for; dispose it to finish the file. A file that would grow past
-/// <see cref="ReplayFormat.MaxFileBytes"/>, or that can no longer be written, stops with one log line.
+/// frame (format in <see cref="ReplayFormat"/>). Each frame is handed to the operating system as it ends, so a run
+/// that never finishes its file (killed, or its display lost) leaves one that plays up to its last whole frame.
+/// Attach it to a fresh runtime, before its first frame and before its first scene is asked for; dispose it to
+/// finish the file. A file that would grow past <see cref="ReplayFormat.MaxFileBytes"/> is finished there; one that
+/// can no longer be written (a full disk) keeps what it holds; either stops with one log line.
 /// </summary>
 public sealed class ReplayRecorder : IFrameTap, IDisposable
 {
@@ -15,8 +18,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private static readonly Vector2 FreshViewSize = new Camera().ScreenSize;
 
     private readonly Runtime runtime;
-    private readonly Stream output;
-    private readonly bool leaveOpen;
+    private readonly SealedRecordWriter output;
     private readonly ReplayWriter record = new();
 
     // The feed as the last frame left it; only changes are written. It starts as a fresh runtime's feed.
@@ -27,8 +29,6 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private PlatformKind platform;
     private float scaleAfterFrame = 1f;
 
-    private ulong checksum = ReplayFormat.ChecksumStart;
-    private long written;
     private int eventCountAt;
     private int eventCount;
     private bool inFrame;
@@ -36,11 +36,10 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private bool writeFailed;
     private bool disposed;
 
-    private ReplayRecorder(Runtime runtime, Stream output, bool leaveOpen)
+    private ReplayRecorder(Runtime runtime, SealedRecordWriter output)
     {
         this.runtime = runtime;
         this.output = output;
-        this.leaveOpen = leaveOpen;
     }
 
     /// <summary>Frames written so far.</summary>
@@ -54,6 +53,9 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
     /// <summary>True once the recording stopped early (the size limit, or a write that failed).</summary>
     public bool Stopped => stopped;
+
+    /// <summary>True once a write failed: the file holds the run up to its last whole frame, and no end.</summary>
+    public bool WriteFailed => writeFailed;
 
     /// <summary>
     /// Starts recording <paramref name="runtime"/> into <paramref name="output"/>. <paramref name="options"/> are the
@@ -83,14 +85,12 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             throw new InvalidOperationException($"A replay keeps at most {ReplayFormat.MaxStoredValues} stored values of each kind.");
         }
 
-        var recorder = new ReplayRecorder(runtime, output, leaveOpen) { platform = runtime.Platform };
+        Span<byte> preamble = stackalloc byte[ReplayFormat.PreambleBytes];
+        ReplayFormat.Magic.CopyTo(preamble);
+        BinaryPrimitives.WriteUInt16LittleEndian(preamble[8..], ReplayFormat.Version);
+        var writer = new SealedRecordWriter(output, preamble, ReplayFormat.MaxRecordBytes, leaveOpen);
+        var recorder = new ReplayRecorder(runtime, writer) { platform = runtime.Platform };
         var w = recorder.record;
-        foreach (var b in ReplayFormat.Magic)
-        {
-            w.U8(b);
-        }
-
-        w.U16(ReplayFormat.Version);
         w.Str(gameVersion);
         w.I32(runtime.Random.Seed);
         w.U8((byte)runtime.Platform);
@@ -247,13 +247,16 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
         if (!writeFailed)
         {
-            Trailer();
+            record.Clear();
+            record.U8(ReplayFormat.EndMark);
+            record.U32((uint)FrameCount);
+            if (!Commit())
+            {
+                runtime.Log.Warn("the recording could not be finished; it plays up to its last whole frame");
+            }
         }
 
-        if (!leaveOpen)
-        {
-            output.Dispose();
-        }
+        output.Dispose();
     }
 
     internal static void RequireFresh(Runtime runtime)
@@ -294,7 +297,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             record.U64(h);
         }
 
-        if (written + record.Length + ReplayFormat.TrailerBytes > LimitBytes)
+        if (output.Length + record.Length + SealedRecords.Overhead + ReplayFormat.EndRecordBytes > LimitBytes)
         {
             Stop("the recording reached its limit of " + (LimitBytes / 1024) + " KB; the rest of the run is not recorded");
             return;
@@ -309,39 +312,24 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
     private bool Commit()
     {
+        if (writeFailed)
+        {
+            return false;
+        }
+
         try
         {
-            output.Write(record.Written);
+            output.Append(record.Written);
         }
         catch (IOException e)
         {
             writeFailed = true;
-            Stop("the recording could not be written (" + e.Message + ")");
+            Stop("the recording could not be written (" + e.Message + "); it keeps the run up to frame " + FrameCount);
             return false;
         }
 
-        checksum = ReplayFormat.Checksum(record.Written, checksum);
-        written += record.Length;
         record.Clear();
         return true;
-    }
-
-    private void Trailer()
-    {
-        record.Clear();
-        record.U8(ReplayFormat.EndMark);
-        record.U32((uint)FrameCount);
-        var sum = ReplayFormat.Checksum(record.Written, checksum);
-        record.U64(sum);
-        try
-        {
-            output.Write(record.Written);
-            output.Flush();
-        }
-        catch (IOException e)
-        {
-            runtime.Log.Warn("the recording could not be finished (" + e.Message + ")");
-        }
     }
 
     private void Stop(string why)

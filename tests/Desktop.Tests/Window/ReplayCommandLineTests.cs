@@ -37,6 +37,55 @@ public sealed class ReplayCommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a FIFO", "is not a regular file")]
+    [InlineData("/dev/full", "is not a regular file")]
+    [InlineData("a link to /dev/full", "is not a regular file")]
+    [InlineData("a folder", "is a folder")]
+    public void A_recording_goes_only_to_a_regular_file_and_anything_else_is_refused_at_once(string target, string reason)
+    {
+        var path = Path.Combine(folder, "run.lpreplay");
+        switch (target)
+        {
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "/dev/full":
+                path = target;
+                break;
+            case "a link to /dev/full":
+                File.CreateSymbolicLink(path, "/dev/full");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var (code, log) = DesktopExe.Run("--record", path, "--frames", "5");
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(log);
+        Assert.StartsWith("error: --record " + path + ": ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_a_recording_leaves_an_existing_file_as_it_was()
+    {
+        var path = Path.Combine(folder, "kept.lpreplay");
+        File.WriteAllText(path, "an earlier recording");
+
+        var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--record", path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("no display", Assert.Single(log), StringComparison.Ordinal);
+        Assert.Equal("an earlier recording", File.ReadAllText(path));
+    }
+
+    [Theory]
     [InlineData("--replay", "a.lpreplay", "--seed", "4")]
     [InlineData("--replay", "a.lpreplay", "--mute")]
     [InlineData("--record", "a.lpreplay", "--replay", "b.lpreplay")]

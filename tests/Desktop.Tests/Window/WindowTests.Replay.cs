@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using Game;
 using Game.Scenes;
+using LudoPuzzles.Tests;
 
 namespace Desktop.Tests;
 
@@ -85,7 +86,124 @@ public sealed partial class WindowTests
         }
     }
 
-    private static string HashIn(string line) => Regex.Match(line, "state hash ([0-9a-f]{16})$").Groups[1].Value is { Length: 16 } hash
+    [SkippableTheory]
+    [InlineData("KILL", true)]
+    [InlineData("USR1", true)]
+    [InlineData("HUP", false)]
+    [InlineData("TERM", false)]
+    public void A_recording_ended_by_a_signal_plays_back_up_to_its_last_whole_frame(string signal, bool cut)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var file = Path.Combine(folder, signal + ".lpreplay");
+        string? recorded = null;
+        using (var exe = DesktopExe.Start("--record", file, "--mute", "--scene", "Ludo", "--autoplay"))
+        {
+            exe.WaitForLine("sprites painted by frame");
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, exe.Id.ToString(CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+
+            var code = exe.WaitForExit();
+            if (!cut)
+            {
+                // Asked politely, the run ends through its loop and finishes the file.
+                Assert.True(code == 0, string.Join('\n', exe.Lines));
+                recorded = exe.WaitForLine("record: ");
+            }
+        }
+
+        var (replayed, log) = DesktopExe.Run("--replay", file);
+
+        Assert.True(replayed == 0, string.Join('\n', log));
+        var line = Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal));
+        Assert.Equal(cut, line.Contains("the recording was cut off there", StringComparison.Ordinal));
+        Assert.InRange(int.Parse(Regex.Match(line, "^replay: ([0-9]+) frames").Groups[1].Value, CultureInfo.InvariantCulture), 30, 100_000);
+        if (recorded is not null)
+        {
+            Assert.Equal(HashIn(recorded), HashIn(line));
+        }
+    }
+
+    [SkippableFact]
+    public void A_recording_onto_a_disk_that_fills_up_keeps_what_fits_says_so_in_one_line_and_exits_1()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        var disk = Path.Combine(folder, "small-disk");
+        Directory.CreateDirectory(disk);
+        Skip.IfNot(SmallDisk.Mount(disk, "8k", out var why), "a full disk needs a small tmpfs, and mounting one failed here: " + why);
+        try
+        {
+            var file = Path.Combine(disk, "run.lpreplay");
+            var (code, log) = DesktopExe.Run("--record", file, "--mute", "--scene", "Ludo", "--autoplay", "--frames", "600");
+
+            Assert.True(code == 1, string.Join('\n', log));
+            Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+            Assert.Single(log, l => l.StartsWith("warn: the recording could not be written", StringComparison.Ordinal));
+            var recorded = Assert.Single(log, l => l.StartsWith("record: ", StringComparison.Ordinal));
+            Assert.Contains("(the rest could not be written)", recorded, StringComparison.Ordinal);
+
+            var (replayed, played) = DesktopExe.Run("--replay", file);
+            Assert.True(replayed == 0, string.Join('\n', played));
+            var line = Assert.Single(played, l => l.StartsWith("replay: ", StringComparison.Ordinal));
+            Assert.Contains("cut off", line, StringComparison.Ordinal);
+            Assert.Equal(HashIn(recorded), HashIn(line));
+        }
+        finally
+        {
+            SmallDisk.Unmount(disk);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("to its end")]
+    [InlineData("--frames")]
+    [InlineData("closing the window")]
+    public void A_replay_leaves_the_players_window_alone_and_says_how_far_it_got(string end)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(end == "closing the window" && Display.XdotoolMissing, Display.XdotoolReason);
+
+        var file = Path.Combine(folder, "home.lpreplay");
+        using (var host = GameApp.CreateHeadless(5))
+        using (var stream = File.Create(file))
+        {
+            using var recorder = host.Record(stream, GameApp.Version, ["--scene", "HomeLudo"]);
+            host.LoadScene("HomeLudo");
+            new RandomInputDriver(5).Run(host, 240).ThrowIfFailed();
+        }
+
+        var frames = Replay.Load(file, GameApp.Version).FrameCount;
+        var home = Path.Combine(folder, "config");
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home };
+        string[] args = end == "--frames" ? ["--replay", file, "--size", "700x400", "--frames", "30"] : ["--replay", file, "--size", "700x400"];
+        using var exe = DesktopExe.Start(environment, args);
+        if (end == "closing the window")
+        {
+            exe.WaitForLine("first frame after");
+            WindowManager.AskToClose(Display.WindowOf(exe));
+        }
+
+        Assert.True(exe.WaitForExit() == 0, string.Join('\n', exe.Lines));
+        var line = Assert.Single(exe.Lines, l => l.StartsWith("replay: ", StringComparison.Ordinal));
+        switch (end)
+        {
+            case "to its end":
+                Assert.StartsWith("replay: " + frames + " frames played as recorded, state hash ", line, StringComparison.Ordinal);
+                break;
+            case "--frames":
+                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash [0-9a-f]{16}; stopped by --frames 30$", line);
+                break;
+            default:
+                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash ([0-9a-f]{16}|none); stopped by the window being closed$", line);
+                break;
+        }
+
+        Assert.False(File.Exists(Path.Combine(home, "ludo-puzzles", WindowPlacement.FileName)), "a replay wrote the player's window settings");
+    }
+
+    private static string HashIn(string line) => Regex.Match(line, "state hash ([0-9a-f]{16})").Groups[1].Value is { Length: 16 } hash
         ? hash
         : throw new InvalidOperationException("no state hash in: " + line);
 }
