@@ -37,6 +37,7 @@ internal static class CarouselArt
         ArtCatalog.Add(new SpriteArt("carousel_bg", 1280, 720, Backdrop));
         ArtCatalog.Add(new SpriteArt("carousel_hint", HintPixels, HintPixels, Hint));
         ArtCatalog.Add(new SpriteArt("carousel_hint_glow", HintPixels, HintPixels, HintGlow));
+        ArtCatalog.Add(new SpriteArt("carousel_gap", 48, 48, Gap));
         ArtCatalog.Add(new SpriteArt("hint_frame", 128, 128, HintFrame) { SliceBorder = 46 });
     }
 
@@ -105,6 +106,17 @@ internal static class CarouselArt
         p.RoundedRect(2f, 4f, 44f, 42f, 9f, Color4.FromHex(0xC8C8D6));
         p.RoundedRect(2f, 2f, 44f, 41f, 9f, Color4.White);
         p.RoundedRect(9f, 7f, 30f, 6f, 3f, Color4.White.WithAlpha(0.7f));
+    }
+
+    /// <summary>A cell at fault after a check: a bold rounded frame round the slot, white so the scene gives its colour.</summary>
+    private static void Gap(IPainter p)
+    {
+        const float t = 7f;
+        p.RoundedRect(7f, 7f, 34f, 34f, 7f, Color4.White.WithAlpha(0.35f));
+        p.RoundedRect(1f, 1f, 46f, t, t / 2f, Color4.White);
+        p.RoundedRect(1f, 47f - t, 46f, t, t / 2f, Color4.White);
+        p.RoundedRect(1f, 1f, t, 46f, t / 2f, Color4.White);
+        p.RoundedRect(47f - t, 1f, t, 46f, t / 2f, Color4.White);
     }
 
     /// <summary>A teal-to-navy sky with soft round shapes and a glow where the carousel stands.</summary>

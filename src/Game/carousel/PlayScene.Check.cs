@@ -2,7 +2,10 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The check sequences: gather, then either two white flashes and the way back, or the result panel.</summary>
+/// <summary>
+/// The check sequences: gather, then either two white flashes (the cells at fault marked meanwhile) and the way
+/// back, or the result panel.
+/// </summary>
 public sealed partial class PlayScene
 {
     /// <summary>Every frame of a check: the squares gather; a failed check also starts its flash and its timer once.</summary>
@@ -81,6 +84,7 @@ public sealed partial class PlayScene
         canvasPlay!.SceneObject.SetActive(false);
         canvasComplete!.SceneObject.SetActive(true);
         ui_SL_Complete!.IsActivateHop();
+        CelebrateSolved();
     }
 
     /// <summary>
@@ -104,7 +108,13 @@ public sealed partial class PlayScene
             {
                 case 0:
                     return Wait.Seconds(1f);
-                case 1 or 3:
+                case 1:
+                    screen.CountGaps();
+                    screen.ShowGaps(true);
+                    saved = centre.Color;
+                    centre.Color = Color4.White;
+                    return Wait.Seconds(0.5f);
+                case 3:
                     saved = centre.Color;
                     centre.Color = Color4.White;
                     return Wait.Seconds(0.5f);
@@ -113,6 +123,7 @@ public sealed partial class PlayScene
                     return Wait.Seconds(0.5f);
                 default:
                     centre.Color = saved;
+                    screen.ShowGaps(false);
                     return null;
             }
         }

@@ -89,6 +89,7 @@ public sealed partial class PlayScene
             Write(txtBestD, best[2]);
             Write(txtBestR, best[3]);
             txtMoves_Best!.Value = "Best: " + (best[0] + best[1] + best[2] + best[3]).ToString(CultureInfo.InvariantCulture);
+            RememberBest(best[0] + best[1] + best[2] + best[3]);
             return;
         }
 
@@ -209,6 +210,8 @@ public sealed partial class PlayScene
         }
 
         noPlayer++;
+        ShowMoves();
+        RefreshToGo();
         switch (difficulty)
         {
             case "easy":

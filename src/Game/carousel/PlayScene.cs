@@ -124,7 +124,7 @@ public sealed partial class PlayScene : CarouselBoard
 
         if (Input.GetKeyDown(Key.H))
         {
-            ShowHint();
+            AskHint();
         }
 
         CompleteAnim();

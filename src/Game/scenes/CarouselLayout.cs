@@ -33,6 +33,20 @@ public static class CarouselLayout
     public const float HintGlowDepth = 0.1f;
     public static readonly Color4 HintColor = Color4.FromHex(0xFFE68A);
 
+    /// <summary>The marks of a failed check lie in front of every bit of the gathered squares.</summary>
+    public const float GapDepth = -0.3f;
+
+    /// <summary>The stars of the solved panel's burst and how far they fly (canvas units).</summary>
+    public const int BurstStars = 18;
+
+    public const float BurstReach = 330f;
+
+    /// <summary>The result panel: centred between the top edge and the banner, with room on every side.</summary>
+    public static readonly Vector2 ResultCentre = new(0f, 40f);
+
+    public static readonly Vector2 ResultSize = new(380f, 560f);
+    public static readonly Color4 PerfectColor = Color4.FromHex(0xF5A623);
+
     public const float RingSize = 3.3f;
     public const float RingDepth = 0.05f;
     public const float HubSize = 3.05f;

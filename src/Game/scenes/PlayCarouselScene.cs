@@ -34,6 +34,7 @@ public static class PlayCarouselScene
         play.srCentralBG = board.HubPlate;
         play.goKruh = board.Track;
         BuildHints(rt, board, play);
+        BuildGapMarks(rt, board, play);
 
         var canvas = Ui.Canvas(rt);
         BuildInfo(rt, canvas, play);
@@ -52,6 +53,23 @@ public static class PlayCarouselScene
             HintSprite(rt, mark, "Hint_Glow", "carousel_hint_glow", CarouselLayout.HintGlowDepth, CarouselLayout.HintColor, 0.35f);
             mark.SetActive(false);
             play.goHintSquare[s] = mark;
+        }
+    }
+
+    // The marks of a failed check, one per slot of the Up square and hidden: in front of every bit once the
+    // squares have gathered on top of each other.
+    private static void BuildGapMarks(Runtime rt, CarouselBoardScene.Board board, PlayScene play)
+    {
+        for (var k = 1; k <= CarouselBoard.Bits; k++)
+        {
+            var mark = rt.CreateObject("Gap" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), board.Squares[0].Transform);
+            var at = CarouselLayout.BitPlace(k);
+            mark.Transform.LocalPosition = at with { Z = CarouselLayout.GapDepth };
+            var sprite = mark.AddComponent<SpriteRenderer>();
+            sprite.Sprite = Engine.Sprite.Named("carousel_gap");
+            sprite.Size = new Vector2(CarouselLayout.BitPitch, CarouselLayout.BitPitch);
+            mark.SetActive(false);
+            play.srGapMark[k - 1] = sprite;
         }
     }
 
@@ -74,32 +92,44 @@ public static class PlayCarouselScene
         var level = Array.IndexOf(Levels, UtilsForCarousel.Difficulty);
         Ui.Text(rt, canvas, "Level", new Vector2(x, 242f), new Vector2(320f, 36f), level >= 0 ? LevelTitles[level] : UtilsForCarousel.Difficulty, 28f, Color4.White.WithAlpha(0.85f));
 
-        var card = CarouselBoardScene.Card(rt, canvas, "Info", new Vector2(x, 12f), new Vector2(300f, 380f)).SceneObject;
-        play.txtMoves_Best = Ui.Text(rt, card, "Moves_Best", new Vector2(0f, 140f), new Vector2(280f, 52f), "Best: ", 40f);
+        var card = CarouselBoardScene.Card(rt, canvas, "Info", new Vector2(x, -10f), new Vector2(300f, 424f)).SceneObject;
+        play.txtMoves_Best = Ui.Text(rt, card, "Moves_Best", new Vector2(0f, 162f), new Vector2(280f, 52f), "Best: ", 40f);
         Ui.Outline(play.txtMoves_Best, CarouselLayout.Shade, 2f);
         Header(rt, card, "Header_Best", 0f, "best");
-        Header(rt, card, "Header_Hint", 80f, "hint");
+
+        // The hint's column: the quarter turns still to go, shown from the first hint on.
+        var toGo = rt.CreateObject("ToGo", card.Transform);
+        play.goToGo = toGo;
+        Header(rt, toGo, "Header_Hint", 80f, "to go");
 
         var best = new Text[4];
         var recount = new Text[4];
         for (var s = 0; s < 4; s++)
         {
             var (_, shortName, _, color) = CarouselLayout.Squares[s];
-            var y = 50f - (s * 56f);
+            var y = 72f - (s * 56f);
             Ui.Image(rt, card, "Chip_" + shortName, new Vector2(-90f, y), new Vector2(46f, 46f), "carousel_cell", color);
             best[s] = Ui.Text(rt, card, "Best_" + shortName, new Vector2(0f, y), new Vector2(70f, 44f), "", 34f);
-            recount[s] = Ui.Text(rt, card, "Recount_" + shortName, new Vector2(80f, y), new Vector2(70f, 44f), "-", 34f, Color4.White.WithAlpha(0.8f));
+            recount[s] = Ui.Text(rt, toGo, "Recount_" + shortName, new Vector2(80f, y), new Vector2(70f, 44f), "-", 34f, CarouselLayout.HintColor);
         }
 
+        toGo.SetActive(false);
         (play.txtBestU, play.txtBestL, play.txtBestD, play.txtBestR) = (best[0], best[1], best[2], best[3]);
         (play.txtRecountU, play.txtRecountL, play.txtRecountD, play.txtRecountR) = (recount[0], recount[1], recount[2], recount[3]);
-        var note = Ui.Text(rt, card, "Info_Note", new Vector2(0f, -166f), new Vector2(280f, 30f), "quarter turns per square", 19f, Color4.White.WithAlpha(0.7f));
+        var note = Ui.Text(rt, card, "Info_Note", new Vector2(0f, -144f), new Vector2(280f, 30f), "quarter turns per square", 19f, Color4.White.WithAlpha(0.7f));
         note.Bold = false;
+
+        // The moves made so far, counted live as each turn ends.
+        var moves = Ui.Text(rt, card, "Moves_Live_Label", new Vector2(-46f, -186f), new Vector2(120f, 40f), "Moves", 28f, Color4.White.WithAlpha(0.85f));
+        moves.Alignment = TextAlign.Right;
+        moves.Bold = false;
+        play.txtMoves_Live = Ui.Text(rt, card, "Moves_Live", new Vector2(66f, -186f), new Vector2(80f, 40f), "0", 34f);
+        play.txtMoves_Live.Alignment = TextAlign.Left;
     }
 
     private static void Header(Runtime rt, SceneObject card, string name, float x, string label)
     {
-        var text = Ui.Text(rt, card, name, new Vector2(x, 88f), new Vector2(80f, 26f), label, 20f, Color4.White.WithAlpha(0.7f));
+        var text = Ui.Text(rt, card, name, new Vector2(x, 110f), new Vector2(80f, 26f), label, 20f, Color4.White.WithAlpha(0.7f));
         text.Bold = false;
     }
 
@@ -121,7 +151,7 @@ public static class PlayCarouselScene
         checkHint.SceneObject.AddComponent<Breathe>();
         checkHint.SceneObject.SetActive(false);
         play.goHintCheck = checkHint.SceneObject;
-        CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 54f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.RecountSolution);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 54f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.AskHint);
         CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -36f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
         CarouselBoardScene.LabelButton(rt, panel, "B_Back", new Vector2(0f, -126f), new Vector2(230f, 72f), "Back", Color4.White, ink, play.RunSceneStart);
         if (!UtilsForCarousel.IsMobile())
@@ -131,39 +161,62 @@ public static class PlayCarouselScene
         }
     }
 
+    // Centred over the gathered board, clear of the edges and of the banner; the picture in it is the board solved.
     private static void BuildResultPanel(Runtime rt, SceneObject canvas, PlayScene play)
     {
         var root = rt.CreateObject("CanvasComplete", canvas.Transform);
-        root.Transform.LocalPosition = new Vector3(CarouselLayout.RightColumn, 18f, 0f);
+        root.Transform.LocalPosition = new Vector3(CarouselLayout.ResultCentre, 0f);
         play.canvasComplete = root.AddComponent<Panel>();
-        play.canvasComplete.Size = new Vector2(320f, 600f);
+        play.canvasComplete.Size = CarouselLayout.ResultSize;
         play.ui_SL_Complete = root.AddComponent<UI_ML_Carousel>();
 
         var ink = CarouselLayout.Ink;
-        Ui.Image(rt, root, "Complete_Card", new Vector2(0f, -2f), new Vector2(320f, 570f), "panel", Color4.White);
-        Ui.Text(rt, root, "Complete_Title", new Vector2(0f, 240f), new Vector2(300f, 60f), "Solved!", 50f, ink);
+        Ui.Image(rt, root, "Complete_Card", Vector2.Zero, CarouselLayout.ResultSize, "panel", Color4.White);
+        Ui.Text(rt, root, "Complete_Title", new Vector2(0f, 226f), new Vector2(320f, 60f), "Solved!", 50f, ink);
+        var perfect = Ui.Text(rt, root, "Complete_Perfect", new Vector2(0f, 180f), new Vector2(320f, 40f), "Perfect!", 32f, CarouselLayout.PerfectColor);
+        perfect.SceneObject.AddComponent<Breathe>().minAlpha = 0.7f;
+        perfect.SceneObject.SetActive(false);
+        play.goPerfect = perfect.SceneObject;
 
         var picture = rt.CreateObject("ColorSolution", root.Transform);
-        picture.Transform.LocalPosition = new Vector3(0f, 128f, 0f);
+        picture.Transform.LocalPosition = new Vector3(0f, 78f, 0f);
         play.goColorSolution = picture;
-        Ui.Image(rt, picture, "ColorSolution_Frame", Vector2.Zero, new Vector2(168f, 168f), "panel", CarouselLayout.Ink.WithAlpha(0.85f));
+        Ui.Image(rt, picture, "ColorSolution_Frame", Vector2.Zero, new Vector2(150f, 150f), "panel", CarouselLayout.Ink.WithAlpha(0.85f));
         for (var j = 0; j < CarouselBoard.Bits; j++)
         {
-            var at = new Vector2(((j % 5) - 2) * 31f, (2 - (j / 5)) * 31f);
-            play.uiColorSolution[j] = Ui.Image(rt, picture, "ColorSolution_" + (j + 1), at, new Vector2(28f, 28f), "carousel_cell");
+            var at = new Vector2(((j % 5) - 2) * 27f, (2 - (j / 5)) * 27f);
+            play.uiColorSolution[j] = Ui.Image(rt, picture, "ColorSolution_" + (j + 1), at, new Vector2(24f, 24f), "carousel_cell");
         }
 
-        play.txtMoves_Player = Ui.Text(rt, root, "Moves_Player", new Vector2(0f, -4f), new Vector2(300f, 50f), "Moves: ", 40f, ink);
+        play.txtMoves_Player = Ui.Text(rt, root, "Moves_Player", new Vector2(0f, -30f), new Vector2(320f, 48f), "Moves: ", 38f, ink);
         var counts = new Text[4];
         for (var s = 0; s < 4; s++)
         {
             var (_, shortName, _, color) = CarouselLayout.Squares[s];
-            var chip = Ui.Image(rt, root, "Player_Chip_" + shortName, new Vector2(-99f + (s * 66f), -66f), new Vector2(56f, 56f), "carousel_cell", color).SceneObject;
+            var chip = Ui.Image(rt, root, "Player_Chip_" + shortName, new Vector2(-99f + (s * 66f), -88f), new Vector2(54f, 54f), "carousel_cell", color).SceneObject;
             counts[s] = Ui.Text(rt, chip, "Player_" + shortName, new Vector2(0f, 2f), new Vector2(50f, 40f), "0", 30f, ink);
         }
 
         (play.txtPlayerU, play.txtPlayerL, play.txtPlayerD, play.txtPlayerR) = (counts[0], counts[1], counts[2], counts[3]);
-        CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -152f), new Vector2(240f, 74f), "Play again", CarouselLayout.CheckColor, Color4.White, play.RestartScene);
-        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -232f), new Vector2(240f, 74f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
+        CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -164f), new Vector2(240f, 66f), "Play again", CarouselLayout.CheckColor, Color4.White, play.RestartScene);
+        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -238f), new Vector2(240f, 66f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
+        BuildBurst(rt, root, play);
+    }
+
+    // Stars in the squares' colours that fly out from behind the title over the panel and past its edges.
+    private static void BuildBurst(Runtime rt, SceneObject root, PlayScene play)
+    {
+        var burst = rt.CreateObject("SolvedBurst", root.Transform);
+        burst.Transform.LocalPosition = new Vector3(0f, 200f, 0f);
+        for (var i = 0; i < CarouselLayout.BurstStars; i++)
+        {
+            var size = i % 2 == 0 ? 40f : 28f;
+            var color = i % 3 == 0 ? Color4.White : Color4.White.WithAlpha(0.8f);
+            Ui.Image(rt, burst, "SolvedStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(size, size), "star", color);
+        }
+
+        play.fxSolvedBurst = burst.AddComponent<StarBurst>();
+        play.fxSolvedBurst.distance = CarouselLayout.BurstReach;
+        burst.SetActive(false);
     }
 }

@@ -118,6 +118,7 @@ public class HintTests
         host.PressKey(Key.H);
         host.Step();
         Assert.Equal(PlayScene.HintCheck, play.HintShown);
+        Assert.Equal("0 0 0 0", ToGo(play)); // the "to go" column agrees with the mark
 
         Assert.Equal(texts, Texts(play));
         Assert.Equal((0, 0), (play.rotatedUp, play.noPlayerU));
@@ -151,7 +152,46 @@ public class HintTests
     }
 
     private static string Texts(PlayScene p) => string.Join(
-        ' ', p.txtMoves_Best!.Value, p.txtBestU!.Value, p.txtBestL!.Value, p.txtBestD!.Value, p.txtBestR!.Value, p.txtRecountU!.Value, p.txtRecountL!.Value, p.txtRecountD!.Value, p.txtRecountR!.Value);
+        ' ', p.txtMoves_Best!.Value, p.txtBestU!.Value, p.txtBestL!.Value, p.txtBestD!.Value, p.txtBestR!.Value);
+
+    private static string ToGo(PlayScene p) => string.Join(' ', p.txtRecountU!.Value, p.txtRecountL!.Value, p.txtRecountD!.Value, p.txtRecountR!.Value);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_H_key_and_the_Hint_button_both_mark_the_square_and_show_the_to_go_column_which_then_follows_the_moves(bool byKey)
+    {
+        using var host = CarouselFixture.Play();
+        CarouselFixture.PastFlyIn(host);
+        var play = host.Get<PlayScene>();
+        CarouselFixture.Deal(play, CarouselFixture.Blocks);
+        (play.rotatedUp, play.rotatedLeft, play.rotatedDown, play.rotatedRight) = (2, 2, 1, 2);
+        Assert.False(play.goToGo!.ActiveInHierarchy);
+        var sounds = host.Sounds.Count;
+
+        if (byKey)
+        {
+            host.PressKey(Key.H);
+        }
+        else
+        {
+            host.ClickUi("B_Hint");
+        }
+
+        host.Step();
+        Assert.Equal(2, play.HintShown);
+        Assert.True(play.goHintSquare[2]!.ActiveInHierarchy);
+        Assert.True(play.goToGo.ActiveInHierarchy);
+        Assert.Equal("0 0 1 0", ToGo(play));
+        Assert.Equal(["click"], host.Sounds.Skip(sounds));
+
+        // A move ends: the mark goes, the column shows what is left, and the live count moves on.
+        play.SquareDown();
+        host.RunUntil(() => !play.isTestRunning, 2);
+        Assert.Equal(-1, play.HintShown);
+        Assert.Equal("0 0 0 0", ToGo(play));
+        Assert.Equal("1", play.txtMoves_Live!.Value);
+    }
 
     // Every sequence of moves, shortest first, played out and checked cell by cell; the first moves of those that
     // solve with the fewest moves.
