@@ -44,6 +44,10 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
 
     private ClonePool? rings;
     private ClonePool? crashMarkers;
+    private ClonePool? crashScars;
+
+    /// <summary>The mark that lingers, fading, where two units met (after the short crash marker has gone).</summary>
+    public SceneObject? unitScar;
 
     bool ISoundSwitch.IsSoundOn => isAudioOn;
 
@@ -99,6 +103,12 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
         {
             crashMarkers ??= new ClonePool(unitShadow);
             crashMarkers.Warm(Runtime, CrashMarkersAhead);
+        }
+
+        if (unitScar is not null)
+        {
+            crashScars ??= new ClonePool(unitScar);
+            crashScars.Warm(Runtime, CrashMarkersAhead);
         }
 
         for (var n = 1; n <= 4; n++)
@@ -250,6 +260,16 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
                 crashMarkers ??= new ClonePool(unitShadow);
                 crashMarkers.Get(Runtime, unit.Transform.Position);
             }
+
+            if (unitScar is not null)
+            {
+                crashScars ??= new ClonePool(unitScar);
+                var at = unit.Transform.Position;
+                crashScars.Get(Runtime, new Vector3(at.X, at.Y, unitScar.Transform.Position.Z));
+            }
+
+            // The button of the crashed dot shakes, so the player sees which two met.
+            srHit?.SceneObject.GetComponent<Jiggle>()?.Play();
         }
 
         Steps.Remove(unit.GoStep);

@@ -174,6 +174,16 @@ public sealed class PlayDots : DotsBoard
         goBlock_Control?.SetActive(true);
     }
 
+    /// <summary>From the completion panel: the next of the four versions (after the fourth, the first), afresh.</summary>
+    public void B_Complete_Next()
+    {
+        UtilsForDots.GameVersion = NextVersion(UtilsForDots.GameVersion);
+        RestartScene();
+    }
+
+    /// <summary>The version that follows <paramref name="version"/>; anything outside 1..4 leads to 1.</summary>
+    public static int NextVersion(int version) => version is >= 1 and <= 3 ? version + 1 : 1;
+
     public void RestartScene()
     {
         AudioClick_Play();

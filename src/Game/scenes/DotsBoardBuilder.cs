@@ -55,6 +55,8 @@ internal static class DotsBoardBuilder
             hButtons[n - 1] = LaunchButton(rt, HorizontalButtonPrefix + n, PlayDots.HorizontalButtonTag, new Vector3(DotsLayout.HorizontalButtonX, n - 3, DotsLayout.ButtonZ), -90f, DotsLayout.HorizontalColor);
             vUnits[n - 1] = UnitObject(rt, VerticalUnitPrefix + n, DotsUnit.TagVertical, new Vector3(n - 2, -2f, DotsLayout.UnitZ), "dot_1", vButtons[n - 1], trBounce, addUnit);
             hUnits[n - 1] = UnitObject(rt, HorizontalUnitPrefix + n, DotsUnit.TagHorizontal, new Vector3(-1f, n - 3, DotsLayout.UnitZ), "dot_2", hButtons[n - 1], trBounce, addUnit);
+            Ghost(rt, vUnits[n - 1], "dot_1");
+            Ghost(rt, hUnits[n - 1], "dot_2");
         }
 
         owner.verticalUnits = vUnits;
@@ -63,6 +65,7 @@ internal static class DotsBoardBuilder
         owner.colorHorisontal = DotsLayout.HorizontalColor;
         owner.colorButtonFree = DotsLayout.FreeColor;
         owner.unitShadow = CrashTemplate(rt);
+        owner.unitScar = ScarTemplate(rt);
         owner.unitEfekt = EffectTemplate(rt);
         owner.acClick = SoundLibrary.Clip("click");
         owner.acComplete = SoundLibrary.Clip("complete");
@@ -118,6 +121,7 @@ internal static class DotsBoardBuilder
 
         // A tap target only: it answers hit tests but never meets a unit.
         button.AddComponent(new CircleCollider2D { Radius = DotsLayout.ButtonRadius, ContactsEnabled = false });
+        button.AddComponent<Jiggle>();
         return sprite;
     }
 
@@ -138,6 +142,26 @@ internal static class DotsBoardBuilder
         crash.AddComponent<Unit_shadow>();
         crash.SetActive(false);
         return crash;
+    }
+
+    private static SceneObject ScarTemplate(Runtime rt)
+    {
+        var scar = rt.CreateObject("Unit_Scar");
+        scar.Transform.Position = new Vector3(0f, 0f, DotsLayout.ScarZ);
+        scar.AddComponent(new SpriteRenderer { Sprite = Sprite.Named("dots_crash"), Size = new Vector2(DotsLayout.CrashSize), Color = DotsLayout.ScarColor });
+        scar.AddComponent<FadingMark>();
+        scar.SetActive(false);
+        return scar;
+    }
+
+    // A dim dot on a parked unit's start point; it hides while its unit runs.
+    private static void Ghost(Runtime rt, SceneObject unit, string sprite)
+    {
+        var ghost = rt.CreateObject(unit.Name + "_Ghost");
+        var at = unit.Transform.Position;
+        ghost.Transform.Position = new Vector3(at.X, at.Y, DotsLayout.GhostZ);
+        ghost.AddComponent(new SpriteRenderer { Sprite = Sprite.Named(sprite), Size = new Vector2(DotsLayout.UnitSize), Color = DotsLayout.GhostColor });
+        ghost.AddComponent<ParkedGhost>().unit = unit;
     }
 
     private static SceneObject EffectTemplate(Runtime rt)

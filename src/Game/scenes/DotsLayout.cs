@@ -12,6 +12,11 @@ public static class DotsLayout
     public const float EffectZ = -2.5f;
     public const float BoardZ = 0f;
 
+    /// <summary>The lingering crash mark lies on the board under the units; the parked ghosts just above it.</summary>
+    public const float ScarZ = -1f;
+
+    public const float GhostZ = -1.5f;
+
     /// <summary>Centre of the 4 × 4 board sprite around the lattice (columns -1..2, rows -2..1).</summary>
     public static readonly Vector3 BoardCenter = new(0.5f, -0.5f, BoardZ);
     public const float BoardSize = 4f;
@@ -55,4 +60,8 @@ public static class DotsLayout
     public static readonly Color4 PanelColor = Color4.FromHex(0x2C2660);
     public static readonly Color4 Dim = Color4.Black.WithAlpha(0.55f);
     public static readonly Color4 Soft = Color4.White.WithAlpha(0.75f);
+    public static readonly Color4 SoftFace = Color4.FromHex(0xE6E8F2);
+    public static readonly Color4 GhostColor = Color4.White.WithAlpha(0.28f);
+    public static readonly Color4 ScarColor = Color4.FromHex(0xFF5A6E, 0.85f);
+    public static readonly Color4 TitleEdge = Color4.FromHex(0x4A3F9A, 0.8f);
 }

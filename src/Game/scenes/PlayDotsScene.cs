@@ -42,10 +42,10 @@ public static class PlayDotsScene
     private static void BuildScores(Runtime rt, SceneObject canvas, PlayDots play)
     {
         var version = UtilsForDots.GameVersion;
-        var title = Ui.Text(rt, canvas, "Title", new Vector2(-470f, 245f), new Vector2(300f, 70f), "Dots", 60f);
-        Ui.Outline(title, DotsLayout.Dim, 3f);
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(-470f, 226f), new Vector2(300f, 70f), "Dots", 60f);
+        Ui.Outline(title, DotsLayout.TitleEdge, 2f);
         var caption = version is >= 1 and <= 4 ? "Version " + version.ToString(CultureInfo.InvariantCulture) : "Dots";
-        Ui.Text(rt, canvas, "Version", new Vector2(-470f, 195f), new Vector2(300f, 36f), caption, 28f, DotsLayout.Accent);
+        Ui.Text(rt, canvas, "Version", new Vector2(-470f, 180f), new Vector2(300f, 36f), caption, 28f, DotsLayout.Accent);
 
         play.score_Succ = ScoreCard(rt, canvas, "Score_Succ", new Vector2(-470f, 95f), "Round trips", "/ 8");
         play.score_Click = ScoreCard(rt, canvas, "Score_Click", new Vector2(-470f, -25f), "Launches", "");
@@ -111,13 +111,18 @@ public static class PlayDotsScene
 
     private static void BuildCompletePanel(Runtime rt, PlayDots play)
     {
-        var (root, card) = DotsUi.Dialog(rt, "Canvas_Complete", new Vector2(520f, 340f));
+        var (root, card) = DotsUi.Dialog(rt, "Canvas_Complete", new Vector2(640f, 340f));
         var label = Ui.Text(rt, card, "Complete_Label", new Vector2(0f, 90f), new Vector2(480f, 80f), "Well done!", 64f, DotsLayout.Accent);
         Ui.Outline(label, DotsLayout.Ink.WithAlpha(0.4f), 2f);
         play.ui_SL_Complete = label.SceneObject.AddComponent<UI_SL_Dots>();
         Ui.Text(rt, card, "Complete_Line1", new Vector2(0f, 12f), new Vector2(480f, 34f), "All eight dots ran a full round", 26f, DotsLayout.Ink).Bold = false;
         Ui.Text(rt, card, "Complete_Line2", new Vector2(0f, -22f), new Vector2(480f, 34f), "without touching.", 26f, DotsLayout.Ink).Bold = false;
-        DotsUi.LabelButton(rt, card, "B_Complete_OK", new Vector2(0f, -105f), new Vector2(200f, 72f), "OK", Color4.White, play.B_Complete_OK, DotsLayout.Accent);
+
+        // What next, beside OK: another go at this version, or the next one.
+        DotsUi.LabelButton(rt, card, "B_Complete_Again", new Vector2(-200f, -105f), new Vector2(180f, 72f), "Play again", DotsLayout.Ink, play.RestartScene, DotsLayout.SoftFace);
+        DotsUi.LabelButton(rt, card, "B_Complete_OK", new Vector2(0f, -105f), new Vector2(180f, 72f), "OK", Color4.White, play.B_Complete_OK, DotsLayout.Accent);
+        var next = "Version " + PlayDots.NextVersion(UtilsForDots.GameVersion).ToString(CultureInfo.InvariantCulture);
+        DotsUi.LabelButton(rt, card, "B_Complete_Next", new Vector2(200f, -105f), new Vector2(180f, 72f), next, DotsLayout.Ink, play.B_Complete_Next, DotsLayout.SoftFace);
         play.goCanvasComplete = root;
         root.SetActive(false);
     }
