@@ -43,6 +43,7 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
     {
         var rt = host.Runtime;
         int ads = 0, carouselMusic = 0, dotsMusic = 0;
+        string? bannerTitle = null, cardTitle = null;
         foreach (var obj in rt.Objects)
         {
             if (obj.IsDestroyed || obj.IsDoomed)
@@ -55,12 +56,30 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
             dotsMusic += obj.Tag == StartDots.MusicTag ? 1 : 0;
             if (obj.ActiveInHierarchy)
             {
+                if (obj.Name is "AdBannerTitle" or "AdCardTitle")
+                {
+                    var title = obj.GetComponent<Text>()!.Value;
+                    (bannerTitle, cardTitle) = obj.Name == "AdBannerTitle" ? (title, cardTitle) : (bannerTitle, title);
+                }
+
                 var p = obj.Transform.Position;
                 if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)))
                 {
                     Assert.Fail($"{obj.Name} stands at {p}");
                 }
             }
+        }
+
+        // The house adverts never promote the game being played, nor one title twice at once.
+        var playing = GameOnScreen(host.ActiveScene);
+        if (playing is not null && (bannerTitle == playing || cardTitle == playing))
+        {
+            Assert.Fail($"an advert for {playing} on {host.ActiveScene}");
+        }
+
+        if (bannerTitle is not null && bannerTitle == cardTitle)
+        {
+            Assert.Fail($"banner and interstitial both promote {bannerTitle}");
         }
 
         if (ads > 1 || carouselMusic > 1 || dotsMusic > 1)
@@ -74,6 +93,14 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
             Assert.Equal(1f, host.TimeScale);
         }
     }
+
+    private static string? GameOnScreen(string scene) => scene switch
+    {
+        "Ludo" => "Ludo",
+        "StartCarousel" or "PlayCarousel" or "SceneStart" => "Carousel",
+        "StartDots" or "PlayDots" => "Dots",
+        _ => null,
+    };
 
     [GeneratedRegex("^(H[0-3]|P([0-9]|1[0-9]|2[0-5])|T[0-3])$")]
     private static partial Regex WellFormed();

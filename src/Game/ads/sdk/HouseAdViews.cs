@@ -4,15 +4,32 @@ using Game.Scenes;
 
 namespace Game.Ads;
 
-/// <summary>What the house adverts promote: the app's games, in turn.</summary>
+/// <summary>
+/// What the house adverts promote: the app's games, in turn, never the one being played (its scenes are listed
+/// with it) and never the same one in the banner and the interstitial at once.
+/// </summary>
 internal static class HousePromotions
 {
-    public static readonly (string Icon, string Title, string Line)[] All =
+    public static readonly (string Icon, string Title, string Line, string[] Scenes)[] All =
     [
-        ("ad_carousel", "Carousel", "Turn four squares until their patterns fill the grid!"),
-        ("ad_dots", "Dots", "Launch eight dots so that none ever touches another."),
-        ("ad_ludo", "Ludo", "Ghosts, zombies and kings race home. Can you win?"),
+        ("ad_carousel", "Carousel", "Turn four squares until their patterns fill the grid!", ["StartCarousel", "PlayCarousel", "SceneStart"]),
+        ("ad_dots", "Dots", "Launch eight dots so that none ever touches another.", ["StartDots", "PlayDots"]),
+        ("ad_ludo", "Ludo", "Ghosts, zombies and kings race home. Can you win?", ["Ludo"]),
     ];
+
+    /// <summary>The promotion of the game that scene belongs to, or −1 (the home screen, the gallery).</summary>
+    public static int OfScene(string scene)
+    {
+        for (var i = 0; i < All.Length; i++)
+        {
+            if (Array.IndexOf(All[i].Scenes, scene) >= 0)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     public static readonly Color4 Accent = Color4.FromHex(0xFF8A3D);
     public static readonly Color4 Ink = Color4.FromHex(0x2B2D42);
@@ -104,26 +121,34 @@ internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition posit
 
         Ui.Text(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), "Ad", 14f, HousePromotions.Ink.WithAlpha(0.6f));
 
-        view.AddComponent<HouseBannerRotator>().Bind(icon, title, line, PromotionSeconds);
+        view.AddComponent<HouseBannerRotator>().Bind(sdk, icon, title, line, PromotionSeconds);
     }
 }
 
-/// <summary>Turns the banner over to the next promotion every few seconds of real time.</summary>
+/// <summary>
+/// Turns the banner over to the next promotion every few seconds of real time, passing over the game on screen and
+/// the interstitial's; a scene load or an interstitial that opens turns it over at once when it shows either.
+/// </summary>
 internal sealed class HouseBannerRotator : Behaviour
 {
+    private HouseAdsSdk? owner;
     private Image? icon;
     private Text? title;
     private Text? line;
     private float period;
     private float elapsed;
     private int index = -1;
+    private Action<string>? onLoaded;
 
-    public void Bind(Image iconImage, Text titleText, Text lineText, float seconds)
+    public void Bind(HouseAdsSdk sdk, Image iconImage, Text titleText, Text lineText, float seconds)
     {
+        owner = sdk;
         icon = iconImage;
         title = titleText;
         line = lineText;
         period = seconds;
+        onLoaded = _ => KeepAllowed();
+        Runtime.Scenes.Loaded += onLoaded;
 
         // Every promotion's icon looked up now, so a turn of the banner makes nothing.
         foreach (var promotion in HousePromotions.All)
@@ -141,13 +166,50 @@ internal sealed class HouseBannerRotator : Behaviour
         {
             elapsed = 0f;
             Next();
+            return;
+        }
+
+        KeepAllowed();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onLoaded is not null)
+        {
+            Runtime.Scenes.Loaded -= onLoaded;
+        }
+
+        if (owner is not null && owner.BannerPromotion == index)
+        {
+            owner.BannerPromotion = -1;
+        }
+    }
+
+    private bool Allowed(int i) =>
+        i != HousePromotions.OfScene(Runtime.Scenes.ActiveScene) && i != owner!.InterstitialPromotion;
+
+    private void KeepAllowed()
+    {
+        if (index >= 0 && !Allowed(index))
+        {
+            Next();
         }
     }
 
     private void Next()
     {
-        index = (index + 1) % HousePromotions.All.Length;
-        var (sprite, name, text) = HousePromotions.All[index];
+        var count = HousePromotions.All.Length;
+        for (var tries = 0; tries < count; tries++)
+        {
+            index = (index + 1) % count;
+            if (Allowed(index))
+            {
+                break;
+            }
+        }
+
+        owner!.BannerPromotion = index;
+        var (sprite, name, text, _) = HousePromotions.All[index];
         icon!.Sprite = Sprite.Named(sprite);
         title!.Value = name;
         line!.Value = text;
@@ -197,6 +259,7 @@ internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
         {
             sdk.Runtime.Destroy(view);
             sdk.SetInterstitialShowing(false);
+            sdk.InterstitialPromotion = -1;
         }
     }
 
@@ -210,13 +273,33 @@ internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
         sdk.Record("CloseInterstitial");
         sdk.Runtime.Destroy(view);
         sdk.SetInterstitialShowing(false);
+        sdk.InterstitialPromotion = -1;
         OnAdFullScreenContentClosed?.Invoke();
+    }
+
+    // One draw among the games that are neither on screen nor in the banner.
+    private int PickPromotion(Runtime rt)
+    {
+        var onScreen = HousePromotions.OfScene(rt.Scenes.ActiveScene);
+        Span<int> allowed = stackalloc int[HousePromotions.All.Length];
+        var count = 0;
+        for (var i = 0; i < HousePromotions.All.Length; i++)
+        {
+            if (i != onScreen && i != sdk.BannerPromotion)
+            {
+                allowed[count++] = i;
+            }
+        }
+
+        var pick = count == 0 ? 0 : allowed[rt.Random.Range(0, count)];
+        sdk.InterstitialPromotion = pick;
+        return pick;
     }
 
     private SceneObject BuildView()
     {
         var rt = sdk.Runtime;
-        var promo = HousePromotions.All[rt.Random.Range(0, HousePromotions.All.Length)];
+        var promo = HousePromotions.All[PickPromotion(rt)];
         var cover = rt.CreateObject("AdInterstitial", sdk.Root.Transform);
         var backdrop = cover.AddComponent<Panel>();
         backdrop.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);

@@ -157,6 +157,12 @@ public sealed partial class HouseAdsSdk : IAdsSdk
 
     internal Runtime Runtime => runtime;
 
+    /// <summary>The promotion the shown banner names, or −1; the interstitial passes over it.</summary>
+    internal int BannerPromotion { get; set; } = -1;
+
+    /// <summary>The promotion of the interstitial on screen, or −1; the banner passes over it.</summary>
+    internal int InterstitialPromotion { get; set; } = -1;
+
     internal SceneObject Root => EnsureRoot();
 
     internal void SetInterstitialShowing(bool showing)
