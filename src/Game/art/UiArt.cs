@@ -24,6 +24,7 @@ internal static class UiArt
         ArtCatalog.Add(new SpriteArt("speaker_off", 128, 128, p => Speaker(p, on: false)));
         ArtCatalog.Add(new SpriteArt("privacy", 128, 128, Privacy));
         ArtCatalog.Add(new SpriteArt("close", 64, 64, Close));
+        ArtCatalog.Add(new SpriteArt("icon_back", 128, 128, Back));
     }
 
     /// <summary>A white pill with a soft grey lip underneath, as if it could be pressed down.</summary>
@@ -92,6 +93,13 @@ internal static class UiArt
     }
 
     /// <summary>A white shield with a keyhole.</summary>
+    /// <summary>A bold arrow to the left, white so the button tints it: the way back to a game's first screen.</summary>
+    private static void Back(IPainter p)
+    {
+        p.Triangle(V(14f, 64f), V(62f, 18f), V(62f, 110f), Color4.White);
+        p.RoundedRect(52f, 48f, 62f, 32f, 12f, Color4.White);
+    }
+
     private static void Privacy(IPainter p)
     {
         Span<Vector2> shield = [V(64f, 10f), V(108f, 26f), V(104f, 70f), V(64f, 118f), V(24f, 70f), V(20f, 26f)];

@@ -76,6 +76,16 @@ public static class CarouselLayout
     /// <summary>Which square (1 Up .. 4 Right) owns each cell of the start screen's finished picture, row by row.</summary>
     public const string FinishedPicture = "1122213324134442314321134";
 
+    /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
+    public static readonly Vector2 NavButton = new(-590f, 310f);
+
+    public const float NavButtonSize = 72f;
+
+    /// <summary>The play screen's title moves right of the corner button.</summary>
+    public const float TitleShift = 36f;
+
+    public static readonly Color4 Glyph = Color4.FromHex(0x1E8F9E);
+
     /// <summary>The side columns beside the board (canvas x of their centres).</summary>
     public const float LeftColumn = -462f;
     public const float RightColumn = 462f;

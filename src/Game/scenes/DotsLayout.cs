@@ -51,6 +51,11 @@ public static class DotsLayout
 
     public const float CameraSize = 3.4f;
 
+    /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
+    public static readonly Vector2 NavButton = new(-590f, 310f);
+
+    public const float NavButtonSize = 72f;
+
     public static readonly Color4 Background = Color4.FromHex(0x1D1840);
     public static readonly Color4 VerticalColor = Color4.FromHex(0xFF9A3C);
     public static readonly Color4 HorizontalColor = Color4.FromHex(0xA66BFF);

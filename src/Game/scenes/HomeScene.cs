@@ -42,7 +42,7 @@ public static class HomeScene
         if (UtilsForGame.IsMobile())
         {
             // The privacy page only opens on phones; on the desktop the button would be a dead click.
-            Ui.Button(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, new Vector2(72f, 72f), "privacy", Color4.White, home.B_PrivacyPolicy);
+            Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, HomeLayout.SpeakerSize.X, "privacy", HomeLayout.SpeakerGlyphColor, home.B_PrivacyPolicy);
         }
 
         BuildLudoCard(rt, canvas, home);

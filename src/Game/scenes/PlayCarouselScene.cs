@@ -87,11 +87,15 @@ public static class PlayCarouselScene
     private static void BuildInfo(Runtime rt, SceneObject canvas, PlayScene play)
     {
         var x = CarouselLayout.LeftColumn;
-        var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 292f), new Vector2(320f, 70f), "Carousel", 56f);
+        // The way back stands in the corner, as on every screen; the title keeps clear of it.
+        Ui.RoundIconButton(rt, canvas, "B_Back", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_back", CarouselLayout.Glyph, play.RunSceneStart);
+        x += CarouselLayout.TitleShift;
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 292f), new Vector2(280f, 70f), "Carousel", 52f);
         Ui.Outline(title, CarouselLayout.Shade, 3f);
         var level = Array.IndexOf(Levels, UtilsForCarousel.Difficulty);
         Ui.Text(rt, canvas, "Level", new Vector2(x, 242f), new Vector2(320f, 36f), level >= 0 ? LevelTitles[level] : UtilsForCarousel.Difficulty, 28f, Color4.White.WithAlpha(0.85f));
 
+        x = CarouselLayout.LeftColumn;
         var card = CarouselBoardScene.Card(rt, canvas, "Info", new Vector2(x, -10f), new Vector2(300f, 424f)).SceneObject;
         play.txtMoves_Best = Ui.Text(rt, card, "Moves_Best", new Vector2(0f, 162f), new Vector2(280f, 52f), "Best: ", 40f);
         Ui.Outline(play.txtMoves_Best, CarouselLayout.Shade, 2f);
@@ -151,9 +155,8 @@ public static class PlayCarouselScene
         checkHint.SceneObject.AddComponent<Breathe>();
         checkHint.SceneObject.SetActive(false);
         play.goHintCheck = checkHint.SceneObject;
-        CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 54f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.AskHint);
-        CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -36f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
-        CarouselBoardScene.LabelButton(rt, panel, "B_Back", new Vector2(0f, -126f), new Vector2(230f, 72f), "Back", Color4.White, ink, play.RunSceneStart);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Hint", new Vector2(0f, 30f), new Vector2(230f, 72f), "Hint", Color4.White, ink, play.AskHint);
+        CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -70f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
         if (!UtilsForCarousel.IsMobile())
         {
             var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -222f), new Vector2(290f, 84f), "W A S D / arrows turn\nSpace checks, H hints\nM sound on or off", 19f, Color4.White.WithAlpha(0.75f));

@@ -71,7 +71,7 @@ public static class PlayDotsScene
     {
         var block = rt.CreateObject("Block_Control", canvas.Transform);
         play.goBlock_Control = block;
-        DotsUi.LabelButton(rt, block, "B_Back", new Vector2(-540f, 310f), new Vector2(170f, 64f), "Back", DotsLayout.Ink, play.StartScene);
+        Ui.RoundIconButton(rt, block, "B_Back", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_back", HomeLayout.SpeakerGlyphColor, play.StartScene);
         DotsUi.LabelButton(rt, block, "B_Restart", new Vector2(-470f, -135f), new Vector2(230f, 66f), "Restart", DotsLayout.Ink, play.RestartScene);
 
         var on = DotsUi.LabelButton(rt, block, "B_Solution", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Solution", DotsLayout.Ink, play.Solution);

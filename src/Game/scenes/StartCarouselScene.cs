@@ -124,10 +124,10 @@ public static class StartCarouselScene
     private static void BuildTopBar(Runtime rt, SceneObject canvas, StartScene start)
     {
         var ink = CarouselLayout.Ink;
-        CarouselBoardScene.LabelButton(rt, canvas, "B_Home", new Vector2(-560f, 310f), new Vector2(136f, 62f), "Home", Color4.White, ink, start.B_Home_Ludo, 28f);
+        Ui.RoundIconButton(rt, canvas, "B_Home", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_home", CarouselLayout.Glyph, start.B_Home_Ludo);
         if (UtilsForCarousel.IsMobile())
         {
-            Ui.Button(rt, canvas, "B_PrivacyPolicy", new Vector2(-445f, 310f), new Vector2(62f, 62f), "privacy", Color4.White, start.B_PrivacyPolicy);
+            Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", CarouselLayout.NavButton + new Vector2(86f, 0f), CarouselLayout.NavButtonSize, "privacy", CarouselLayout.Glyph, start.B_PrivacyPolicy);
         }
 
         var speaker = Ui.Button(rt, canvas, "B_Speaker", new Vector2(580f, 306f), RoundButton, "button_round", Color4.White, start.SetAudio);

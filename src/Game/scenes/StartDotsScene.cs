@@ -37,7 +37,7 @@ public static class StartDotsScene
 
         var canvas = Ui.Canvas(rt);
         var title = Ui.Text(rt, canvas, "Title", new Vector2(-330f, 225f), new Vector2(500f, 100f), "Dots", 92f);
-        Ui.Outline(title, DotsLayout.Dim, 4f);
+        Ui.Outline(title, DotsLayout.TitleEdge, 3f);
         Ui.Text(rt, canvas, "Subtitle", new Vector2(-330f, 150f), new Vector2(560f, 36f), "Launch all eight dots. Keep them apart!", 26f, DotsLayout.Soft).Bold = false;
 
         Action[] versions = [start.GameVersion_1, start.GameVersion_2, start.GameVersion_3, start.GameVersion_4];
@@ -49,7 +49,7 @@ public static class StartDotsScene
             Ui.Text(rt, canvas, "Version_Caption_" + n, at + new Vector2(0f, -62f), new Vector2(230f, 28f), VersionCaptions[i], 20f, DotsLayout.Soft).Bold = false;
         }
 
-        DotsUi.LabelButton(rt, canvas, "B_Home", new Vector2(-540f, 310f), new Vector2(170f, 64f), "Home", DotsLayout.Ink, start.B_Home_Ludo);
+        Ui.RoundIconButton(rt, canvas, "B_Home", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_home", HomeLayout.SpeakerGlyphColor, start.B_Home_Ludo);
         BuildSpeaker(rt, canvas, start);
 
         start.score_Succ = DemoCount(rt, canvas, "Score_Succ", new Vector2(BoardScreenX - 110f, 300f), "Round trips");

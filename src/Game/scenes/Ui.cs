@@ -64,6 +64,17 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// The games' one navigation look (home, back, privacy, speaker): a round white plate with a glyph in the
+    /// screen's ink; the glyph is the child named <paramref name="name"/> + "_Icon".
+    /// </summary>
+    public static Button RoundIconButton(Runtime rt, SceneObject parent, string name, Vector2 at, float size, string icon, Color4 ink, Action onClick)
+    {
+        var button = Button(rt, parent, name, at, new Vector2(size, size), "button_round", Color4.White, onClick);
+        Image(rt, button.SceneObject, name + "_Icon", new Vector2(0f, size * 0.04f), new Vector2(size * 0.56f, size * 0.56f), icon, ink);
+        return button;
+    }
+
     public static Outline Outline(Component target, Color4 color, float thickness)
     {
         ArgumentNullException.ThrowIfNull(target);
