@@ -11,30 +11,77 @@ namespace Game;
 /// set-up, throws, moves, encounters, gifts, computer, screen, menu and end. Token positions are short status
 /// strings ("H" + k at home, "P" + n on circuit field n, "T" + k in target slot k); the scene only shows them.
 /// </summary>
-public sealed partial class PlayGame : Behaviour
+public sealed partial class PlayGame : Behaviour, IHashedState
 {
-    // ---- Sides -----------------------------------------------------------------------------------------------
+    // ---- Match state: whose turn, where every token stands, the apples, the throws to come, the turn's flags ---
+    // Exactly what the replay's state hash covers, in its order (AddState below): a field that decides how the
+    // match goes belongs here, and in the hash.
     public int piecePool = 1;
+    public string[] status1 = new string[4];
+    public string[] status2 = new string[4];
+    public int[] giftPiece1 = new int[4];
+    public int[] giftPiece2 = new int[4];
+    public int[] giftItem = new int[26];
+    public int[] cubePatterns1 = new int[6];
+    public int[] cubePatterns2 = new int[6];
+    public int[] randomThrow = new int[60];
+    public int indexRandom;
+    public int noMoves1;
+    public int noMoves2;
+    public int noTries1;
+    public int noTries2;
+    public int step;
+    public int piece;
+    public int waitingFor6 = 3;
+    public bool canThrow;
+    public bool canMove;
+    public bool isMoving;
+    public bool isMovingHome;
+    public bool isMovingTarget;
+    public string statusPiece = "";
+    public int winnerIs;
+
+    void IHashedState.AddState(StateHasher hash)
+    {
+        hash.Add(piecePool);
+        AddAll(hash, status1);
+        AddAll(hash, status2);
+        AddAll(hash, giftPiece1);
+        AddAll(hash, giftPiece2);
+        AddAll(hash, giftItem);
+        AddAll(hash, cubePatterns1);
+        AddAll(hash, cubePatterns2);
+        AddAll(hash, randomThrow);
+        hash.Add(indexRandom);
+        hash.Add(noMoves1);
+        hash.Add(noMoves2);
+        hash.Add(noTries1);
+        hash.Add(noTries2);
+        hash.Add(step);
+        hash.Add(piece);
+        hash.Add(waitingFor6);
+        hash.Add(canThrow);
+        hash.Add(canMove);
+        hash.Add(isMoving);
+        hash.Add(isMovingHome);
+        hash.Add(isMovingTarget);
+        hash.Add(statusPiece);
+        hash.Add(winnerIs);
+    }
+
+    // ---- Sides -----------------------------------------------------------------------------------------------
     public SceneObject[] pieces1 = new SceneObject[4];
     public SceneObject[] pieces2 = new SceneObject[4];
     public SpriteRenderer[] srPiece1 = new SpriteRenderer[4];
     public SpriteRenderer[] srPiece2 = new SpriteRenderer[4];
-    public string[] status1 = new string[4];
-    public string[] status2 = new string[4];
     public SceneObject[] fieldsHome1 = new SceneObject[4];
     public SceneObject[] fieldsHome2 = new SceneObject[4];
     public SceneObject[] fieldsTarget1 = new SceneObject[4];
     public SceneObject[] fieldsTarget2 = new SceneObject[4];
     public int[] no1_Role = [1, 1, 1, 1];
     public int[] noPC_Role = [1, 1, 1, 1];
-    public int[] giftPiece1 = new int[4];
-    public int[] giftPiece2 = new int[4];
     public SpriteRenderer[] srGiftNo1 = new SpriteRenderer[4];
     public SpriteRenderer[] srGiftNo2 = new SpriteRenderer[4];
-    public int noMoves1;
-    public int noMoves2;
-    public int noTries1;
-    public int noTries2;
     public int sumTries1;
     public int sumTries2;
     public int playMode1;
@@ -51,8 +98,6 @@ public sealed partial class PlayGame : Behaviour
     public CubeRolling[] cubeRollingPC = new CubeRolling[6];
     public MeshRenderer[] mrDicePattern1 = new MeshRenderer[6];
     public MeshRenderer[] mrDicePattern2 = new MeshRenderer[6];
-    public int[] cubePatterns1 = new int[6];
-    public int[] cubePatterns2 = new int[6];
     public SceneObject? goJoker1;
     public SceneObject? goJoker2;
     public SceneObject? InTurn1;
@@ -86,16 +131,7 @@ public sealed partial class PlayGame : Behaviour
     public string[] goPossible = new string[4];
 
     // ---- Turn and movement -----------------------------------------------------------------------------------
-    public int step;
-    public int piece;
-    public int waitingFor6 = 3;
-    public bool canThrow;
-    public bool canMove;
-    public bool isMoving;
-    public bool isMovingHome;
-    public bool isMovingTarget;
     public int posInArray;
-    public string statusPiece = "";
     public Vector3 moveToNext;
     public Vector3 moveToTarget;
     public float speedDeal = 25f;
@@ -108,7 +144,6 @@ public sealed partial class PlayGame : Behaviour
 
     // ---- Options (the screen's copies of the record) ---------------------------------------------------------
     public bool isOnlyLudo;
-    public int winnerIs;
     public bool isAudioOn;
     public bool isGift;
     public bool isBanana;
@@ -121,8 +156,6 @@ public sealed partial class PlayGame : Behaviour
     public bool isCheckRewarded;
 
     // ---- Throws ----------------------------------------------------------------------------------------------
-    public int[] randomThrow = new int[60];
-    public int indexRandom;
     public MeshRenderer? mrDiceToHide;
     public float timeDelayRolling;
     public float timeDelayFind;
@@ -130,7 +163,6 @@ public sealed partial class PlayGame : Behaviour
     public int cubePatternPC;
 
     // ---- Gifts -----------------------------------------------------------------------------------------------
-    public int[] giftItem = new int[26];
     public Sprite? sApple;
     public Sprite? sBanana;
     public Sprite[] sprGiftNo = [];
@@ -323,6 +355,22 @@ public sealed partial class PlayGame : Behaviour
         for (var i = 0; i < 4; i++)
         {
             to[i] = from[i];
+        }
+    }
+
+    private static void AddAll(StateHasher hash, int[] values)
+    {
+        foreach (var v in values)
+        {
+            hash.Add(v);
+        }
+    }
+
+    private static void AddAll(StateHasher hash, string[] values)
+    {
+        foreach (var v in values)
+        {
+            hash.Add(v);
         }
     }
 }
