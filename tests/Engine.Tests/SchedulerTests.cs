@@ -136,6 +136,34 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void Among_many_waiting_calls_the_due_ones_run_in_order_and_see_each_other_as_pending()
+    {
+        using var host = HeadlessHost.Create(1);
+        var log = host.Spawn<Canceller>("log");
+
+        // Hundreds of calls wait far ahead, scheduled before and after the due ones.
+        for (var i = 0; i < 200; i++)
+        {
+            log.Invoke(nameof(CallLog.A), 100f + i);
+        }
+
+        log.Invoke(nameof(CallLog.B), 0.5f);
+        log.Invoke(nameof(Canceller.CancelB), 0.5f - 0.01f);
+        for (var i = 0; i < 200; i++)
+        {
+            log.Invoke(nameof(CallLog.A), 50f + i);
+        }
+
+        host.Step(30);
+
+        // The canceller ran first, saw B still pending in the same frame, and B never ran; the call it made at 0 s waits.
+        Assert.Equal(["log.CancelB (B pending: True)@30"], log.Entries);
+        host.Step();
+        Assert.Equal(["log.CancelB (B pending: True)@30", "log.A@31"], log.Entries);
+        Assert.Equal(400, host.Runtime.Scheduler.PendingCount);
+    }
+
+    [Fact]
     public void Scheduling_in_steady_state_allocates_nothing()
     {
         using var host = HeadlessHost.Create(1);
@@ -178,6 +206,16 @@ public sealed class SchedulerTests
 
     private sealed class DerivedCallLog : CallLog
     {
+    }
+
+    private sealed class Canceller : CallLog
+    {
+        public void CancelB()
+        {
+            Add($"{nameof(CancelB)} (B pending: {IsInvoking(nameof(B))})");
+            CancelInvoke(nameof(B));
+            Invoke(nameof(A), 0f);
+        }
     }
 
     private sealed class Rescheduler : Behaviour

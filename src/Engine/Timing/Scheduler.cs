@@ -9,9 +9,15 @@ public sealed class Scheduler
 {
     private readonly GameTime time;
     private readonly BehaviourFaults faults;
+
+    // Kept in run order (due tick, then scheduling order), so the calls due in a frame are its first entries and
+    // no frame looks through the calls that wait (a board tour keeps hundreds of them).
     private readonly List<PendingCall> pending = [];
-    // Sized ahead and kept in order as it fills (List.Sort makes a comparer or a delegate), so no frame allocates.
-    private readonly List<DueKey> dueBuffer = new(32);
+
+    // This frame's due calls, taken off the front of the pending list before the first of them runs; those after
+    // runIndex have not run yet, and count as pending for IsInvoking and cancellation.
+    private readonly List<PendingCall> running = new(32);
+    private int runIndex;
     private long nextOrder;
 
     internal Scheduler(GameTime time, BehaviourFaults faults)
@@ -20,13 +26,13 @@ public sealed class Scheduler
         this.faults = faults;
     }
 
-    public int PendingCount => pending.Count;
+    public int PendingCount => pending.Count + (running.Count - runIndex);
 
     /// <summary>Room for this many pending calls, and for as many due in one frame, made now rather than while the game runs.</summary>
     public void Reserve(int calls)
     {
         pending.EnsureCapacity(calls);
-        dueBuffer.EnsureCapacity(calls);
+        running.EnsureCapacity(calls);
     }
 
     internal void Schedule(Behaviour target, string methodName, float delaySeconds, float periodSeconds)
@@ -35,7 +41,7 @@ public sealed class Scheduler
 
         // Binding here makes a misspelt name fail at the call site, not seconds later.
         var action = target.Bind(methodName);
-        pending.Add(new PendingCall(
+        Insert(new PendingCall(
             target,
             methodName,
             action,
@@ -48,10 +54,17 @@ public sealed class Scheduler
     {
         for (var i = pending.Count - 1; i >= 0; i--)
         {
-            var call = pending[i];
-            if (call.Target == target && (methodName is null || call.Name == methodName))
+            if (pending[i].IsFor(target, methodName))
             {
                 pending.RemoveAt(i);
+            }
+        }
+
+        for (var i = runIndex; i < running.Count; i++)
+        {
+            if (running[i].IsFor(target, methodName))
+            {
+                running[i] = running[i] with { Cancelled = true };
             }
         }
     }
@@ -60,7 +73,15 @@ public sealed class Scheduler
     {
         foreach (var call in pending)
         {
-            if (call.Target == target && (methodName is null || call.Name == methodName))
+            if (call.IsFor(target, methodName))
+            {
+                return true;
+            }
+        }
+
+        for (var i = runIndex; i < running.Count; i++)
+        {
+            if (running[i].IsFor(target, methodName))
             {
                 return true;
             }
@@ -84,84 +105,90 @@ public sealed class Scheduler
     /// <summary>Runs every call due by now. Calls scheduled while running wait for a later frame.</summary>
     internal void RunDue(IFrameProbe? probe = null)
     {
-        dueBuffer.Clear();
-        foreach (var call in pending)
+        var due = 0;
+        while (due < pending.Count && time.HasReached(pending[due].Due))
         {
-            if (time.HasReached(call.Due))
-            {
-                InsertInOrder(new DueKey(call.Due, call.Order));
-            }
+            due++;
         }
 
-        if (dueBuffer.Count == 0)
+        if (due == 0)
         {
             return;
         }
 
-        foreach (var key in dueBuffer)
+        running.Clear();
+        for (var i = 0; i < due; i++)
         {
-            var index = IndexOf(key.Order);
-            if (index < 0)
+            running.Add(pending[i]);
+        }
+
+        pending.RemoveRange(0, due);
+        try
+        {
+            for (runIndex = 0; runIndex < running.Count;)
             {
-                continue; // cancelled by an earlier call this frame
+                var call = running[runIndex++];
+                if (call.Cancelled || call.Target.SceneObject.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (call.Period > 0)
+                {
+                    Insert(call with { Due = call.Due + call.Period });
+                }
+
+                probe?.Next(call.Target);
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception e) when (faults.Contain)
+                {
+                    faults.Report(e, call.Target.GetType(), call.Name);
+                }
+            }
+        }
+        finally
+        {
+            // A call that left the frame (its exception rethrown) takes the rest of the frame's due calls back.
+            for (var i = running.Count - 1; i >= runIndex; i--)
+            {
+                if (!running[i].Cancelled)
+                {
+                    Insert(running[i]);
+                }
             }
 
-            var call = pending[index];
-            if (call.Target.SceneObject.IsDestroyed)
-            {
-                pending.RemoveAt(index);
-                continue;
-            }
+            running.Clear();
+            runIndex = 0;
+        }
+    }
 
-            if (call.Period > 0)
+    // After every call that runs before it, and before every call that runs after it.
+    private void Insert(PendingCall call)
+    {
+        int low = 0, high = pending.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (pending[mid].RunsBefore(call))
             {
-                pending[index] = call with { Due = call.Due + call.Period };
+                low = mid + 1;
             }
             else
             {
-                pending.RemoveAt(index);
-            }
-
-            probe?.Next(call.Target);
-            try
-            {
-                call.Action();
-            }
-            catch (Exception e) when (faults.Contain)
-            {
-                faults.Report(e, call.Target.GetType(), call.Name);
-            }
-        }
-    }
-
-    private void InsertInOrder(DueKey key)
-    {
-        var at = dueBuffer.Count;
-        while (at > 0 && key.ComesBefore(dueBuffer[at - 1]))
-        {
-            at--;
-        }
-
-        dueBuffer.Insert(at, key);
-    }
-
-    private int IndexOf(long order)
-    {
-        for (var i = 0; i < pending.Count; i++)
-        {
-            if (pending[i].Order == order)
-            {
-                return i;
+                high = mid;
             }
         }
 
-        return -1;
+        pending.Insert(low, call);
     }
 
-    private readonly record struct PendingCall(Behaviour Target, string Name, Action Action, long Due, long Period, long Order);
-
-    private readonly record struct DueKey(long Due, long Order)
+    private readonly record struct PendingCall(Behaviour Target, string Name, Action Action, long Due, long Period, long Order, bool Cancelled = false)
     {
-        public bool ComesBefore(DueKey other) => Due < other.Due || (Due == other.Due && Order < other.Order);
+        public bool RunsBefore(PendingCall other) => Due < other.Due || (Due == other.Due && Order < other.Order);
+
+        public bool IsFor(Behaviour target, string? methodName) => Target == target && (methodName is null || Name == methodName);
     }
 }
