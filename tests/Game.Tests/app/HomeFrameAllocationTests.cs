@@ -1,5 +1,6 @@
 namespace Game.Tests.App;
 
+[Collection(AllocationCollection.Name)]
 public class HomeFrameAllocationTests
 {
     [Fact]

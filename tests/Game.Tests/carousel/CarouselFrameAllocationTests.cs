@@ -3,6 +3,7 @@ using Game.Scenes;
 
 namespace Game.Tests.Carousel;
 
+[Collection(AllocationCollection.Name)]
 public class CarouselFrameAllocationTests
 {
     [Theory]
@@ -44,6 +45,7 @@ public class CarouselFrameAllocationTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class CarouselSteadyAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Game.Dots;
 
 namespace Game.Tests.Dots;
 
+[Collection(AllocationCollection.Name)]
 public class DotsFrameAllocationTests
 {
     [Theory]

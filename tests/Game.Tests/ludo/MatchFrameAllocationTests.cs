@@ -2,6 +2,7 @@ using Engine;
 
 namespace Game.Tests.Ludo;
 
+[Collection(AllocationCollection.Name)]
 public class MatchFrameAllocationTests
 {
     private const int WarmUpFrames = 60;
