@@ -223,6 +223,48 @@ public sealed class CloneTests
         protected internal override void Start() => Starts++;
     }
 
+    [Fact]
+    public void A_clone_refuses_an_object_it_would_share_and_names_the_field()
+    {
+        using var host = HeadlessHost.Create(1);
+        var template = host.Runtime.CreateObject("keeper");
+        var keeper = template.AddComponent<Keeper>();
+        Assert.Null(host.Runtime.Instantiate(template).GetComponent<Keeper>()!.Table); // a null table is nothing to share
+
+        keeper.Table = new Dictionary<string, int> { ["a"] = 1 };
+        var error = Assert.Throws<InvalidOperationException>(() => host.Runtime.Instantiate(template));
+        Assert.Contains("Keeper.Table", error.Message, StringComparison.Ordinal);
+        Assert.Contains("'keeper'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_field_typed_by_an_interface_is_remapped_like_a_component_and_a_marked_field_is_shared()
+    {
+        using var host = HeadlessHost.Create(1);
+        var template = host.Runtime.CreateObject("keeper");
+        var keeper = template.AddComponent<Keeper>();
+        keeper.Partner = keeper;
+
+        var copied = host.Runtime.Instantiate(template).GetComponent<Keeper>()!;
+
+        Assert.Same(copied, copied.Partner);
+        Assert.Same(keeper.Shared, copied.Shared);
+    }
+
+    private interface IPartner
+    {
+    }
+
+    private sealed class Keeper : Behaviour, IPartner
+    {
+        public Dictionary<string, int>? Table { get; set; }
+
+        public IPartner? Partner { get; set; }
+
+        [field: SharedWithCopies]
+        public List<int>[] Shared { get; } = [[1]];
+    }
+
     private sealed class Tally : Behaviour
     {
         public int Hits { get; private set; }

@@ -13,7 +13,10 @@ public sealed partial class Runtime
     /// A deep copy of an object and its children with all their components. References inside the copied tree
     /// (a behaviour's star objects, a toggle's check mark) point at the copies; references outside stay as they were.
     /// The same holds for handlers: a copied button bound to a behaviour of the tree calls the copy's behaviour, and
-    /// so do delegates a behaviour keeps in its fields.
+    /// so do delegates a behaviour keeps in its fields. Any other object a component's field holds (a dictionary, a
+    /// pool of routines made for the template) would be shared with the copy without either knowing, so a copy
+    /// refuses it with an error naming the field, unless the field is marked <see cref="SharedWithCopiesAttribute"/>
+    /// or holds one of the engine's shared assets (text, sprites, clips, materials).
     /// </summary>
     public SceneObject Instantiate(SceneObject template) =>
         Instantiate(template, template.Transform.Position, template.Transform.Parent, keepPosition: true);
@@ -130,7 +133,7 @@ public sealed partial class Runtime
 
                     field.SetValue(copy, newArray);
                     break;
-                case IList list when value.GetType().IsGenericType:
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     // Each copy owns its lists, so clones never share state.
                     var newList = (IList)Activator.CreateInstance(value.GetType())!;
                     foreach (var item in list)
@@ -140,13 +143,24 @@ public sealed partial class Runtime
 
                     field.SetValue(copy, newList);
                     break;
+                case var shared when IsSharedAsset(shared.GetType()):
+                    break;
+                default:
+                    throw new InvalidOperationException(
+                        $"{field.DeclaringType!.Name}.{NameOf(field)} holds a {value.GetType().Name} that a copy of '{copy.SceneObject.Name}' "
+                        + "would share with its template: clear it in the template, or mark the field [SharedWithCopies] if sharing is meant.");
             }
         }
     }
 
+    // An auto-property's backing field goes by the property's name.
+    private static string NameOf(FieldInfo field) =>
+        field.Name.StartsWith('<') && field.Name.IndexOf('>', StringComparison.Ordinal) is > 1 and var end ? field.Name[1..end] : field.Name;
+
     private static object MapItem(object item, Dictionary<object, object> map) =>
         item is Delegate handler ? CloneDelegates.Remap(handler, map) : map.TryGetValue(item, out var m) ? m : item;
 
+    // Every reference field a copy has to look at: all but the engine's shared assets and fields meant to be shared.
     private static FieldInfo[] FindReferenceFields(Type type)
     {
         var fields = new List<FieldInfo>();
@@ -154,10 +168,7 @@ public sealed partial class Runtime
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var ft = f.FieldType;
-                if (typeof(SceneObject).IsAssignableFrom(ft) || typeof(Transform).IsAssignableFrom(ft)
-                    || typeof(Component).IsAssignableFrom(ft) || typeof(Delegate).IsAssignableFrom(ft) || ft.IsArray
-                    || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)))
+                if (!f.FieldType.IsValueType && !IsSharedAsset(f.FieldType) && !f.IsDefined(typeof(SharedWithCopiesAttribute)))
                 {
                     fields.Add(f);
                 }
@@ -166,4 +177,18 @@ public sealed partial class Runtime
 
         return [.. fields];
     }
+
+    // Immutable or meant to be one for all (a sprite handle, a clip, a material); a control copies its events itself.
+    private static bool IsSharedAsset(Type type) =>
+        type == typeof(string) || type == typeof(Sprite) || type == typeof(AudioClip) || type == typeof(Material)
+        || type == typeof(UIEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(UIEvent<>));
+}
+
+/// <summary>
+/// A reference field that a copy made by <see cref="Runtime.Instantiate(SceneObject)"/> keeps pointing at the
+/// template's object: a pool the copies return to, a service of the runtime.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SharedWithCopiesAttribute : Attribute
+{
 }
