@@ -23,19 +23,43 @@ public sealed record GameConfig
 
     public const string FileName = "settings.json";
 
-    /// <summary>The settings beside the game's assemblies.</summary>
-    public static GameConfig LoadDefault(ILog log) =>
-        Load(Path.Combine(AppContext.BaseDirectory, FileName), log);
+    // Read on first use and kept: every headless host (each test, each lab match) starts from the same file.
+    private static readonly Lazy<(GameConfig Config, string? Warning)> Beside =
+        new(() => Read(Path.Combine(AppContext.BaseDirectory, FileName)));
+
+    /// <summary>The settings beside the game's assemblies, read once per process; a runtime's log hears of a bad file.</summary>
+    public static GameConfig LoadDefault(ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var (config, warning) = Beside.Value;
+        if (warning is not null)
+        {
+            log.Warn(warning);
+        }
+
+        return config;
+    }
 
     /// <summary>A missing or unreadable file gives empty values and one log line; the game runs on.</summary>
     public static GameConfig Load(string path, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var (config, warning) = Read(path);
+        if (warning is not null)
+        {
+            log.Warn(warning);
+        }
+
+        return config;
+    }
+
+    private static (GameConfig Config, string? Warning) Read(string path)
+    {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
-            return new GameConfig
+            return (new GameConfig
             {
                 BannerAdUnitId = Read(root, "bannerAdUnitId"),
                 InterstitialAdUnitId = Read(root, "interstitialAdUnitId"),
@@ -43,12 +67,11 @@ public sealed record GameConfig
                 PrivacyPolicyUrl = Read(root, "privacyPolicyUrl"),
                 StoreUrlAndroid = Read(root, "storeUrlAndroid"),
                 StoreUrlIos = Read(root, "storeUrlIos"),
-            };
+            }, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
-            log.Warn("settings unreadable (" + e.Message + "), adverts and links are off");
-            return new GameConfig();
+            return (new GameConfig(), "settings unreadable (" + e.Message + "), adverts and links are off");
         }
     }
 
