@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Engine;
@@ -8,10 +7,6 @@ namespace Game.Tests.Ludo;
 
 public partial class LudoSceneTests
 {
-    // Filled only once a cube is picked or an encounter runs; the plain menu has no apple-variant controls.
-    private static readonly string[] EmptyUntilUsed = ["mrDiceToHide", "ieInformer", "statusTemp", "piecesTemp", "srPiecesTemp", "fieldsHomeTemp", "fieldsTargetTemp"];
-    private static readonly string[] AppleOnly = ["txtPattern", "txtBanana", "txtWinnerGame", "menuApple"];
-
     [Fact]
     public void Every_sprite_the_match_names_is_painted()
     {
@@ -22,43 +17,6 @@ public partial class LudoSceneTests
         {
             Assert.True(ArtCatalog.Find(sprite.Name) is not null, "PlayGame names a sprite nobody paints: " + sprite.Name);
         }
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void After_the_scene_is_built_no_reference_the_match_uses_is_empty(bool plain)
-    {
-        using var host = LudoHost.Match(1, () => UtilsForGame.IsOnlyLudo = plain);
-        var game = LudoHost.StartedMatch(host);
-
-        var empty = new List<string>();
-        foreach (var field in typeof(PlayGame).GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (field.FieldType.IsValueType || field.FieldType == typeof(string) || EmptyUntilUsed.Contains(field.Name)
-                || (plain && AppleOnly.Contains(field.Name)))
-            {
-                continue;
-            }
-
-            var value = field.GetValue(game);
-            if (value is null)
-            {
-                empty.Add(field.Name);
-            }
-            else if (value is IList list && !field.FieldType.GetElementType()!.IsValueType)
-            {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    if (list[i] is null)
-                    {
-                        empty.Add(field.Name + "[" + i + "]");
-                    }
-                }
-            }
-        }
-
-        Assert.True(empty.Count == 0, string.Join(", ", empty));
     }
 
     [Fact]

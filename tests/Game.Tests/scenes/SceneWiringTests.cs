@@ -13,8 +13,9 @@ namespace Game.Tests.Scenes;
 public class SceneWiringTests
 {
     /// <summary>
-    /// Fields left empty on purpose, as "Type.field" (any scene) or "Scene/Type.field": set on first activation of an
-    /// object the scene builds hidden, or never set by design. Add an entry only with the reason beside it.
+    /// Fields left empty on purpose: "Type.field" in any scene, "Case/Type.field" in that case of the check alone,
+    /// "Scene*/Type.field" in every case of that scene. Set on first activation of an object the scene builds
+    /// hidden, or never set by design. Add an entry only with the reason beside it.
     /// </summary>
     private static readonly HashSet<string> MayBeEmpty = new(StringComparer.Ordinal)
     {
@@ -22,26 +23,42 @@ public class SceneWiringTests
         "Unit.shadow",
         "StartUnit.shadow",
 
+        // The informer's sequence exists once the informer has first been shown.
+        "PlayGame.ieInformer",
+
+        // The working set of the match is filled by each move search; no cube has been picked yet.
+        "Ludo*/PlayGame.piecesTemp",
+        "Ludo*/PlayGame.srPiecesTemp",
+        "Ludo*/PlayGame.fieldsHomeTemp",
+        "Ludo*/PlayGame.fieldsTargetTemp",
+        "Ludo*/PlayGame.mrDiceToHide",
+
         // The match screen opens on its options menu: the circuit is registered by tag, and the pattern cubes'
-        // renderers taken, when a match starts; the working set is filled by each move search; no cube has been
-        // picked yet; only the apple variant's menu has the pattern, banana and winner-rule labels.
+        // renderers taken, when a match starts.
         "Ludo/PlayGame.fieldsPlaying",
         "Ludo/PlayGame.srFieldsPlaying",
         "Ludo/PlayGame.mrDicePattern1",
         "Ludo/PlayGame.mrDicePattern2",
-        "Ludo/PlayGame.piecesTemp",
-        "Ludo/PlayGame.srPiecesTemp",
-        "Ludo/PlayGame.fieldsHomeTemp",
-        "Ludo/PlayGame.fieldsTargetTemp",
-        "Ludo/PlayGame.mrDiceToHide",
+
+        // Only the apple variant's menu has the pattern, banana and winner-rule labels (the screen opens plain).
         "Ludo/PlayGame.txtPattern",
         "Ludo/PlayGame.txtBanana",
         "Ludo/PlayGame.txtWinnerGame",
+        "Ludo match/PlayGame.txtPattern",
+        "Ludo match/PlayGame.txtBanana",
+        "Ludo match/PlayGame.txtWinnerGame",
 
         // The art gallery shows each die on its own, without the match's shadows under it.
         "Gallery/CubeRolling.goDiceShadow",
         "Gallery/CubeRolling.goPatternsShadow1",
         "Gallery/CubeRolling.goPatternsShadow2",
+    };
+
+    /// <summary>The match once started, in each variant, besides the screen as it opens (on its options menu).</summary>
+    private static readonly Dictionary<string, bool> StartedMatches = new(StringComparer.Ordinal)
+    {
+        ["Ludo match"] = true,
+        ["Ludo apple match"] = false,
     };
 
     public static TheoryData<string> SceneNames()
@@ -57,18 +74,31 @@ public class SceneWiringTests
         return data;
     }
 
+    public static TheoryData<string> ScenesAndMatches()
+    {
+        var data = SceneNames();
+        foreach (var match in StartedMatches.Keys)
+        {
+            data.Add(match);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(SceneNames))]
+    [MemberData(nameof(ScenesAndMatches))]
     public void Every_reference_of_its_behaviours_is_wired(string scene)
     {
-        using var host = Loaded(scene);
+        var matchCase = StartedMatches.TryGetValue(scene, out var plain);
+        using var host = matchCase ? StartedMatch(plain) : Loaded(scene);
+        var sceneOfCase = matchCase ? "Ludo" : scene;
         var empty = new List<string>();
         foreach (var behaviour in Behaviours(host))
         {
             foreach (var field in ReferenceFields(behaviour.GetType()))
             {
                 var key = behaviour.GetType().Name + "." + field.Name;
-                if (MayBeEmpty.Contains(key) || MayBeEmpty.Contains(scene + "/" + key))
+                if (MayBeEmpty.Contains(key) || MayBeEmpty.Contains(scene + "/" + key) || MayBeEmpty.Contains(sceneOfCase + "*/" + key))
                 {
                     continue;
                 }
@@ -133,6 +163,13 @@ public class SceneWiringTests
         return host;
     }
 
+    private static HeadlessHost StartedMatch(bool plain)
+    {
+        var host = Ludo.LudoHost.Match(1, () => UtilsForGame.IsOnlyLudo = plain);
+        Ludo.LudoHost.StartedMatch(host);
+        return host;
+    }
+
     private static IEnumerable<Behaviour> Behaviours(HeadlessHost host)
     {
         foreach (var obj in host.Runtime.Objects)
@@ -158,7 +195,7 @@ public class SceneWiringTests
         foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             var t = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
-            if (IsSceneThing(t))
+            if (!t.IsValueType && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t))
             {
                 yield return field;
             }
