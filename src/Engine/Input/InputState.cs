@@ -14,10 +14,8 @@ public sealed class InputState
 
     private readonly bool[] keysHeld = new bool[KeyCount];
     private readonly bool[] keysDown = new bool[KeyCount];
-    private readonly bool[] keysUp = new bool[KeyCount];
     private readonly List<Touch> touches = [];
     private readonly List<bool> rawTaken = [];
-    private bool mouseHeld;
     private bool mouseDown;
     private bool mouseUp;
     private bool pointerTakenByUi;
@@ -47,15 +45,11 @@ public sealed class InputState
 
     public bool GetMouseButtonDown(int button) => button == 0 && mouseDown;
 
-    public bool GetMouseButton(int button) => button == 0 && mouseHeld;
-
     public bool GetMouseButtonUp(int button) => button == 0 && mouseUp;
 
     public bool GetKey(Key key) => Held(key);
 
     public bool GetKeyDown(Key key) => keysDown[(int)key];
-
-    public bool GetKeyUp(Key key) => keysUp[(int)key];
 
     public bool AnyKeyDown
     {
@@ -80,7 +74,6 @@ public sealed class InputState
         {
             var held = Feed.KeysHeld[i] || Feed.KeysPressed[i];
             keysDown[i] = (held && !keysHeld[i]) || Feed.KeysPressed[i];
-            keysUp[i] = !Feed.KeysHeld[i] && (keysHeld[i] || Feed.KeysPressed[i]);
             keysHeld[i] = Feed.KeysHeld[i];
             Feed.KeysPressed[i] = false;
         }
@@ -102,7 +95,6 @@ public sealed class InputState
         }
 
         mouseDown = RawMouseDown;
-        mouseHeld = RawMouseHeld;
         mouseUp = RawMouseUp;
     }
 
@@ -111,7 +103,7 @@ public sealed class InputState
 
     /// <summary>
     /// What the world sees once the UI has taken its share: every touch the UI did not take, and the mouse unless
-    /// the UI owns its press (from the press until its release, the world sees no press, hold or release).
+    /// the UI owns its press (from the press until its release, the world sees no press or release).
     /// </summary>
     internal void RouteAfterUi(bool mouseOwnedByUi, bool touchOwnedByUi)
     {
@@ -119,7 +111,6 @@ public sealed class InputState
         if (mouseOwnedByUi)
         {
             mouseDown = false;
-            mouseHeld = false;
             mouseUp = false;
         }
 
@@ -135,11 +126,9 @@ public sealed class InputState
         if (BlockGameInput)
         {
             mouseDown = false;
-            mouseHeld = false;
             mouseUp = false;
             touches.Clear();
             Array.Clear(keysDown);
-            Array.Clear(keysUp);
         }
     }
 

@@ -7,17 +7,11 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
     public static readonly Color4 Black = new(0f, 0f, 0f);
     public static readonly Color4 Clear = new(0f, 0f, 0f, 0f);
 
-    /// <summary>A colour from 0..255 channels, the way designers write them.</summary>
-    public static Color4 FromBytes(byte r, byte g, byte b, byte a = 255) =>
-        new(r / 255f, g / 255f, b / 255f, a / 255f);
-
     /// <summary>A colour from a 0xRRGGBB value.</summary>
     public static Color4 FromHex(uint rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 
     public Color4 WithAlpha(float a) => this with { A = a };
-
-    public Color4 Multiply(Color4 other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
 
     public static Color4 Lerp(Color4 a, Color4 b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));

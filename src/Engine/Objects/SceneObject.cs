@@ -180,7 +180,5 @@ public sealed class SceneObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    internal void RemoveAllComponents() => components.Clear();
-
     public override string ToString() => Name;
 }

@@ -23,8 +23,6 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
-
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -161,14 +159,6 @@ public sealed class Transform
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
-    }
-
     /// <summary>Turns the object about a world axis through a world point by an angle in degrees.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -181,9 +171,6 @@ public sealed class Transform
         Position = point + Vector3.Transform(Position - point, turn);
         Rotation = turn * Rotation;
     }
-
-    /// <summary>Turns the object about its own position by Euler angles in degrees (world axes).</summary>
-    public void Rotate(Vector3 eulerDegrees) => Rotation = Angles.FromEuler(eulerDegrees) * Rotation;
 
     /// <summary>Re-parents the object; by default it keeps its world position, rotation and scale.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
@@ -218,20 +205,6 @@ public sealed class Transform
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
-    }
-
-    /// <summary>Finds a direct child by object name.</summary>
-    public Transform? FindChild(string name)
-    {
-        foreach (var child in children)
-        {
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-        }
-
-        return null;
     }
 
     internal void DetachFromParent()

@@ -26,8 +26,6 @@ public sealed class Camera
 
     public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize);
 
-    public float VisibleWidth => 2f * OrthographicSize * ScreenSize.X / ScreenSize.Y;
-
     public Vector3 ScreenToWorld(Vector2 screen)
     {
         var ppu = PixelsPerUnit;

@@ -88,8 +88,6 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    public Vector2 WorldCenter => WorldFrame().Center;
-
     public override bool OverlapPoint(Vector2 world)
     {
         var (c, ax, ay) = WorldFrame();

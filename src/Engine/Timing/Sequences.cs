@@ -129,19 +129,6 @@ public sealed class Sequences
         }
     }
 
-    internal bool AnyRunning(Behaviour owner)
-    {
-        foreach (var s in running)
-        {
-            if (s.Owner == owner && !s.Done)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     internal void RemoveDestroyed()
     {
         foreach (var s in running)
