@@ -50,6 +50,7 @@ for s in "${screens[@]}"; do
         xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
     fi
     wait "$pid" || { echo "$name: the recording failed"; continue; }
+    cp "$work/$name.lpr" "$out/"
     for build in before after; do
         exe=$before
         [ "$build" = after ] && exe=$after

@@ -4,9 +4,12 @@ using Raylib_cs;
 
 // Opens a window like the game does, clears and presents one frame, and reports when that frame was shown,
 // measured the same way as the game's first-frame-ms. "--frames N" goes on clearing and presenting for N frames
-// in all, "--size WxH" sets the window: the floor against which the game's drawing cost is measured.
+// in all, "--size WxH" sets the window: the floor against which the game's drawing cost is measured. "--texture"
+// also draws one picture as large as the window every frame, the least a game that shows a picture can draw.
 var frames = 1;
 int width = 1280, height = 720;
+var texture = args.Contains("--texture");
+args = args.Where(a => a != "--texture").ToArray();
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     if (args[i] == "--frames")
@@ -44,11 +47,29 @@ Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-fram
 
 // Paced from the second frame on, like the game: a paced first frame would wait out the rest of its 1/60 s.
 Raylib.SetTargetFPS(60);
+var picture = default(Texture2D);
+if (texture)
+{
+    var image = Raylib.GenImageGradientLinear(width, height, 45, new Color(90, 80, 220, 255), new Color(40, 30, 120, 255));
+    picture = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+}
+
 for (var f = 1; f < frames; f++)
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(30, 42, 58, 255));
+    if (texture)
+    {
+        Raylib.DrawTexture(picture, 0, 0, Color.White);
+    }
+
     Raylib.EndDrawing();
+}
+
+if (texture)
+{
+    Raylib.UnloadTexture(picture);
 }
 
 Raylib.CloseWindow();

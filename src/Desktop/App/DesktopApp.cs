@@ -137,7 +137,12 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
         var painter = new RaylibPainter(fonts);
         sprites = new SpriteTextures(painter, log) { Quick = true, QuickViewHeight = viewHeight };
         dice = new DiceAtlas(painter, log);
-        renderer = new Renderer(sprites, dice, fonts) { HoverShows = options.Platform == PlatformKind.Desktop };
+        renderer = new Renderer(sprites, dice, fonts)
+        {
+            HoverShows = options.Platform == PlatformKind.Desktop,
+            Patching = Environment.GetEnvironmentVariable("LUDO_WHOLE_FRAMES") is not "1",
+            Waiting = WaitForRenderer,
+        };
         var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
 
         // The window's one runtime is the main thread's, between frames as well as in them.
@@ -263,7 +268,10 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
         {
             Console.Error.WriteLine(stats.Summary());
             Console.Error.WriteLine("presented: " + presenter.Presented.ToString(CultureInfo.InvariantCulture) + " of "
-                + stats.Frames.ToString(CultureInfo.InvariantCulture) + " frames (the others kept the picture they found)");
+                + stats.Frames.ToString(CultureInfo.InvariantCulture) + " frames (the others kept the picture they found); "
+                + renderer!.PatchedFrames.ToString(CultureInfo.InvariantCulture) + " patched the kept picture, redrawing "
+                + (renderer.PatchedFrames > 0 ? 100 * renderer.PatchedShare / renderer.PatchedFrames : 0).ToString("0", CultureInfo.InvariantCulture)
+                + "% of the view on average");
         }
 
         if (options.ScreenshotPath is { } wanted && !shot)
@@ -346,6 +354,18 @@ internal sealed class DesktopApp : IDisposable, IFrameOutput
         }
 
         StartupTrace.Mark("closed");
+    }
+
+    private void WaitForRenderer(bool waiting)
+    {
+        if (waiting)
+        {
+            stats.Pause();
+        }
+        else
+        {
+            stats.Resume();
+        }
     }
 
     // A frame that presents waits in raylib for its turn; one that keeps its picture sleeps out the rest of its

@@ -6,16 +6,22 @@ namespace Desktop;
 /// <summary>
 /// Draws the runtime's scene into the letterboxed view: the camera's background, the world (sprites and dice in
 /// depth order), then the UI on top. <see cref="Prepare"/> runs before BeginDrawing and paints any texture that is
-/// missing, since painting switches render targets; <see cref="Draw"/> only draws.
+/// missing, since painting switches render targets; <see cref="Draw"/> only draws. A frame that changed little is
+/// drawn only where it changed, into the kept picture of the view, which is then copied to the window.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     private readonly WorldPass world;
     private readonly UiPass ui;
     private readonly UiDrawer uiDrawer = new();
+    private readonly SpriteTextures sprites;
+    private readonly PictureCache picture = new();
+    private List<DrawnItem> worldDrawn = new(1024);
+    private List<DrawnItem> uiDrawn = new(1024);
 
     public Renderer(SpriteTextures sprites, DiceAtlas dice, FontLibrary fonts)
     {
+        this.sprites = sprites;
         world = new WorldPass(sprites, dice);
         ui = new UiPass(sprites, fonts);
     }
@@ -34,26 +40,97 @@ internal sealed class Renderer : IDisposable
         set => ui.Probe = value;
     }
 
+    /// <summary>Told when drawing starts and stops waiting for the renderer (the frame statistics leave that out).</summary>
+    public Action<bool>? Waiting { get; set; }
+
+    /// <summary>Off: every frame is drawn whole, straight to the window (for comparing the two ways).</summary>
+    public bool Patching { get; set; } = true;
+
+    /// <summary>Frames drawn by patching the kept picture, and the share of the view they redrew, for the trace.</summary>
+    public int PatchedFrames { get; private set; }
+
+    public double PatchedShare { get; private set; }
+
     public void Prepare(Runtime runtime, Letterbox view)
     {
         world.Collect(runtime);
         ui.Collect(runtime, view.Size);
+        if (!Patching)
+        {
+            return;
+        }
+
+        worldDrawn.Clear();
+        uiDrawn.Clear();
+        world.Describe(runtime.Camera, view.Size, worldDrawn);
+        ui.Describe(uiDrawn);
+        picture.Fit(view.Size);
+        picture.Compare(ref worldDrawn, ref uiDrawn, runtime.Camera.Background, sprites.Repainted);
     }
 
     /// <summary>Draws the prepared frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, Letterbox view, int framebufferWidth, int framebufferHeight)
     {
+        if (!Patching || !picture.Worthwhile(view.Size))
+        {
+            picture.Forget();
+            Raylib.ClearBackground(Color.Black);
+            DrawView(runtime, view, framebufferWidth, framebufferHeight, null);
+            return;
+        }
+
+        // The items were handed to the picture, which hands them back for drawing by index.
+        var local = new Letterbox(0f, 0f, picture.Width, picture.Height);
+        picture.BeginPatch();
+        var dirty = picture.Dirty;
+        if (dirty.Whole)
+        {
+            Raylib.ClearBackground(Color.Black);
+            DrawView(runtime, local, picture.Width, picture.Height, null);
+        }
+        else
+        {
+            for (var i = 0; i < dirty.Count; i++)
+            {
+                var box = dirty[i].Pixels(picture.Width, picture.Height);
+                if (box.IsEmpty)
+                {
+                    continue;
+                }
+
+                picture.Clip(box);
+                Raylib.ClearBackground(Color.Black);
+                DrawView(runtime, local, picture.Width, picture.Height, box);
+            }
+        }
+
+        PatchedFrames++;
+        PatchedShare += dirty.Whole ? 1.0 : dirty.Area / (view.Width * view.Height);
+        picture.EndPatch();
         Raylib.ClearBackground(Color.Black);
+
+        // Copying the picture waits for the renderer to finish drawing it, as presenting waits for the window's frame.
+        Waiting?.Invoke(true);
+        picture.Show(view);
+        Waiting?.Invoke(false);
+    }
+
+    public void Dispose()
+    {
+        uiDrawer.Dispose();
+        picture.Dispose();
+    }
+
+    private void DrawView(Runtime runtime, Letterbox view, int framebufferWidth, int framebufferHeight, ViewRect? clip)
+    {
         Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Colors.ToRaylib(runtime.Camera.Background));
 
         ViewPasses.BeginWorld(runtime.Camera, view, framebufferHeight);
-        world.Draw();
+        world.Draw(picture.LastWorld, clip);
         ViewPasses.End(framebufferWidth, framebufferHeight);
 
         ViewPasses.BeginUi(view, framebufferHeight);
-        uiDrawer.Draw(ui.Items);
+        uiDrawer.Draw(ui.Items, picture.LastUi, clip);
         ViewPasses.End(framebufferWidth, framebufferHeight);
     }
-
-    public void Dispose() => uiDrawer.Dispose();
 }

@@ -28,10 +28,18 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private Shader silhouette;
 
-    public void Draw(List<UiItem> items)
+    /// <summary>Draws every item, or with a clip only those whose bounds (<see cref="UiPass.Describe"/>) reach into it.</summary>
+    public void Draw(List<UiItem> items, ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null)
     {
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        var all = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < all.Length; i++)
         {
+            ref readonly var item = ref all[i];
+            if (clip is { } c && !drawn[i].Bounds.Intersects(c))
+            {
+                continue;
+            }
+
             switch (item.Kind)
             {
                 case UiItemKind.Rect:

@@ -76,6 +76,48 @@ internal sealed class UiPass
         }
     }
 
+    /// <summary>Adds what decides each collected item's pixels, and the view pixels it may cover, in drawing order.</summary>
+    public void Describe(List<DrawnItem> into)
+    {
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            var place = new Matrix4x4(
+                item.Center.X, item.Center.Y, item.Size.X, item.Size.Y,
+                item.Rotation, (item.FlipX ? 1f : 0f) + (item.FlipY ? 2f : 0f), item.Offset.X, item.Offset.Y,
+                item.Radius, item.Value, item.Scale, 0f,
+                0f, 0f, 0f, 0f);
+            var center = item.Center + item.Offset;
+            var half = item.Size / 2f;
+            var margin = 2f;
+            object? what = null;
+            var shape = Vector4.Zero;
+            switch (item.Kind)
+            {
+                case UiItemKind.Text when TextLayout.TryGet(item.Text!, out var layout):
+                    // Lines may run past the element's box, and glyphs a little past their line.
+                    var size = layout.FontPixels * item.Scale;
+                    var widest = 0f;
+                    for (var i = 0; i < layout.LineCount; i++)
+                    {
+                        widest = MathF.Max(widest, layout.LineAt(i).Width * item.Scale);
+                    }
+
+                    half = new Vector2(MathF.Max(half.X, widest), MathF.Max(half.Y, layout.LineCount * size * TextLayout.LineSpacing / 2f));
+                    margin += size;
+                    what = item.Text!.Value;
+                    shape = new Vector4(layout.FontPixels, layout.Font.Texture.Id, (float)item.Text.Alignment, layout.LineCount);
+                    break;
+                case UiItemKind.Slider:
+                    // The handle stands out past both ends of the track.
+                    margin += item.Size.Y;
+                    break;
+            }
+
+            var key = new DrawnKey(DrawnKey.Ui + (int)item.Kind, place, shape, item.Color, item.Accent, item.Texture.Texture.Id, DrawnKey.SourceOf(item.Texture), what);
+            into.Add(new DrawnItem(key, ViewRect.Around(center, half, item.Rotation, margin)));
+        }
+    }
+
     private void Walk(Transform t, in Frame frame, ControlLook look, bool isRoot)
     {
         var obj = t.SceneObject;

@@ -37,7 +37,56 @@ internal sealed class WorldPass
         cubes = new CubeDrawer(dice);
     }
 
+    // Corners of the unit cube the dice are drawn on.
+    private static readonly Vector3[] CubeCorners =
+    [
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f),
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f),
+    ];
+
     public int ItemCount => items.Count;
+
+    /// <summary>
+    /// Adds what decides each collected item's pixels, and the view pixels it may cover, in drawing order.
+    /// </summary>
+    public void Describe(Camera camera, Vector2 view, List<DrawnItem> into)
+    {
+        var halfH = camera.OrthographicSize;
+        var halfW = halfH * view.X / view.Y;
+        var toView = new WorldToView(camera.Position.X - halfW, camera.Position.Y + halfH, view.X / (2f * halfW), view.Y / (2f * halfH));
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        {
+            if (item.Mesh is { } mesh)
+            {
+                var m = mesh.Transform.LocalToWorld;
+                var box = toView.Point(Vector3.Transform(CubeCorners[0], m));
+                for (var i = 1; i < CubeCorners.Length; i++)
+                {
+                    box = box.Union(toView.Point(Vector3.Transform(CubeCorners[i], m)));
+                }
+
+                var key = new DrawnKey(DrawnKey.WorldCube, m, default, mesh.Color, default, dice.Texture.Id, default, mesh.Material);
+                into.Add(new DrawnItem(key, Grown(box)));
+            }
+            else
+            {
+                var sr = item.Sprite!;
+                var m = sr.Transform.LocalToWorld;
+                var hx = sr.Size.X / 2f;
+                var hy = sr.Size.Y / 2f;
+                var box = toView.Point(Vector3.Transform(new Vector3(-hx, hy, 0f), m))
+                    .Union(toView.Point(Vector3.Transform(new Vector3(hx, hy, 0f), m)))
+                    .Union(toView.Point(Vector3.Transform(new Vector3(hx, -hy, 0f), m)))
+                    .Union(toView.Point(Vector3.Transform(new Vector3(-hx, -hy, 0f), m)));
+                var shape = new Vector4(sr.Size.X, sr.Size.Y, sr.FlipX ? 1f : 0f, item.Order);
+                var key = new DrawnKey(DrawnKey.WorldSprite, m, shape, sr.Color, default, item.Texture.Texture.Id, DrawnKey.SourceOf(item.Texture), null);
+                into.Add(new DrawnItem(key, Grown(box)));
+            }
+        }
+    }
+
+    // Edges are sampled and blended a pixel or so past the geometry's exact line.
+    private static ViewRect Grown(in ViewRect box) => new(box.X0 - 2f, box.Y0 - 2f, box.X1 + 2f, box.Y1 + 2f);
 
     /// <summary>Finds what to draw this frame and makes sure its textures exist.</summary>
     public void Collect(Runtime runtime)
@@ -71,12 +120,20 @@ internal sealed class WorldPass
         CollectionsMarshal.AsSpan(items).Sort(FarFirst);
     }
 
-    public void Draw()
+    /// <summary>Draws every item, or with a clip only those whose bounds (<see cref="Describe"/>) reach into it.</summary>
+    public void Draw(ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null)
     {
         Blending.Premultiplied();
         var inCubes = false;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        var all = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < all.Length; i++)
         {
+            ref readonly var item = ref all[i];
+            if (clip is { } c && !drawn[i].Bounds.Intersects(c))
+            {
+                continue;
+            }
+
             var isCube = item.Mesh is not null;
             if (isCube != inCubes)
             {
@@ -142,6 +199,17 @@ internal sealed class WorldPass
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    /// <summary>World units to view pixels: the view's top-left corner in the world, and pixels per unit.</summary>
+    private readonly record struct WorldToView(float Left, float Top, float ScaleX, float ScaleY)
+    {
+        public ViewRect Point(Vector3 p)
+        {
+            var x = (p.X - Left) * ScaleX;
+            var y = (Top - p.Y) * ScaleY;
+            return new ViewRect(x, y, x, y);
+        }
     }
 
     private readonly record struct WorldItem(

@@ -1,0 +1,112 @@
+#!/usr/bin/env bash
+# CPU the whole process keeps busy (cores = CPU time / wall time of a process that runs 600 frames, drawing and
+# presenting included) on the screens where nothing moves and on the animated ones, side by side in one run at three
+# window sizes, against two floors: the bare Raylib-cs loop clearing the window (bench/startup/Bare) and the same
+# loop drawing one picture as large as the window every frame (Bare --texture). With a sound device (a private
+# PulseAudio null sink), as a player has one; the music plays. Then --stats of each screen at 1280x720.
+# Needs: xvfb, xdotool (Escape opens the pause panel), pulseaudio; gcc and zlib's headers for the native build.
+# Usage: bench/frames/cores.sh [runs]       (default 3; the table shows each figure's range over the runs)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+runs=${1:-3}
+frames=600
+
+dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
+dotnet publish bench/startup/Bare -p:PublishProfile=Aot --nologo -v quiet >/dev/null
+game=out/publish/aot/LudoPuzzles
+bare=out/startup/bare-aot/Bare
+
+work=$(mktemp -d)
+export XDG_CONFIG_HOME="$work/config" XDG_CACHE_HOME="$work/cache"
+mkdir -p "$work/pulse" "$XDG_CONFIG_HOME/ludo-puzzles"
+# The privacy panel accepted, as after a player's first visit.
+echo '{"PP_Agree": 1}' >"$XDG_CONFIG_HOME/ludo-puzzles/store.json"
+PULSE_RUNTIME_PATH="$work/pulse" PULSE_STATE_PATH="$work/pulse" HOME="$work/pulse" pulseaudio -n --daemonize=no \
+    --exit-idle-time=-1 --use-pid-file=no --load="module-native-protocol-unix auth-anonymous=1 socket=$work/pulse/native" \
+    --load="module-null-sink" >/dev/null 2>&1 &
+pulse_pid=$!
+exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
+xvfb_pid=$!
+read -r display <&3
+export DISPLAY=":$display"
+trap 'kill "$pulse_pid" "$xvfb_pid" 2>/dev/null || true; rm -rf "$work"' EXIT
+for _ in $(seq 1 50); do [ -S "$work/pulse/native" ] && break; sleep 0.1; done
+export PULSE_SERVER="unix:$work/pulse/native"
+
+# label | what runs ("pause": Escape two seconds in, so the rest of the run is the pause panel over the match)
+cases=(
+    "bare loop, clearing|$bare"
+    "bare loop, one full-view texture|$bare --texture"
+    "still: pause panel over a paused match|$game --seed 1 --scene Ludo --autoplay|pause"
+    "still: Dots play screen before a launch|$game --seed 1 --scene PlayDots"
+    "still: options menu|$game --seed 1 --scene Ludo"
+    "moving: home|$game --seed 1 --scene HomeLudo"
+    "moving: a running match (--autoplay)|$game --seed 1 --scene Ludo --autoplay"
+    "moving: Carousel turning|$game --seed 1 --scene StartCarousel"
+    "moving: Dots running|$game --seed 1 --scene StartDots"
+)
+
+# Prints CPU time / wall time of one whole process.
+cores() {
+    local size=$1 extra=$2
+    shift 2
+    local out
+    out=$( { TIMEFORMAT='%R %U %S'; time {
+        "$@" --frames "$frames" --size "$size" >/dev/null 2>&1 &
+        local pid=$!
+        if [ "$extra" = pause ]; then
+            sleep 2
+            local wid
+            wid=$(xdotool search --name 'Ludo & Puzzles' | head -1)
+            xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
+        fi
+        wait "$pid"
+    }; } 2>&1 )
+    echo "$out" | awk '{ printf "%.2f", ($2 + $3) / $1 }'
+}
+
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
+table=$work/table
+for run in $(seq 1 "$runs"); do
+    for size in 640x360 1280x720 1920x1080; do
+        for c in "${cases[@]}"; do
+            IFS='|' read -r label cmd extra <<<"$c"
+            # shellcheck disable=SC2086
+            echo "$size|$label|$(cores "$size" "${extra:-}" $cmd)" >>"$table"
+        done
+    done
+    echo "run $run done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+done
+
+# Per size: each case's range over the runs, and its ratio to the floors (from the medians of each).
+awk -F'|' '
+    { key = $1 "|" $2; v[key] = v[key] " " $3; if (!(key in seen)) { seen[key] = 1; order[++n] = key } }
+    function med(s,   a, m, i, j, t) { m = split(s, a, " "); for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
+        lo = a[1]; hi = a[m]; return (m % 2) ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2 }
+    END {
+        for (i = 1; i <= n; i++) {
+            split(order[i], k, "|"); size = k[1]; label = k[2]
+            if (size != last) { printf "\n%s                                  cores (range)   x clearing   x texture\n", size; last = size
+                clear = med(v[size "|bare loop, clearing"]); tex = med(v[size "|bare loop, one full-view texture"]) }
+            m = med(v[order[i]])
+            printf "  %-42s %.2f (%.2f-%.2f)   %5.2f        %5.2f\n", label, m, lo, hi, m / clear, m / tex
+        }
+    }' "$table"
+
+echo
+echo "--stats at 1280x720 (cpu_ms_per_frame: the main thread's work per frame, waits for the renderer left out):"
+for c in "${cases[@]:2}"; do
+    IFS='|' read -r label cmd extra <<<"$c"
+    # shellcheck disable=SC2086
+    $cmd --frames "$frames" --size 1280x720 --stats >/dev/null 2>"$work/stats" &
+    pid=$!
+    if [ "${extra:-}" = pause ]; then
+        sleep 2
+        wid=$(xdotool search --name 'Ludo & Puzzles' | head -1)
+        xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
+    fi
+    wait "$pid" || true
+    line=$(grep -E '^(stats|presented):' "$work/stats" | tr '\n' ' ')
+    printf '  %-42s %s\n' "$label" "$line"
+done
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The last picture of the view, kept in a render texture, and what it was drawn from. Each frame's items are
+/// compared with the last frame's, one by one in drawing order; an item that changed leaves its old and its new box
+/// to be drawn again, and everything else is copied from the picture. Only a pixel that some changed item covered
+/// (before or after) can differ, so redrawing every item that reaches into those boxes, clipped to them, gives the
+/// same pixels as drawing the whole frame.
+/// </summary>
+internal sealed class PictureCache : IDisposable
+{
+    /// <summary>Past this share of the view, drawing the frame straight to the window is cheaper than patching and copying.</summary>
+    public const float MostOfTheView = 0.6f;
+
+    private readonly DirtyArea dirty = new();
+    private List<DrawnItem> lastWorld = new(1024);
+    private List<DrawnItem> lastUi = new(1024);
+    private RenderTexture2D target;
+    private bool valid;
+    private Color4 lastBackground;
+    private int lastTextures = -1;
+
+    public DirtyArea Dirty => dirty;
+
+    /// <summary>This frame's items, once <see cref="Compare"/> has taken them.</summary>
+    public ReadOnlySpan<DrawnItem> LastWorld => CollectionsMarshal.AsSpan(lastWorld);
+
+    public ReadOnlySpan<DrawnItem> LastUi => CollectionsMarshal.AsSpan(lastUi);
+
+    public int Width => target.Texture.Width;
+
+    public int Height => target.Texture.Height;
+
+    /// <summary>Makes the texture match the view's size (a new one holds no picture yet). Call outside drawing.</summary>
+    public void Fit(Vector2 view)
+    {
+        int w = (int)view.X, h = (int)view.Y;
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
+        {
+            return;
+        }
+
+        Release();
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>
+    /// Works out what changed since the picture was drawn. The lists are this frame's items; they become the
+    /// remembered ones, so the caller hands over its lists and gets the previous frame's back to fill next.
+    /// </summary>
+    public void Compare(ref List<DrawnItem> world, ref List<DrawnItem> ui, Color4 background, int textures)
+    {
+        // Even without a picture to patch, the change decides the way: a small one is worth making the picture for.
+        dirty.Clear();
+        if (background != lastBackground || textures != lastTextures)
+        {
+            dirty.All();
+        }
+        else
+        {
+            Compare(lastWorld, world);
+            Compare(lastUi, ui);
+        }
+
+        lastBackground = background;
+        lastTextures = textures;
+        (lastWorld, world) = (world, lastWorld);
+        (lastUi, ui) = (ui, lastUi);
+    }
+
+    /// <summary>
+    /// Whether to patch the picture this frame rather than draw the whole frame to the window: when little changed
+    /// (a missing picture is then drawn whole once, and the frames after it are cheap again).
+    /// </summary>
+    public bool Worthwhile(Vector2 view) =>
+        target.Id != 0 && !dirty.Whole && dirty.Area <= MostOfTheView * view.X * view.Y;
+
+    public void BeginPatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        if (!valid)
+        {
+            dirty.All();
+        }
+    }
+
+    /// <summary>Clips drawing to one box of the picture (whole pixels, in view pixels with y down).</summary>
+    public void Clip(in ViewRect box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)box.X0, Height - (int)box.Y1, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0));
+    }
+
+    public void EndPatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Raylib.EndTextureMode();
+        valid = true;
+    }
+
+    /// <summary>Copies the picture into the window at the view's corner, replacing what is there.</summary>
+    public void Show(Letterbox view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        // Render textures are stored upside down.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), new Vector2((int)view.X, (int)view.Y), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The frame went straight to the window: the picture no longer matches what was drawn.</summary>
+    public void Forget() => valid = false;
+
+    public void Dispose() => Release();
+
+    private void Compare(List<DrawnItem> before, List<DrawnItem> now)
+    {
+        var a = CollectionsMarshal.AsSpan(before);
+        var b = CollectionsMarshal.AsSpan(now);
+        var both = Math.Min(a.Length, b.Length);
+        for (var i = 0; i < both && !dirty.Whole; i++)
+        {
+            if (a[i].Key != b[i].Key)
+            {
+                dirty.Add(a[i].Bounds);
+                dirty.Add(b[i].Bounds);
+            }
+        }
+
+        for (var i = both; i < a.Length; i++)
+        {
+            dirty.Add(a[i].Bounds);
+        }
+
+        for (var i = both; i < b.Length; i++)
+        {
+            dirty.Add(b[i].Bounds);
+        }
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+
+        valid = false;
+    }
+}
