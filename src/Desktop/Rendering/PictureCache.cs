@@ -51,6 +51,7 @@ internal sealed class PictureCache : IDisposable
             return;
         }
 
+        dirty.Limit = new ViewRect(0f, 0f, w, h);
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
     }

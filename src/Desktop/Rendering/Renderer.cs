@@ -107,7 +107,13 @@ internal sealed class Renderer : IDisposable
         PatchedFrames++;
         PatchedShare += dirty.Whole ? 1.0 : dirty.Area / (view.Width * view.Height);
         picture.EndPatch();
-        Raylib.ClearBackground(Color.Black);
+
+        // The copy replaces every pixel of the view; only bars beside it need clearing.
+        if (view.X > 0f || view.Y > 0f || view.Width < framebufferWidth || view.Height < framebufferHeight)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
 
         // Copying the picture waits for the renderer to finish drawing it, as presenting waits for the window's frame.
         Waiting?.Invoke(true);

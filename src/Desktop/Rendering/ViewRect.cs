@@ -53,6 +53,9 @@ internal sealed class DirtyArea
 
     public ViewRect this[int index] => boxes[index];
 
+    /// <summary>The view: parts of boxes outside it are left out, so the area counts only what is drawn.</summary>
+    public ViewRect Limit { get; set; } = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+
     public float Area
     {
         get
@@ -88,6 +91,7 @@ internal sealed class DirtyArea
             return;
         }
 
+        box = new ViewRect(MathF.Max(box.X0, Limit.X0), MathF.Max(box.Y0, Limit.Y0), MathF.Min(box.X1, Limit.X1), MathF.Min(box.Y1, Limit.Y1));
         if (box.IsEmpty)
         {
             return;
