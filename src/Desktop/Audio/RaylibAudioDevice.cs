@@ -36,6 +36,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private bool silent;
     private bool lost;
     private long lastBeats;
+    private long beatsAtOpen;
     private long lastBeatAt;
 
     public RaylibAudioDevice(ILog log)
@@ -77,6 +78,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         open = true;
         AudioHeartbeat.Attach();
         lastBeats = AudioHeartbeat.Beats;
+        beatsAtOpen = lastBeats;
         lastBeatAt = Stopwatch.GetTimestamp();
         bank.StartRendering();
         log.Info("sound device ready, " + bank.Count + " sounds");
@@ -221,6 +223,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (lost)
         {
             // Its audio thread is gone: unloading or closing would wait for it for ever. The process ends anyway.
+            return;
+        }
+
+        if (AudioHeartbeat.Beats == beatsAtOpen)
+        {
+            // Not one request for samples yet, so nothing was heard. A sound server can take a second or two to
+            // make its first request (a null sink does), and closing would wait for it: the callbacks into this
+            // process are taken away and the rest is left to the process's end.
+            fades.FinishAll();
+            AudioHeartbeat.Detach();
             return;
         }
 

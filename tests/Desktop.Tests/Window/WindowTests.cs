@@ -288,6 +288,29 @@ public sealed partial class WindowTests : IDisposable
         Assert.Single(exe.Lines, l => l.StartsWith("warn: sound device lost", StringComparison.Ordinal));
     }
 
+    [SkippableTheory]
+    [InlineData("--frames", "30")]
+    [InlineData("--frames", "30", "--mute")]
+    [InlineData("--screenshot", "SHOT", "--after", "0.2")]
+    public void A_run_that_ends_before_the_sound_device_has_started_closes_at_once_and_quietly(params string[] args)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(SoundServer.Missing, SoundServer.MissingReason);
+
+        // A null sink asks for its first samples a second or two after the device opens; closing before that
+        // used to wait for the request and then report the device lost.
+        using var server = SoundServer.Start();
+        var environment = new Dictionary<string, string?>(server.Environment) { ["LUDO_STARTUP_TRACE"] = "1" };
+        var (code, log) = DesktopExe.Run(environment, [.. args.Select(a => a == "SHOT" ? Path.Combine(folder, "early.png") : a)]);
+
+        Assert.Equal(0, code);
+        Assert.Contains(log, l => l.Contains("sound device ready", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("sound device lost", StringComparison.Ordinal));
+        var closing = TraceMilliseconds(log, "closing");
+        var closed = TraceMilliseconds(log, "closed");
+        Assert.True(closed - closing < 400, $"closing took {closed - closing:0} ms");
+    }
+
     [SkippableFact]
     public void With_a_sound_device_steady_frames_allocate_nothing()
     {
@@ -316,6 +339,13 @@ public sealed partial class WindowTests : IDisposable
         Skip.If(log.Any(l => l.Contains("sound device ready", StringComparison.Ordinal)), "this machine has a sound card the game can use without a server");
         Assert.Single(log, l => l.Contains("no sound device", StringComparison.Ordinal));
         Assert.All(log, l => Assert.Matches("^(info|warn): ", l));
+    }
+
+    /// <summary>When a startup-trace mark was reached, in milliseconds since launch ("trace:   984.5 ms (+660.0) closing").</summary>
+    private static double TraceMilliseconds(IReadOnlyList<string> log, string mark)
+    {
+        var line = Assert.Single(log, l => l.StartsWith("trace:", StringComparison.Ordinal) && l.EndsWith(") " + mark, StringComparison.Ordinal));
+        return double.Parse(line["trace:".Length..line.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static (int X, int Y) Pixel(Camera camera, float x, float y)
