@@ -8,6 +8,9 @@ namespace Game.Sound;
 /// </summary>
 internal sealed class Mix
 {
+    /// <summary>How far under a one-shot's loudest sample its tail counts as silence.</summary>
+    public const float TailDb = -60f;
+
     private readonly bool loop;
 
     public Mix(int sampleRate, float seconds, bool loop)
@@ -165,7 +168,11 @@ internal sealed class Mix
         }
     }
 
-    /// <summary>Brings the loudest sample to at most <paramref name="peak"/>; one-shots get short fades at both ends.</summary>
+    /// <summary>
+    /// Brings the loudest sample to at most <paramref name="peak"/>. A one-shot loses its silent tail (what lies
+    /// <see cref="TailDb"/> under its loudest sample; no one hears it, and it would only be kept in memory) and gets
+    /// short fades at both ends; a loop keeps every sample, since its end runs into its start.
+    /// </summary>
     public float[] Finish(float peak)
     {
         var loudest = 0f;
@@ -175,23 +182,39 @@ internal sealed class Mix
         }
 
         var gain = loudest > peak ? peak / loudest : 1f;
-        var fade = loop ? 0 : Math.Min(Samples.Length / 4, SampleRate / 200);
-        for (var i = 0; i < Samples.Length; i++)
+        var length = Samples.Length;
+        var fade = loop ? 0 : Math.Min(length / 4, SampleRate / 200);
+        if (!loop)
+        {
+            // The end fade follows the last sample that can be heard.
+            var floor = loudest * MathF.Pow(10f, TailDb / 20f);
+            var audible = length;
+            while (audible > 1 && MathF.Abs(Samples[audible - 1]) <= floor)
+            {
+                audible--;
+            }
+
+            length = Math.Min(length, audible + fade);
+            fade = Math.Min(length / 4, fade);
+        }
+
+        var output = length == Samples.Length ? Samples : new float[length];
+        for (var i = 0; i < length; i++)
         {
             var g = gain;
             if (i < fade)
             {
                 g *= i / (float)fade;
             }
-            else if (i >= Samples.Length - fade)
+            else if (i >= length - fade)
             {
-                g *= (Samples.Length - 1 - i) / (float)fade;
+                g *= (length - 1 - i) / (float)fade;
             }
 
-            Samples[i] *= g;
+            output[i] = Samples[i] * g;
         }
 
-        return Samples;
+        return output;
     }
 
     /// <summary>Where a note starting at a time lands; -1 past the end of a one-shot.</summary>

@@ -14,7 +14,7 @@ internal static class SoundEffects
         Add("king_move", 0.6f, KingMove);
         Add("dice_roll", 0.8f, DiceRoll);
         Add("crash", 0.7f, Crash);
-        Add("complete", 1.6f, Complete);
+        Add("complete", 2.0f, Complete);
     }
 
     private static void Add(string name, float seconds, Action<Mix> compose) =>

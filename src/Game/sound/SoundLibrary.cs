@@ -12,7 +12,7 @@ public static class SoundLevels
 
     public const double MusicLufs = -20;
 
-    public const double CeilingDbtp = -3;
+    public const double CeilingDbtp = -3.5;
 
     /// <summary>Every music source plays at this one volume: music then sits about 11 LU under the cues.</summary>
     public const float MusicVolume = 0.45f;

@@ -60,7 +60,7 @@ public class SoundLibraryTests
         var recipe = SoundLibrary.FindRecipe(name)!;
         var samples = recipe.Render(Rate);
 
-        Assert.Equal((int)MathF.Round(recipe.LengthSeconds * Rate), samples.Length);
+        var room = Mix.LengthFor(recipe.LengthSeconds, Rate);
         var peak = 0f;
         var energy = 0.0;
         foreach (var s in samples)
@@ -71,6 +71,25 @@ public class SoundLibraryTests
         }
 
         Assert.InRange(peak, 0.05f, 0.9f);
+        if (recipe.Loop)
+        {
+            Assert.Equal(room, samples.Length);
+        }
+        else
+        {
+            // A one-shot falls silent inside the room it is composed in, so nothing of it (an echo) is cut off, and
+            // it keeps no silence past its 5 ms end fade.
+            Assert.True(samples.Length < room, name + " is cut off at the end of its " + recipe.LengthSeconds + " s");
+            var floor = peak * MathF.Pow(10f, Mix.TailDb / 20f);
+            var silent = 0;
+            while (silent < samples.Length && MathF.Abs(samples[^(silent + 1)]) <= floor)
+            {
+                silent++;
+            }
+
+            Assert.True(silent <= (Rate / 200) + 1, $"{name} ends in {silent * 1000.0 / Rate:0} ms of silence");
+        }
+
         Assert.True(Math.Sqrt(energy / samples.Length) > 0.01, "the sound is all but silent");
 
         // A jump at either end is heard as a click: one-shots start and end at rest, a loop's end meets its start.
@@ -90,9 +109,9 @@ public class SoundLibraryTests
     [Fact]
     public void Lengths_follow_the_sample_rate()
     {
-        var recipe = SoundLibrary.FindRecipe("dice_roll")!;
-        Assert.Equal(6400, recipe.Render(8000).Length);
-        Assert.Equal(38400, recipe.Render(48000).Length);
+        var recipe = SoundLibrary.FindRecipe("music_dots")!;
+        Assert.Equal(96000, recipe.Render(8000).Length);
+        Assert.Equal(576000, recipe.Render(48000).Length);
     }
 
     [Fact]
