@@ -6,6 +6,11 @@ if (args.Contains("--ludo-match"))
     return LudoMatchSpeed.Run(args);
 }
 
+if (args.Contains("--sound-meter"))
+{
+    return SoundMeter.Run(args);
+}
+
 if (args.Contains("--alloc-probe"))
 {
     return AllocProbe.Run(args);

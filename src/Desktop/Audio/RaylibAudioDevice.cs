@@ -1,16 +1,18 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Plays the runtime's sources through raylib. Each source has at most one voice for its own clip (a looping clip
-/// streams as music, so the loop has no seam) plus any one-shots it fired, which play on aliases of the sound.
-/// The device opens after the first frame so the window shows at once; a loop asked for earlier, or before its
-/// samples are ready, starts as soon as it can. Without a sound device everything is silent and says so once.
-/// A device that stops asking for samples (its sound server died or restarted) is given up: one log line, then
-/// silence, and it is never closed, because closing waits for an audio thread that will not answer.
+/// Plays the runtime's sources through the game's own mixer, which raylib asks for samples on the sound device's
+/// thread (see <see cref="OutputStage"/>): the main thread only says what to play, stop or change, so nothing it
+/// does or fails to do in time reaches the speakers. The device opens after the first frame so the window shows at
+/// once; a tune asked for earlier, or before its samples are ready, starts as soon as it can. Without a sound
+/// device everything is silent and says so once. A device that stops asking for samples (its sound server died or
+/// restarted) is given up: one log line, then silence, and it is never closed, because closing waits for an audio
+/// thread that will not answer.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -20,32 +22,41 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     private const double LostAfterSeconds = 3;
 
+    /// <summary>For measuring: the main thread stalls this many milliseconds every few seconds of sound.</summary>
+    private const string StallVariable = "LUDO_MAIN_STALL_MS";
+
+    private const double StallEverySeconds = 4;
+
     /// <summary>Closing a device whose server just went away can hang; the game waits no longer than this.</summary>
     private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
 
+    /// <summary>How long closing waits for the last sounds to fade rather than cutting them.</summary>
+    private static readonly TimeSpan FadeAtCloseLimit = TimeSpan.FromMilliseconds(60);
+
     private readonly ClipBank bank;
     private readonly ILog log;
-    private readonly Fades fades = new();
+    private readonly SoundMixer mixer = new(ClipBank.SampleRate);
 
-    // Sized ahead and recycled, so playing and stopping in steady frames allocates nothing.
-    private readonly Dictionary<AudioSource, Voice> bySource = new(32);
-    private readonly List<Voice> voices = new(32);
-    private readonly Stack<Voice> spareVoices = new(32);
-    private readonly List<(AudioSource Source, Sound Sound)> oneShots = new(32);
+    // Sized ahead, so playing and stopping in steady frames allocates nothing.
+    private readonly List<Playing> playing = new(64);
+    private readonly int stallMilliseconds;
+    private AudioStream stream;
+    private int nextId;
     private bool open;
     private bool silent;
     private bool lost;
     private long lastBeats;
     private long beatsAtOpen;
     private long lastBeatAt;
+    private long nextStallAt;
 
     public RaylibAudioDevice(ILog log)
     {
         this.log = log;
         bank = new ClipBank(log);
-        for (var i = 0; i < 16; i++)
+        if (int.TryParse(Environment.GetEnvironmentVariable(StallVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var ms))
         {
-            spareVoices.Push(new Voice());
+            stallMilliseconds = Math.Min(ms, 5000);
         }
     }
 
@@ -63,25 +74,31 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         // The sound libraries' own complaints about a missing device would bury the game's one line.
         Alsa.Quiet();
+        SoundServerBuffer.AskForRoom();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             silent = true;
-            voices.Clear();
-            bySource.Clear();
+            playing.Clear();
             log.Warn("no sound device: the game runs silent");
             return false;
         }
 
         open = true;
-        AudioHeartbeat.Attach();
-        lastBeats = AudioHeartbeat.Beats;
+        stream = Raylib.LoadAudioStream(ClipBank.SampleRate, 32, 1);
+        OutputStage.Attach(mixer, stream);
+        lastBeats = OutputStage.Beats;
         beatsAtOpen = lastBeats;
         lastBeatAt = Stopwatch.GetTimestamp();
+        nextStallAt = lastBeatAt + (long)(StallEverySeconds * Stopwatch.Frequency);
         bank.StartRendering();
         log.Info("sound device ready, " + bank.Count + " sounds");
+        if (stallMilliseconds > 0)
+        {
+            log.Info("the main thread stalls " + stallMilliseconds + " ms every " + StallEverySeconds + " s (" + StallVariable + ")");
+        }
         return true;
     }
 
@@ -92,66 +109,62 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        if (bySource.TryGetValue(source, out var voice))
+        var i = IndexOf(source, add: true);
+        var p = playing[i];
+        p.Volume = Math.Clamp(volume, 0f, 1f);
+        p.Waiting = null;
+        if (open && bank.TryGet(clip, out var samples))
         {
-            StopVoice(voice);
+            mixer.Play(p.Id, samples, loop, p.Volume, replace: true);
+            p.Until = loop ? long.MaxValue : Math.Max(p.Until, Later(samples.Length));
         }
         else
         {
-            voice = spareVoices.TryPop(out var spare) ? spare : new Voice();
-            voice.Source = source;
-            bySource[source] = voice;
-            voices.Add(voice);
+            // Whatever the source played before gives way; a tune waits for the device or its samples, a late
+            // one-off sound is not worth playing.
+            if (open)
+            {
+                mixer.Stop(p.Id);
+            }
+
+            p.Waiting = loop ? clip : null;
+            p.Until = loop ? long.MaxValue : 0;
         }
 
-        voice.Clip = clip;
-        voice.Loop = loop;
-        voice.Volume = volume;
-        voice.Pending = true;
-        TryStart(voice);
+        playing[i] = p;
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (!open || silent || !bank.TryGetSound(clip, out var sound))
+        if (!open || silent || !bank.TryGet(clip, out var samples))
         {
             return;
         }
 
-        fades.Release(sound.Stream);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(sound);
-        oneShots.Add((source, sound));
+        var i = IndexOf(source, add: true);
+        var p = playing[i];
+        mixer.Play(p.Id, samples, false, volume, replace: false);
+        p.Until = Math.Max(p.Until, Later(samples.Length));
+        playing[i] = p;
     }
 
     public void Stop(AudioSource source)
     {
-        if (lost)
+        var i = IndexOf(source, add: false);
+        if (i < 0)
         {
-            bySource.Remove(source);
             return;
         }
 
-        if (bySource.Remove(source, out var voice))
+        if (open && !lost)
         {
-            StopVoice(voice);
-            voices.Remove(voice);
-            voice.Source = null;
-            voice.Clip = null;
-            spareVoices.Push(voice);
+            mixer.Stop(playing[i].Id);
         }
 
-        for (var i = oneShots.Count - 1; i >= 0; i--)
-        {
-            if (oneShots[i].Source == source)
-            {
-                fades.Stop(oneShots[i].Sound.Stream, isMusic: false, default);
-                oneShots.RemoveAt(i);
-            }
-        }
+        RemoveAt(i);
     }
 
-    /// <summary>Once a frame: feeds music streams, restarts loops, starts what became ready, follows volume changes.</summary>
+    /// <summary>Once a frame: starts tunes that became ready, follows volume changes, forgets sounds that ended.</summary>
     public void Update()
     {
         if (!open || DeviceLost())
@@ -159,56 +172,32 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        bank.UploadNext();
-        fades.Update();
-        for (var i = voices.Count - 1; i >= 0; i--)
+        StallIfAsked();
+        var now = Stopwatch.GetTimestamp();
+        for (var i = playing.Count - 1; i >= 0; i--)
         {
-            var v = voices[i];
-            if (v.Pending)
+            var p = playing[i];
+            var volume = Math.Clamp(p.Source.Volume, 0f, 1f);
+            if (p.Waiting is { } clip)
             {
-                TryStart(v);
+                if (bank.TryGet(clip, out var samples))
+                {
+                    mixer.Play(p.Id, samples, true, volume, replace: true);
+                    p.Waiting = null;
+                    p.Volume = volume;
+                }
+            }
+            else if (p.Until < now)
+            {
+                RemoveAt(i);
                 continue;
             }
-
-            var volume = Math.Clamp(v.Source!.Volume, 0f, 1f);
-            if (v.IsMusic)
+            else if (volume != p.Volume && mixer.SetVolume(p.Id, volume))
             {
-                Raylib.UpdateMusicStream(v.Music);
-                if (volume != v.Volume)
-                {
-                    Raylib.SetMusicVolume(v.Music, volume);
-                }
-            }
-            else if (v.Playing)
-            {
-                if (volume != v.Volume)
-                {
-                    Raylib.SetSoundVolume(v.Sound, volume);
-                }
-
-                if (!Raylib.IsSoundPlaying(v.Sound))
-                {
-                    if (v.Loop)
-                    {
-                        fades.Release(v.Sound.Stream);
-                        Raylib.PlaySound(v.Sound);
-                    }
-                    else
-                    {
-                        v.Playing = false;
-                    }
-                }
+                p.Volume = volume;
             }
 
-            v.Volume = volume;
-        }
-
-        for (var i = oneShots.Count - 1; i >= 0; i--)
-        {
-            if (!Raylib.IsSoundPlaying(oneShots[i].Sound))
-            {
-                oneShots.RemoveAt(i);
-            }
+            playing[i] = p;
         }
     }
 
@@ -220,32 +209,37 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         open = false;
+        bank.Dispose();
         if (lost)
         {
             // Its audio thread is gone: unloading or closing would wait for it for ever. The process ends anyway.
             return;
         }
 
-        if (AudioHeartbeat.Beats == beatsAtOpen)
+        if (OutputStage.Beats == beatsAtOpen)
         {
             // Not one request for samples yet, so nothing was heard. A sound server can take a second or two to
-            // make its first request (a null sink does), and closing would wait for it: the callbacks into this
-            // process are taken away and the rest is left to the process's end.
-            fades.FinishAll();
-            AudioHeartbeat.Detach();
+            // make its first request (a null sink does), and closing would wait for it: the calls into the game
+            // are taken away and the rest is left to the process's end.
+            OutputStage.Detach(stream);
             return;
+        }
+
+        // What is sounding fades out rather than being cut by the close.
+        var asked = Stopwatch.GetTimestamp();
+        var renders = mixer.Renders;
+        if (mixer.StopAll())
+        {
+            while ((mixer.Renders < renders + 2 || mixer.Sounding > 0) && Stopwatch.GetElapsedTime(asked) < FadeAtCloseLimit)
+            {
+                Thread.Sleep(2);
+            }
         }
 
         var closing = new Thread(() =>
         {
-            foreach (var v in voices)
-            {
-                StopVoice(v);
-            }
-
-            fades.FinishAll();
-            bank.Dispose();
-            AudioHeartbeat.Detach();
+            OutputStage.Detach(stream);
+            Raylib.UnloadAudioStream(stream);
             Raylib.CloseAudioDevice();
         })
         {
@@ -259,6 +253,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    private static long Later(int samples) =>
+        Stopwatch.GetTimestamp() + (long)((double)samples / ClipBank.SampleRate * Stopwatch.Frequency);
+
     /// <summary>True once the device has stopped asking for samples; says so once and silences the game.</summary>
     private bool DeviceLost()
     {
@@ -267,7 +264,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return true;
         }
 
-        var beats = AudioHeartbeat.Beats;
+        var beats = OutputStage.Beats;
         var now = Stopwatch.GetTimestamp();
         if (beats != lastBeats)
         {
@@ -283,84 +280,60 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         lost = true;
         silent = true;
-        oneShots.Clear();
+        playing.Clear();
         log.Warn("sound device lost: it stopped asking for sound (its sound server went away); the game goes on silent");
         return true;
     }
 
-    private void TryStart(Voice v)
+    private void StallIfAsked()
     {
-        if (!open || silent || v.Clip is null)
+        if (stallMilliseconds <= 0 || Stopwatch.GetTimestamp() < nextStallAt)
         {
             return;
         }
 
-        var volume = Math.Clamp(v.Volume, 0f, 1f);
-        if (v.Loop && bank.TryGetMusic(v.Clip, out var music))
-        {
-            v.Music = music;
-            v.IsMusic = true;
-            fades.Release(music.Stream);
-            Raylib.SeekMusicStream(music, 0f);
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-        }
-        else if (!v.Loop && bank.TryGetSound(v.Clip, out var sound))
-        {
-            v.Sound = sound;
-            v.IsMusic = false;
-            fades.Release(sound.Stream);
-            Raylib.SetSoundVolume(sound, volume);
-            Raylib.PlaySound(sound);
-        }
-        else
-        {
-            // Still rendering: a loop waits for its samples, a one-off sound that is late is not worth playing.
-            v.Pending = v.Loop;
-            return;
-        }
-
-        v.Pending = false;
-        v.Playing = true;
+        Thread.Sleep(stallMilliseconds);
+        nextStallAt = Stopwatch.GetTimestamp() + (long)(StallEverySeconds * Stopwatch.Frequency);
     }
 
-    /// <summary>A stop, or a restart of the source, fades what is sounding rather than cutting it mid-wave.</summary>
-    private void StopVoice(Voice v)
+    private int IndexOf(AudioSource source, bool add)
     {
-        if (v.Playing)
+        for (var i = 0; i < playing.Count; i++)
         {
-            if (v.IsMusic)
+            if (ReferenceEquals(playing[i].Source, source))
             {
-                fades.Stop(v.Music.Stream, isMusic: true, v.Music);
-            }
-            else
-            {
-                fades.Stop(v.Sound.Stream, isMusic: false, default);
+                return i;
             }
         }
 
-        v.Playing = false;
-        v.Pending = false;
+        if (!add)
+        {
+            return -1;
+        }
+
+        playing.Add(new Playing { Source = source, Id = ++nextId, Volume = Math.Clamp(source.Volume, 0f, 1f) });
+        return playing.Count - 1;
     }
 
-    private sealed class Voice
+    private void RemoveAt(int i)
     {
-        public AudioSource? Source { get; set; }
+        playing[i] = playing[^1];
+        playing.RemoveAt(playing.Count - 1);
+    }
 
-        public AudioClip? Clip { get; set; }
+    /// <summary>A source with something in the mixer, or a tune waiting to start.</summary>
+    private struct Playing
+    {
+        public AudioSource Source;
 
-        public bool Loop { get; set; }
+        /// <summary>Its number in the mixer: sources come and go, so numbers are never reused.</summary>
+        public int Id;
 
-        public float Volume { get; set; }
+        public float Volume;
 
-        public bool Pending { get; set; }
+        /// <summary>When its last one-off sound ends (a tune: never).</summary>
+        public long Until;
 
-        public bool Playing { get; set; }
-
-        public bool IsMusic { get; set; }
-
-        public Music Music { get; set; }
-
-        public Sound Sound { get; set; }
+        public AudioClip? Waiting;
     }
 }

@@ -56,12 +56,19 @@ public sealed class SoundServer : IDisposable
 
     public static bool Missing { get; } = !Display.OnPath("pulseaudio");
 
+    public static bool RecorderMissing { get; } = !Display.OnPath("parec");
+
+    public const string RecorderMissingReason = "parec (PulseAudio's recorder) is not installed";
+
     public const string MissingReason = "PulseAudio is not installed (.ci/run installs it)";
 
     /// <summary>What the game needs in its environment to use this server.</summary>
     public IReadOnlyDictionary<string, string?> Environment { get; }
 
     public static SoundServer Start() => new();
+
+    /// <summary>Starts recording everything played into the null sink, until the recording is stopped.</summary>
+    public Recording Record() => new(Environment["PULSE_SERVER"]!);
 
     /// <summary>The server dies as if it had crashed.</summary>
     public void Kill()
@@ -84,5 +91,61 @@ public sealed class SoundServer : IDisposable
         catch (IOException)
         {
         }
+    }
+}
+
+/// <summary>What the null sink played, as 16-bit stereo at 44.1 kHz (parec's raw output).</summary>
+public sealed class Recording : IDisposable
+{
+    public const int Rate = 44100;
+
+    private readonly Process process;
+    private readonly MemoryStream data = new();
+    private readonly Task copy;
+
+    internal Recording(string server)
+    {
+        var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--server=" + server, "--device=null.monitor", "--format=s16le", "--rate=44100", "--channels=2", "--raw", "--latency-msec=20" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        copy = process.StandardOutput.BaseStream.CopyToAsync(data);
+    }
+
+    /// <summary>Stops recording and returns the left channel (the game plays the same on both).</summary>
+    public float[] Stop()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        copy.Wait(TimeSpan.FromSeconds(5));
+        var bytes = data.ToArray();
+        var left = new float[bytes.Length / 4];
+        for (var i = 0; i < left.Length; i++)
+        {
+            left[i] = BitConverter.ToInt16(bytes, i * 4) / 32768f;
+        }
+
+        return left;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+        data.Dispose();
     }
 }

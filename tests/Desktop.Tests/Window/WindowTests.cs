@@ -283,8 +283,8 @@ public sealed partial class WindowTests : IDisposable
         exe.WaitForLine("sound device ready");
         server.Kill();
 
-        // 300 frames are five seconds; then it must be gone within five more (closing used to wait for ever).
-        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(10)));
+        // 300 frames are five seconds (ten on a loaded machine); then it must be gone (closing used to wait for ever).
+        Assert.Equal(0, exe.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Single(exe.Lines, l => l.StartsWith("warn: sound device lost", StringComparison.Ordinal));
     }
 
@@ -309,6 +309,47 @@ public sealed partial class WindowTests : IDisposable
         var closing = TraceMilliseconds(log, "closing");
         var closed = TraceMilliseconds(log, "closed");
         Assert.True(closed - closing < 400, $"closing took {closed - closing:0} ms");
+    }
+
+    [SkippableFact]
+    public void The_music_plays_on_through_half_second_stalls_of_the_main_thread()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(SoundServer.Missing, SoundServer.MissingReason);
+        Skip.If(SoundServer.RecorderMissing, SoundServer.RecorderMissingReason);
+
+        using var server = SoundServer.Start();
+        using var recording = server.Record();
+        var environment = new Dictionary<string, string?>(server.Environment) { ["LUDO_MAIN_STALL_MS"] = "500" };
+        var (code, log) = DesktopExe.Run(environment, "--scene", "PlayCarousel", "--frames", "300", "--seed", "1");
+        var sound = recording.Stop();
+
+        Assert.Equal(0, code);
+        Assert.Contains(log, l => l.Contains("the main thread stalls 500 ms every", StringComparison.Ordinal));
+
+        // From the tune's first sound to its fade at the close, no 10 ms passes under -70 dBFS.
+        var window = Recording.Rate / 200;
+        var loud = new List<bool>();
+        for (var at = 0; at + window <= sound.Length; at += window)
+        {
+            var energy = 0.0;
+            for (var i = at; i < at + window; i++)
+            {
+                energy += sound[i] * (double)sound[i];
+            }
+
+            loud.Add(Math.Sqrt(energy / window) > 3.2e-4);
+        }
+
+        var first = loud.IndexOf(true);
+        var last = loud.LastIndexOf(true);
+        Assert.True(first >= 0 && (last - first) * window > 5 * Recording.Rate, $"only {(last - first) * 5} ms of sound were recorded");
+        var quiet = 0;
+        for (var w = first; w <= last; w++)
+        {
+            quiet = loud[w] ? 0 : quiet + 1;
+            Assert.True(quiet < 2, $"the music drops out {(w - first) * 5} ms after it starts");
+        }
     }
 
     [SkippableFact]

@@ -1,4 +1,5 @@
 using Game.Sound;
+using LudoPuzzles.Tests;
 
 namespace Game.Tests.Sound;
 
@@ -31,7 +32,7 @@ public class MixTests
         Assert.True(Loudness.TruePeakDb(samples) <= SoundLevels.CeilingDbtp + 0.001, name + " passes the true-peak ceiling");
 
         // Meters differ by a few hundredths of a dB: by a finer one than the game's, a cue stays well under -3 dBTP.
-        var reference = ReferenceTruePeakDb(samples);
+        var reference = ReferenceMeter.TruePeakDb(samples);
         Assert.True(reference <= -3.4, $"{name} reaches {reference:0.000} dBTP on the reference meter");
 
         // A laptop or phone speaker plays little under 200 Hz: a cue must not live there.
@@ -93,47 +94,6 @@ public class MixTests
         }
 
         Assert.InRange(Loudness.TruePeakDb(tone), -0.5, 0.5);
-    }
-
-    /// <summary>
-    /// The true peak by 16× oversampling with 64 neighbours on each side under a Blackman window: slow, and
-    /// independent of the game's meter.
-    /// </summary>
-    private static double ReferenceTruePeakDb(float[] x)
-    {
-        const int Over = 16, Half = 64;
-        var peak = x.Max(v => Math.Abs((double)v));
-        var limit = peak;
-        for (var i = 0; i + 1 < x.Length; i++)
-        {
-            if (Math.Max(Math.Abs(x[i]), Math.Abs(x[i + 1])) < limit * 0.5)
-            {
-                continue;
-            }
-
-            for (var p = 1; p < Over; p++)
-            {
-                var sum = 0.0;
-                for (var k = -Half + 1; k <= Half; k++)
-                {
-                    var j = i + k;
-                    if (j < 0 || j >= x.Length)
-                    {
-                        continue;
-                    }
-
-                    var t = k - (p / (double)Over);
-                    var sinc = Math.Abs(t) < 1e-12 ? 1.0 : Math.Sin(Math.PI * t) / (Math.PI * t);
-                    var w = t / Half;
-                    var window = 0.42 + (0.5 * Math.Cos(Math.PI * w)) + (0.08 * Math.Cos(2 * Math.PI * w));
-                    sum += x[j] * sinc * window;
-                }
-
-                peak = Math.Max(peak, Math.Abs(sum));
-            }
-        }
-
-        return 20 * Math.Log10(peak);
     }
 
     private static float[] Filtered(float[] samples, Func<int, double, double, Biquad> design, double hz)
