@@ -6,8 +6,9 @@ namespace Bench;
 
 /// <summary>
 /// Reads a recording of the game's output (raw 16-bit little-endian stereo, as parec writes it) and reports what a
-/// listener's meter would: the true peak (4× oversampled), the loudness, and every gap in the sound (10 ms or more
-/// under -70 dBFS between the first and the last sound of the recording).
+/// listener's meter would: the true peak (4× oversampled), the loudness, and with --gaps every gap in the sound
+/// (10 ms or more under -70 dBFS between the first and the last sound of the recording: for music, which never
+/// falls that low).
 /// </summary>
 internal static class SoundMeter
 {
@@ -21,7 +22,7 @@ internal static class SoundMeter
         var at = Array.IndexOf(args, "--sound-meter");
         if (at + 1 >= args.Length)
         {
-            Console.Error.WriteLine("usage: Bench --sound-meter RECORDING.raw [--rate 44100]");
+            Console.Error.WriteLine("usage: Bench --sound-meter RECORDING.raw [--rate 44100] [--gaps]");
             return 2;
         }
 
@@ -43,11 +44,11 @@ internal static class SoundMeter
             right[f] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((f * 4) + 2)) / 32768f;
         }
 
-        Console.WriteLine(Report(left, right, rate));
+        Console.WriteLine(Report(left, right, rate, args.Contains("--gaps")));
         return 0;
     }
 
-    public static string Report(float[] left, float[] right, int rate)
+    public static string Report(float[] left, float[] right, int rate, bool gapsToo)
     {
         var truePeak = Math.Max(Loudness.TruePeakDb(left), Loudness.TruePeakDb(right));
         var samplePeak = 0f;
@@ -56,16 +57,26 @@ internal static class SoundMeter
             samplePeak = MathF.Max(samplePeak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
         }
 
+        // The game plays one channel on both speakers, so (L + R) / √2 carries the power of the two together, which
+        // is what the loudness of a stereo recording adds up.
         var mono = new float[left.Length];
         for (var i = 0; i < mono.Length; i++)
         {
-            mono[i] = (left[i] + right[i]) * 0.5f;
+            mono[i] = (left[i] + right[i]) * MathF.Sqrt(0.5f);
         }
 
-        var (gaps, longest, first, last) = Gaps(mono, rate);
-        return string.Create(
+        var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"seconds={left.Length / (double)rate:0.0} sound_seconds={(last - first) / (double)rate:0.0} true_peak_dbtp={truePeak:0.00} sample_peak_dbfs={20 * Math.Log10(Math.Max(samplePeak, 1e-9)):0.00} loudness_lufs={Loudness.Integrated(mono, rate):0.0} gaps={gaps} longest_gap_ms={longest * 1000.0 / rate:0}");
+            $"seconds={left.Length / (double)rate:0.0} true_peak_dbtp={truePeak:0.00} sample_peak_dbfs={20 * Math.Log10(Math.Max(samplePeak, 1e-9)):0.00} loudness_lufs={Loudness.Integrated(mono, rate):0.0}");
+        if (!gapsToo)
+        {
+            return line;
+        }
+
+        var (gaps, longest, first, last) = Gaps(left, rate);
+        return line + string.Create(
+            CultureInfo.InvariantCulture,
+            $" sound_seconds={(last - first) / (double)rate:0.0} gaps={gaps} longest_gap_ms={longest * 1000.0 / rate:0}");
     }
 
     /// <summary>Stretches of near-silence inside the sound, in windows of 5 ms.</summary>

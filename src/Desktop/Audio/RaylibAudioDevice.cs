@@ -225,15 +225,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        // What is sounding fades out rather than being cut by the close.
+        // What is sounding fades out rather than being cut by the close, which drops what the server still holds:
+        // the fade is mixed, then given the time to be played.
         var asked = Stopwatch.GetTimestamp();
         var renders = mixer.Renders;
-        if (mixer.StopAll())
+        if (mixer.Sounding > 0 && mixer.StopAll())
         {
             while ((mixer.Renders < renders + 2 || mixer.Sounding > 0) && Stopwatch.GetElapsedTime(asked) < FadeAtCloseLimit)
             {
                 Thread.Sleep(2);
             }
+
+            Thread.Sleep(SoundServerBuffer.Held);
         }
 
         var closing = new Thread(() =>

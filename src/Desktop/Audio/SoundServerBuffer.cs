@@ -4,12 +4,16 @@ namespace Desktop;
 
 /// <summary>
 /// A sound server's client buffer sized for a game rather than for the shortest delay. By default the device's
-/// buffer holds about 40 ms, and the sound thread, which runs managed code, can be held up longer than that (a
-/// garbage collection, a busy machine): the speakers then hear a gap. PulseAudio (and PipeWire in its place) read
-/// the buffer length from the process's environment when the device opens; a length the player set is kept.
+/// buffer holds a few tens of milliseconds, and the sound thread, which runs managed code, can be held up longer
+/// than that (a garbage collection, a busy machine: up to 45 ms were seen): the speakers then hear a gap.
+/// PulseAudio (and PipeWire in its place) read the buffer length from the process's environment when the device
+/// opens; a length the player set is kept.
 /// </summary>
 internal static unsafe class SoundServerBuffer
 {
+    /// <summary>About what the server holds ahead of the speakers, with some to spare.</summary>
+    public static readonly TimeSpan Held = TimeSpan.FromMilliseconds(120);
+
     public static void AskForRoom()
     {
         // The native environment, which the sound libraries read, not .NET's copy of it.
@@ -19,10 +23,10 @@ internal static unsafe class SoundServerBuffer
             return;
         }
 
-        // 60 ms: longer than the hold-ups seen on a loaded machine (up to 45 ms), short enough for a tap's sound.
+        // 100 ms: 60 still let a hold-up through now and then on a loaded machine; a tap's sound is heard that late.
         var setenv = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)export;
         fixed (byte* name = "PULSE_LATENCY_MSEC\0"u8)
-        fixed (byte* value = "60\0"u8)
+        fixed (byte* value = "100\0"u8)
         {
             setenv(name, value, 0);
         }

@@ -312,7 +312,7 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_music_plays_on_through_half_second_stalls_of_the_main_thread()
+    public void The_music_plays_on_through_half_second_stalls_of_the_main_thread_and_fades_out_at_the_close()
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(SoundServer.Missing, SoundServer.MissingReason);
@@ -350,6 +350,12 @@ public sealed partial class WindowTests : IDisposable
             quiet = loud[w] ? 0 : quiet + 1;
             Assert.True(quiet < 2, $"the music drops out {(w - first) * 5} ms after it starts");
         }
+
+        // The close fades the tune out: its last 5 ms are far quieter than the 20 ms before them.
+        var end = (last + 1) * window;
+        var lastPeak = sound[(end - window)..end].Max(MathF.Abs);
+        var before = sound[(end - (5 * window))..(end - window)].Max(MathF.Abs);
+        Assert.True(lastPeak < before / 3, $"the tune is cut at the close: {lastPeak:0.000} after {before:0.000}");
     }
 
     [SkippableFact]
