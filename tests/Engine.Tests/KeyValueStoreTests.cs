@@ -100,11 +100,13 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_goes_to_a_new_file_that_takes_the_old_ones_place()
+    public void A_write_goes_to_a_new_file_that_takes_the_old_ones_place_and_never_through_a_planted_link()
     {
         File.WriteAllText(StorePath, "{\"old\": 1}");
         var store = new FileKeyValueStore(StorePath, new RecordingLog());
-        File.WriteAllText(StorePath + ".tmp", "left over from a crash");
+        var victim = Path.Combine(folder, "victim");
+        File.WriteAllText(victim, "not the store's");
+        File.CreateSymbolicLink(StorePath + ".tmp", victim);
 
         // A reader that opened the old file before the write still sees the old bytes: it was replaced, not rewritten.
         using var reader = new FileStream(StorePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -114,7 +116,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("{\"old\": 1}", old.ReadToEnd());
         var reread = new FileKeyValueStore(StorePath, new RecordingLog());
         Assert.Equal((1, 2), (reread.GetInt("old"), reread.GetInt("new")));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal("not the store's", File.ReadAllText(victim));
     }
 
     [Fact]
@@ -134,6 +136,27 @@ public sealed class KeyValueStoreTests : IDisposable
         var warning = Assert.Single(log.Lines);
         Assert.StartsWith("warn: ", warning, StringComparison.Ordinal);
         Assert.Contains(blocker, warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Several_games_saving_one_store_at_once_never_collide_on_a_temporary_file()
+    {
+        // Each copy of the game accepts the privacy panel in the same instant, again and again.
+        var logs = Enumerable.Range(0, 8).Select(_ => new RecordingLog()).ToArray();
+        var stores = logs.Select(l => new FileKeyValueStore(StorePath, l)).ToArray();
+        using var start = new Barrier(stores.Length);
+        Parallel.For(0, stores.Length, new ParallelOptions { MaxDegreeOfParallelism = stores.Length }, i =>
+        {
+            start.SignalAndWait();
+            for (var n = 0; n < 25; n++)
+            {
+                stores[i].SetInt("PP_Agree", 1);
+            }
+        });
+
+        Assert.All(logs, l => Assert.Empty(l.Lines));
+        Assert.Equal("{\"PP_Agree\":1}", Compact(File.ReadAllBytes(StorePath)));
+        Assert.Equal([StorePath], Directory.GetFileSystemEntries(folder));
     }
 
     [Fact]

@@ -28,17 +28,16 @@ internal static unsafe class ScreenCapture
             return "the frame could not be encoded";
         }
 
-        // The file is written here rather than by raylib, so a path that cannot be written is one clear reason.
+        // The file is written here rather than by raylib, so a path that cannot be written is one clear reason, and
+        // whole or not at all: a full disk leaves no empty picture behind.
         try
         {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
+            if (Directory.Exists(path))
             {
-                Directory.CreateDirectory(folder);
+                return "it is a folder";
             }
 
-            File.WriteAllBytes(full, png);
+            Engine.WholeFile.Replace(path, png);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

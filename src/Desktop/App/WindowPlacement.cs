@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Desktop;
@@ -28,28 +29,21 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     public static WindowPlacement? Read(string path, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string text;
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                return null;
-            }
 
-            if (file.Length > MaxFileBytes)
-            {
-                return Damaged(log, path);
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Judged before it is opened: a pipe, a device or a folder in its place must not stall or stop the start.
+        if (SmallFile.Read(path, MaxFileBytes, out var bytes) is { } wrong)
         {
-            log.Warn("window settings " + path + " unreadable, using the default window: " + e.Message);
+            log.Warn("window settings " + path + " " + wrong + ", using the default window");
             return null;
         }
 
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        // Invalid bytes become replacement characters, which no line of ours parses.
+        var text = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
         return Parse(text) ?? Damaged(log, path);
     }
 
@@ -104,12 +98,9 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     public void Write(string path, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temporary, Format());
-            File.Move(temporary, path, overwrite: true);
+            WholeFile.Replace(path, Encoding.UTF8.GetBytes(Format()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

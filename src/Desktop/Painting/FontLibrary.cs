@@ -16,6 +16,9 @@ internal sealed class FontLibrary : IDisposable
     private const int MaxSize = 400;
     private const int GlyphPadding = 4;
 
+    /// <summary>The fonts shipped are under 100 KB each; a file far larger in their place is not one of them.</summary>
+    private const long MaxFontBytes = 16L * 1024 * 1024;
+
     // raylib sizes a glyph atlas from the glyphs' total width; a few large glyphs alone would get an atlas shorter
     // than one glyph, which overruns its memory. These wide ones always come along in a partial font.
     private const string AtlasFillers = "MWmw@#%&";
@@ -221,15 +224,15 @@ internal sealed class FontLibrary : IDisposable
 
     private byte[]? Read(string path)
     {
-        try
+        // Judged before it is opened, as every file the game reads: a pipe or a device in its place must not stall the start.
+        var wrong = SmallFile.Read(path, MaxFontBytes, out var bytes);
+        if (wrong is not null || bytes is null)
         {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn("font " + path + " missing, using raylib's built-in font: " + e.Message);
+            log.Warn("font " + path + " " + (wrong ?? "is missing") + ", using raylib's built-in font");
             return null;
         }
+
+        return bytes;
     }
 
     private static int[] BuildLatin1()

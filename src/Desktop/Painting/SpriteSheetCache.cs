@@ -130,22 +130,17 @@ internal static class SpriteSheetCache
         sheet.Key.CopyTo(header, 16);
         XxHash128.Hash(pixels).CopyTo(header, 32);
 
-        var temporary = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            WholeFile.Replace(path, stream =>
             {
                 stream.Write(header);
                 stream.Write(pixels);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn("could not keep the sprite cache in " + path + ": " + e.Message);
-            TryDelete(temporary);
         }
     }
 
@@ -163,17 +158,5 @@ internal static class SpriteSheetCache
         }
 
         return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do; the next write replaces it.
-        }
     }
 }

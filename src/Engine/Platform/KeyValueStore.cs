@@ -100,7 +100,7 @@ public class MemoryKeyValueStore : IKeyValueStore
 /// pipe, a device or a huge file in its place cannot stall or swamp the start. Anything but the flat object of
 /// whole numbers and texts this class writes counts as damaged: the store starts empty, says so in one log line
 /// naming the file, and the next write replaces it. Every change rewrites the whole file through a temporary file
-/// and a rename, so a crash mid-write leaves the old file intact. A folder that cannot be written is reported once;
+/// and a rename (<see cref="WholeFile"/>), so a crash mid-write leaves the old file intact. A folder that cannot be written is reported once;
 /// the game goes on with the values in memory.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
@@ -150,31 +150,12 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     /// <summary>Fills the lists from the file; returns what is wrong with it, or null when it is fine or missing.</summary>
     private string? Read(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
     {
-        byte[]? bytes;
-        try
+        if (SmallFile.Read(Path, MaxFileBytes, out var bytes) is { } wrong)
         {
-            if (SmallFile.Judge(Path, MaxFileBytes, out var length) is { } wrong)
-            {
-                return wrong;
-            }
-
-            if (length < 0)
-            {
-                return null;
-            }
-
-            bytes = SmallFile.ReadJudged(Path, length);
-            if (bytes is null)
-            {
-                return "changed while it was read";
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "cannot be read (" + e.Message + ")";
+            return wrong;
         }
 
-        return Parse(bytes, ints, strings);
+        return bytes is null ? null : Parse(bytes, ints, strings);
     }
 
     private static string? Parse(byte[] bytes, List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)
@@ -225,26 +206,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     private void Write()
     {
-        var temp = Path + ".tmp";
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
             // An empty folder where the file belongs is in the way; one with anything in it is not ours to remove.
             if (Directory.Exists(Path) && !Directory.EnumerateFileSystemEntries(Path).Any())
             {
                 Directory.Delete(Path);
             }
 
-            // A fresh temporary file, so a link or a pipe left at its name is never written through.
-            TryDelete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            WholeFile.Replace(Path, stream =>
             {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
                 foreach (var (k, v) in Ints)
                 {
@@ -257,9 +229,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 }
 
                 writer.WriteEndObject();
-            }
-
-            File.Move(temp, Path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -268,20 +238,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                 warned = true;
                 log.Warn("cannot save the store file " + Path + ": " + e.Message);
             }
-
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the folder is not ours to write.
         }
     }
 }

@@ -49,6 +49,35 @@ public static class SmallFile
     }
 
     /// <summary>
+    /// Judges and reads the file in one step: null and its bytes when it is a regular file of 1 to
+    /// <paramref name="maxBytes"/> bytes; null and no bytes when there is nothing; otherwise what is wrong with it
+    /// ("is a folder", "is larger than 1 KB", "cannot be read (…)"), and no bytes.
+    /// </summary>
+    public static string? Read(string path, long maxBytes, out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            if (Judge(path, maxBytes, out var length) is { } wrong)
+            {
+                return wrong;
+            }
+
+            if (length < 0)
+            {
+                return null;
+            }
+
+            bytes = ReadJudged(path, length);
+            return bytes is null ? "changed while it was read" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>
     /// The whole file judged to be <paramref name="length"/> bytes long; null when it grew while it was read (it is
     /// then not the file that was judged).
     /// </summary>

@@ -23,6 +23,9 @@ public sealed record GameConfig
 
     public const string FileName = "settings.json";
 
+    /// <summary>A handful of identifiers and addresses; anything larger is not this file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     // Read on first use and kept: every headless host (each test, each lab match) starts from the same file.
     private static readonly Lazy<(GameConfig Config, string? Warning)> Beside =
         new(() => Read(Path.Combine(AppContext.BaseDirectory, FileName)));
@@ -55,9 +58,16 @@ public sealed record GameConfig
 
     private static (GameConfig Config, string? Warning) Read(string path)
     {
+        // Judged before it is opened: a pipe or a device in its place must not stall the start.
+        var wrong = SmallFile.Read(path, MaxFileBytes, out var bytes);
+        if (wrong is not null || bytes is null)
+        {
+            return (new GameConfig(), "settings unreadable (" + path + " " + (wrong ?? "is missing") + "), adverts and links are off");
+        }
+
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             return (new GameConfig
             {
@@ -69,9 +79,9 @@ public sealed record GameConfig
                 StoreUrlIos = Read(root, "storeUrlIos"),
             }, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            return (new GameConfig(), "settings unreadable (" + e.Message + "), adverts and links are off");
+            return (new GameConfig(), "settings unreadable (" + path + " is not valid JSON: " + e.Message + "), adverts and links are off");
         }
     }
 

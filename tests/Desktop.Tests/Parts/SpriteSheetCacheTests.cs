@@ -151,10 +151,10 @@ public sealed class SpriteSheetCacheTests : IDisposable
         Assert.StartsWith("warn: could not keep the sprite cache", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
-    private static QuickSheet Sheet(int sprites) =>
+    internal static QuickSheet Sheet(int sprites) =>
         QuickSheet.Plan(ArtCatalog.All.Where(a => a.Width <= 128 && a.Height <= 128).Take(sprites).Select(PaintRecording.Record), 720f);
 
-    private static byte[] Pixels(QuickSheet sheet)
+    internal static byte[] Pixels(QuickSheet sheet)
     {
         var pixels = new byte[sheet.ByteCount];
         new Random(7).NextBytes(pixels);

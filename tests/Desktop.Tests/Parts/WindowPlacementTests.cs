@@ -1,7 +1,9 @@
 using Engine;
+using LudoPuzzles.Tests;
 
 namespace Desktop.Tests;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class WindowPlacementTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("window-placement-").FullName;
@@ -39,6 +41,34 @@ public sealed class WindowPlacementTests : IDisposable
 
         Assert.Null(WindowPlacement.Read(FilePath, log));
         Assert.StartsWith("warn: window settings", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> DamageNames() => [.. StoreDamage.Kinds.Keys];
+
+    [Theory]
+    [MemberData(nameof(DamageNames))]
+    public async Task Whatever_stands_in_the_files_place_gives_the_default_window_at_once_with_one_warning(string damage)
+    {
+        StoreDamage.Kinds[damage](FilePath);
+
+        // A pipe or a device once held the start for ever (or until memory ran out): a deadline, on a worker.
+        var placement = await Task.Run(() => WindowPlacement.Read(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(placement);
+        Assert.StartsWith("warn: window settings " + FilePath, Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_reported_and_leaves_nothing_behind()
+    {
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "keep"), "not ours");
+
+        new WindowPlacement(10, 10, 800, 600).Write(FilePath, log);
+        new WindowPlacement(10, 10, 800, 600).Write(FilePath, log);
+
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("warn: could not remember the window", StringComparison.Ordinal)));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(folder));
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Engine;
+using LudoPuzzles.Tests;
 
 namespace Game.Tests.App;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class GameConfigTests
 {
     [Fact]
@@ -27,5 +29,25 @@ public class GameConfigTests
         Assert.Equal(new GameConfig(), config);
         Assert.Single(log.Lines, l => l.StartsWith("warn: settings unreadable", StringComparison.Ordinal));
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    // What is no file of settings at all; a file that holds other JSON is read for what it has.
+    public static TheoryData<string> NotAFile() =>
+        ["a folder in its place", "a FIFO", "a link to /dev/zero", "a link to /dev/urandom", "a link to a FIFO", "a link to nothing", "over the size limit", "empty", "random bytes"];
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public async Task Whatever_stands_in_the_files_place_turns_adverts_and_links_off_at_once_with_one_line(string damage)
+    {
+        using var place = new StoreFolder();
+        var path = Path.Combine(place.Folder, GameConfig.FileName);
+        StoreDamage.Kinds[damage](path);
+        var log = new RecordingLog();
+
+        // A pipe or a device must not hold up the start.
+        var config = await Task.Run(() => GameConfig.Load(path, log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(new GameConfig(), config);
+        Assert.StartsWith("warn: settings unreadable (" + path, Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 }
