@@ -3,26 +3,17 @@ using System.Numerics;
 namespace Desktop;
 
 /// <summary>
-/// The 16:9 view inside a window of any shape: as large as fits, centred, with black bars on the other sides.
+/// The view inside the window: the whole window, of any shape. The screens fill it themselves (the camera keeps its
+/// framed rectangle in view, the canvas its reference rectangle, anchors reach the edges), so there are no bars.
 /// Window pixels map to view pixels by subtracting the view's corner.
 /// </summary>
 public readonly record struct Letterbox(float X, float Y, float Width, float Height)
 {
+    /// <summary>The shape the screens are designed at; other shapes are filled, not barred.</summary>
     public const float Aspect = 16f / 9f;
 
-    public static Letterbox For(int windowWidth, int windowHeight)
-    {
-        float w = Math.Max(windowWidth, 1);
-        float h = Math.Max(windowHeight, 1);
-        if (w / h > Aspect)
-        {
-            var vw = MathF.Round(h * Aspect);
-            return new Letterbox(MathF.Floor((w - vw) / 2f), 0f, vw, h);
-        }
-
-        var vh = MathF.Round(w / Aspect);
-        return new Letterbox(0f, MathF.Floor((h - vh) / 2f), w, vh);
-    }
+    public static Letterbox For(int windowWidth, int windowHeight) =>
+        new(0f, 0f, Math.Max(windowWidth, 1), Math.Max(windowHeight, 1));
 
     public Vector2 Size => new(Width, Height);
 

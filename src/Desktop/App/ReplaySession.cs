@@ -89,6 +89,7 @@ internal sealed class ReplaySession : IDisposable
             Fullscreen = given.Fullscreen,
             Width = given.Width,
             Height = given.Height,
+            SizeGiven = given.SizeGiven,
             ScreenshotPath = given.ScreenshotPath,
             ScreenshotAfter = given.ScreenshotAfter,
             Frames = given.Frames,

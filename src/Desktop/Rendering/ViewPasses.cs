@@ -17,7 +17,7 @@ internal static class ViewPasses
 
     public static void BeginWorld(Camera camera, Letterbox view, int framebufferHeight)
     {
-        var halfH = (double)camera.OrthographicSize;
+        var halfH = (double)camera.VisibleHalfHeight;
         var halfW = halfH * view.Width / view.Height;
         var x = (double)camera.Position.X;
         var y = (double)camera.Position.Y;

@@ -152,6 +152,7 @@ public sealed partial class Runtime
         Compact();
 
         Scenes.ActiveScene = name;
+        Camera.ResetFraming();
         BeginDeferAwake();
         try
         {

@@ -42,6 +42,7 @@ public static class SceneHash
         var camera = runtime.Camera;
         h.Add(camera.Position);
         h.Add(camera.OrthographicSize);
+        h.Add(camera.DesignAspect);
         h.Add(camera.ScreenSize);
         h.Add(camera.Background);
 

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The root of a UI tree. UI positions are canvas units: the reference resolution (1280×720) with the origin at the
-/// centre and y up; the canvas is scaled to the view.
+/// centre and y up. The canvas is scaled so the whole reference rectangle fits the view; a view of another shape has
+/// room beyond it on two sides, which <see cref="UIAnchor"/> lets elements reach.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -16,8 +17,12 @@ public sealed class Canvas : Component
     /// <summary>Higher draws on top and is hit first.</summary>
     public int SortOrder { get; set => SetVisual(ref field, value); }
 
-    /// <summary>View pixels per canvas unit.</summary>
-    public float ScaleFor(Vector2 screenSize) => screenSize.Y / ReferenceResolution.Y;
+    /// <summary>View pixels per canvas unit: the reference rectangle fitted into the view.</summary>
+    public float ScaleFor(Vector2 screenSize) =>
+        MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
+
+    /// <summary>The canvas units the view shows: the reference rectangle and the room beyond it.</summary>
+    public Vector2 VisibleSize(Vector2 screenSize) => screenSize / ScaleFor(screenSize);
 
     internal override void OnAttached() => Runtime.UI.Add(this);
 

@@ -16,6 +16,8 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Component> hitOrder = [];
     private readonly List<FingerPress> fingers = [];
+    private readonly List<UIAnchor> anchors = [];
+    private Vector2 anchoredFor = new(-1f, -1f);
     private Control? mousePressed;
     private bool mouseOwned;
     private Control? hovered;
@@ -28,6 +30,32 @@ public sealed class UISystem
     internal void Remove(Canvas canvas) => allCanvases.Remove(canvas);
 
     internal void Add(Control control) => controls.Add(control);
+
+    internal void Add(UIAnchor anchor) => anchors.Add(anchor);
+
+    internal void Remove(UIAnchor anchor) => anchors.Remove(anchor);
+
+    /// <summary>
+    /// Places every anchored element (hidden ones too) for the view's present shape, once per change of shape;
+    /// the frame does it before the pointers are routed, so hit tests and drawing agree with the new places.
+    /// </summary>
+    public void ApplyAnchors(bool always = false)
+    {
+        var screen = runtime.Camera.ScreenSize;
+        if (!always && screen == anchoredFor)
+        {
+            return;
+        }
+
+        anchoredFor = screen;
+        for (var i = 0; i < anchors.Count; i++)
+        {
+            if (!anchors[i].SceneObject.IsDestroyed)
+            {
+                anchors[i].Apply();
+            }
+        }
+    }
 
     internal void Remove(Control control)
     {
@@ -79,6 +107,7 @@ public sealed class UISystem
 
     internal void ProcessPointer()
     {
+        ApplyAnchors();
         var input = runtime.Input;
         var screen = runtime.Camera.ScreenSize;
         var raw = input.RawTouches;

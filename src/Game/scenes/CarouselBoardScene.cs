@@ -18,7 +18,7 @@ public static class CarouselBoardScene
     /// <summary>What a screen needs to know about the board it was given.</summary>
     public sealed record Board(SceneObject CenterPoint, SceneObject[] Squares, SpriteRenderer HubPlate, SceneObject Track);
 
-    public static void Backdrop(Runtime rt)
+    public static BackdropCover Backdrop(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
         rt.Camera.Background = Color4.FromHex(0x1C3F73);
@@ -27,6 +27,7 @@ public static class CarouselBoardScene
         var sprite = bg.AddComponent<SpriteRenderer>();
         sprite.Sprite = Engine.Sprite.Named("carousel_bg");
         sprite.Size = new Vector2(Camera.DefaultViewHeight * 16f / 9f, Camera.DefaultViewHeight);
+        return bg.AddComponent<BackdropCover>();
     }
 
     /// <summary>The music object and the advert service, each a copy that removes itself when one is already kept.</summary>

@@ -76,6 +76,13 @@ public static class CarouselLayout
     /// <summary>Which square (1 Up .. 4 Right) owns each cell of the start screen's finished picture, row by row.</summary>
     public const string FinishedPicture = "1122213324134442314321134";
 
+    /// <summary>Upright: the band the board stands in (canvas y of its centre, its height) and the world it must show round the hub.</summary>
+    public static readonly Vector2 UprightBoardBand = new(175f, 690f);
+
+    public const float BoardReach = 8.1f;
+
+    public static readonly Vector2 UprightResult = new(0f, 175f);
+
     /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
     public static readonly Vector2 NavButton = new(-590f, 310f);
 

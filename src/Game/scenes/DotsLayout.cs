@@ -51,6 +51,14 @@ public static class DotsLayout
 
     public const float CameraSize = 3.4f;
 
+    /// <summary>The middle of the board with its launch buttons (x −2.2..2.5, y −3.15..1.55), and how much round it to keep in view.</summary>
+    public static readonly Vector2 BoardAndButtons = new(0.15f, -0.8f);
+
+    public const float BoardReach = 5.0f;
+
+    /// <summary>Upright: the band the board stands in (canvas y of its centre, its height).</summary>
+    public static readonly Vector2 UprightBoardBand = new(238f, 530f);
+
     /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
     public static readonly Vector2 NavButton = new(-590f, 310f);
 

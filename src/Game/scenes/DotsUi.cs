@@ -18,6 +18,7 @@ internal static class DotsUi
         var panel = dim.AddComponent<Panel>();
         panel.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         panel.Background = DotsLayout.Dim;
+        ViewFill.CoverAll(panel);
         var card = Ui.Image(rt, dim, name + "_Card", Vector2.Zero, cardSize, "panel", Color4.White).SceneObject;
         return (root, card);
     }

@@ -19,7 +19,7 @@ public static class HomeScene
         rt.Camera.Background = Color4.FromHex(0x3B2F8F);
 
         var canvas = Ui.Canvas(rt);
-        Ui.Image(rt, canvas, "Background", Vector2.Zero, new Vector2(1280f, 720f), "home_bg");
+        ViewFill.CoverAll(Ui.Image(rt, canvas, "Background", Vector2.Zero, new Vector2(1280f, 720f), "home_bg"));
 
         var title = Ui.Text(rt, canvas, "Title", new Vector2(0f, 298f), new Vector2(800f, 80f), "Ludo & Puzzles", 68f);
         Ui.Outline(title, Shade, 3f);
@@ -42,7 +42,7 @@ public static class HomeScene
         if (UtilsForGame.IsMobile())
         {
             // The privacy page only opens on phones; on the desktop the button would be a dead click.
-            Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, HomeLayout.SpeakerSize.X, "privacy", HomeLayout.SpeakerGlyphColor, home.B_PrivacyPolicy);
+            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, HomeLayout.SpeakerSize.X, "privacy", HomeLayout.SpeakerGlyphColor, home.B_PrivacyPolicy), ViewFill.TopLeft);
         }
 
         BuildLudoCard(rt, canvas, home);
@@ -56,6 +56,7 @@ public static class HomeScene
         home.spSpeakerOn = Sprite.Named("speaker_on");
         home.spSpeakerOff = Sprite.Named("speaker_off");
         home.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on", HomeLayout.SpeakerGlyphColor);
+        ViewFill.Pin(button, ViewFill.TopRight);
     }
 
     private static SceneObject Card(Runtime rt, SceneObject canvas, int index, string title, string caption, out Text captionText)

@@ -19,7 +19,8 @@ public static class PlayCarouselScene
     public static void Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        CarouselBoardScene.Backdrop(rt);
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
+        arrangement.Backdrop = CarouselBoardScene.Backdrop(rt);
         CarouselBoardScene.KeptObjects(rt);
 
         var controller = rt.CreateObject("PlayScene");
@@ -40,6 +41,70 @@ public static class PlayCarouselScene
         BuildInfo(rt, canvas, play);
         BuildPlayPanel(rt, canvas, play);
         BuildResultPanel(rt, canvas, play);
+        Arrange(arrangement, canvas, play);
+    }
+
+    // Upright: the title on top, the board under it, the info card and the controls side by side below, the
+    // result panel over the board. Canvas units of the 720 × 1280 reference; the camera frames the board in the
+    // band between the title and the panels.
+    private static void Arrange(ScreenArrangement arrangement, SceneObject canvas, PlayScene play)
+    {
+        var c = canvas.Transform;
+        SceneObject Top(string name)
+        {
+            for (var i = 0; i < c.ChildCount; i++)
+            {
+                if (c.GetChild(i).SceneObject.Name == name)
+                {
+                    return c.GetChild(i).SceneObject;
+                }
+            }
+
+            throw new InvalidOperationException("no " + name + " on the Carousel canvas");
+        }
+
+        arrangement.Canvas(canvas)
+            .Place(Top("B_Back"), new Vector2(-310f, 590f))
+            .Place(Top("Title"), new Vector2(0f, 590f))
+            .Place(Top("Level"), new Vector2(0f, 545f))
+            .Place(Top("Info"), new Vector2(-196f, -345f), 0.78f)
+            .Place(play.canvasPlay!, new Vector2(196f, -390f))
+            .Place(play.canvasComplete!, CarouselLayout.UprightResult)
+            .LandscapeOnly(FindText(play.canvasPlay!.SceneObject, "Keys"));
+        arrangement.Place(play.buttonCheckOut!, new Vector2(0f, 182f));
+        Arrange(arrangement, "B_Hint", play, new Vector2(0f, 84f));
+        Arrange(arrangement, "B_Restart", play, new Vector2(0f, 0f));
+
+        var ppu = MathF.Min(720f / CarouselLayout.BoardReach, CarouselLayout.UprightBoardBand.Y / CarouselLayout.BoardReach);
+        var view = new Vector2(720f, 1280f) / ppu;
+        var hub = new Vector2(CarouselLayout.Hub.X, CarouselLayout.Hub.Y);
+        arrangement.Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight), hub - new Vector2(0f, CarouselLayout.UprightBoardBand.X / ppu), view);
+    }
+
+    private static void Arrange(ScreenArrangement arrangement, string name, PlayScene play, Vector2 upright)
+    {
+        var t = play.canvasPlay!.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).SceneObject.Name == name)
+            {
+                arrangement.Place(t.GetChild(i).SceneObject, upright);
+            }
+        }
+    }
+
+    private static Text? FindText(SceneObject parent, string name)
+    {
+        var t = parent.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).SceneObject.Name == name)
+            {
+                return t.GetChild(i).SceneObject.GetComponent<Text>();
+            }
+        }
+
+        return null;
     }
 
     // The hint marks, one per square and hidden: arrows round the frame, and a glow behind it.
@@ -88,7 +153,7 @@ public static class PlayCarouselScene
     {
         var x = CarouselLayout.LeftColumn;
         // The way back stands in the corner, as on every screen; the title keeps clear of it.
-        Ui.RoundIconButton(rt, canvas, "B_Back", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_back", CarouselLayout.Glyph, play.RunSceneStart);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Back", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_back", CarouselLayout.Glyph, play.RunSceneStart), ViewFill.TopLeft);
         x += CarouselLayout.TitleShift;
         var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 292f), new Vector2(280f, 70f), "Carousel", 52f);
         Ui.Outline(title, CarouselLayout.Shade, 3f);

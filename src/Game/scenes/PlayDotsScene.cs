@@ -17,6 +17,7 @@ public static class PlayDotsScene
     public static void Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
         DotsBoardBuilder.AimCamera(rt, boardScreenX: 110f, boardScreenY: 0f);
 
         var play = rt.CreateObject("PlayDots").AddComponent<PlayDots>();
@@ -37,6 +38,31 @@ public static class PlayDotsScene
         BuildSolutionBanner(rt, canvas, play);
         BuildCompletePanel(rt, play);
         BuildRewardedPanel(rt, play);
+        Arrange(rt, arrangement, canvas, play);
+    }
+
+    // Upright: title on top, the board under it, the counts in a row, then the controls beside how to play.
+    // Canvas units of the 720 × 1280 reference; the camera frames the board with its buttons in its band.
+    private static void Arrange(Runtime rt, ScreenArrangement arrangement, SceneObject canvas, PlayDots play)
+    {
+        var block = play.goBlock_Control!;
+        arrangement.Canvas(canvas).Canvas(play.goCanvasComplete!).Canvas(play.goCanvasRew!)
+            .Place(ViewFill.Child(block, "B_Back"), new Vector2(-310f, 590f))
+            .Place(ViewFill.Child(canvas, "Title"), new Vector2(0f, 590f))
+            .Place(ViewFill.Child(canvas, "Version"), new Vector2(0f, 540f))
+            .Place(play.goCanvasSolution!, new Vector2(0f, 482f))
+            .Place(ViewFill.Child(canvas, "Score_Succ_Card"), new Vector2(-186f, -96f))
+            .Place(ViewFill.Child(canvas, "Score_Click_Card"), new Vector2(186f, -96f))
+            .Place(ViewFill.Child(block, "B_Restart"), new Vector2(-186f, -246f))
+            .Place(ViewFill.Child(block, "B_Solution"), new Vector2(-186f, -336f))
+            .Place(ViewFill.Child(block, "B_Solution_Locked"), new Vector2(-186f, -336f))
+            .Place(ViewFill.Child(canvas, "Help_Card"), new Vector2(186f, -352f), 0.78f);
+
+        var landscape = new Vector2(rt.Camera.Position.X, rt.Camera.Position.Y);
+        var landscapeSize = new Vector2(2f * DotsLayout.CameraSize * Camera.DefaultAspect, 2f * DotsLayout.CameraSize);
+        var ppu = MathF.Min(720f, DotsLayout.UprightBoardBand.Y) / DotsLayout.BoardReach;
+        var upright = DotsLayout.BoardAndButtons - new Vector2(0f, DotsLayout.UprightBoardBand.X / ppu);
+        arrangement.Frames(landscape, landscapeSize, upright, new Vector2(720f, 1280f) / ppu);
     }
 
     private static void BuildScores(Runtime rt, SceneObject canvas, PlayDots play)
@@ -71,7 +97,7 @@ public static class PlayDotsScene
     {
         var block = rt.CreateObject("Block_Control", canvas.Transform);
         play.goBlock_Control = block;
-        Ui.RoundIconButton(rt, block, "B_Back", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_back", HomeLayout.SpeakerGlyphColor, play.StartScene);
+        ViewFill.Pin(Ui.RoundIconButton(rt, block, "B_Back", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_back", HomeLayout.SpeakerGlyphColor, play.StartScene), ViewFill.TopLeft);
         DotsUi.LabelButton(rt, block, "B_Restart", new Vector2(-470f, -135f), new Vector2(230f, 66f), "Restart", DotsLayout.Ink, play.RestartScene);
 
         var on = DotsUi.LabelButton(rt, block, "B_Solution", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Solution", DotsLayout.Ink, play.Solution);

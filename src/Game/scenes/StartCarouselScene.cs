@@ -124,20 +124,22 @@ public static class StartCarouselScene
     private static void BuildTopBar(Runtime rt, SceneObject canvas, StartScene start)
     {
         var ink = CarouselLayout.Ink;
-        Ui.RoundIconButton(rt, canvas, "B_Home", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_home", CarouselLayout.Glyph, start.B_Home_Ludo);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_home", CarouselLayout.Glyph, start.B_Home_Ludo), ViewFill.TopLeft);
         if (UtilsForCarousel.IsMobile())
         {
-            Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", CarouselLayout.NavButton + new Vector2(86f, 0f), CarouselLayout.NavButtonSize, "privacy", CarouselLayout.Glyph, start.B_PrivacyPolicy);
+            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", CarouselLayout.NavButton + new Vector2(86f, 0f), CarouselLayout.NavButtonSize, "privacy", CarouselLayout.Glyph, start.B_PrivacyPolicy), ViewFill.TopLeft);
         }
 
         var speaker = Ui.Button(rt, canvas, "B_Speaker", new Vector2(580f, 306f), RoundButton, "button_round", Color4.White, start.SetAudio);
         start.spSpeakerOn = Sprite.Named("speaker_on");
         start.spSpeakerOff = Sprite.Named("speaker_off");
         start.imgSpeaker = Ui.Image(rt, speaker.SceneObject, "Speaker_Icon", Vector2.Zero, RoundButton * 0.62f, "speaker_on", Color4.FromHex(0x1E8F9E));
+        ViewFill.Pin(speaker, ViewFill.TopRight);
 
         var bonus = Ui.Button(rt, canvas, "B_Rewarded_Canvas", new Vector2(486f, 306f), RoundButton, "button_round", Color4.White, start.B_Rewarded_Canvas);
         start.goRewardedOn = Ui.Image(rt, bonus.SceneObject, "RewardedOn", new Vector2(0f, 2f), RoundButton * 0.66f, "star").SceneObject;
         start.goRewardedOff = Ui.Text(rt, bonus.SceneObject, "RewardedOff", new Vector2(0f, 2f), RoundButton * 0.7f, "?", 40f, Color4.FromHex(0x9AA0B8)).SceneObject;
+        ViewFill.Pin(bonus, ViewFill.TopRight);
     }
 
     private static void BuildRewardedPanel(Runtime rt, SceneObject canvas, StartScene start)
@@ -145,6 +147,7 @@ public static class StartCarouselScene
         var root = rt.CreateObject("Canvas_Rewarded", canvas.Transform);
         var dim = root.AddComponent<Panel>();
         dim.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        ViewFill.CoverAll(dim);
         dim.Background = Color4.Black.WithAlpha(0.55f);
         start.goCanvas_Rewarded = dim;
 

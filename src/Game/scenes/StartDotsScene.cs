@@ -49,7 +49,7 @@ public static class StartDotsScene
             Ui.Text(rt, canvas, "Version_Caption_" + n, at + new Vector2(0f, -62f), new Vector2(230f, 28f), VersionCaptions[i], 20f, DotsLayout.Soft).Bold = false;
         }
 
-        Ui.RoundIconButton(rt, canvas, "B_Home", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_home", HomeLayout.SpeakerGlyphColor, start.B_Home_Ludo);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_home", HomeLayout.SpeakerGlyphColor, start.B_Home_Ludo), ViewFill.TopLeft);
         BuildSpeaker(rt, canvas, start);
 
         start.score_Succ = DemoCount(rt, canvas, "Score_Succ", new Vector2(BoardScreenX - 110f, 300f), "Round trips");
@@ -70,5 +70,6 @@ public static class StartDotsScene
         start.spSpeakerOn = Sprite.Named("speaker_on");
         start.spSpeakerOff = Sprite.Named("speaker_off");
         start.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on", HomeLayout.SpeakerGlyphColor);
+        ViewFill.Pin(button, ViewFill.TopRight);
     }
 }

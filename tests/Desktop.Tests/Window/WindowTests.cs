@@ -36,7 +36,7 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_window_of_another_shape_letterboxes_the_view_with_black_bars()
+    public void A_window_of_another_shape_is_filled_to_its_edges_with_the_screen_fitted_inside()
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
@@ -44,8 +44,15 @@ public sealed partial class WindowTests : IDisposable
 
         Assert.Equal((1000, 700), (png.Width, png.Height));
         var view = Letterbox.For(1000, 700);
-        AssertColor(Color4.Black, png, (500, (int)view.Y / 2), "top bar");
-        AssertColor(Color4.Black, png, (500, 700 - ((int)view.Y / 2)), "bottom bar");
+        Assert.Equal(new Letterbox(0f, 0f, 1000f, 700f), view);
+
+        // Where black bars used to be, the home screen's backdrop goes on.
+        foreach (var (x, y) in new[] { (500, 20), (500, 680), (8, 350), (992, 350) })
+        {
+            var (r, g, b) = png[x, y];
+            Assert.True(r + g + b > 120, $"({x}, {y}) is black: ({r}, {g}, {b})");
+        }
+
         foreach (var (name, center, color) in HomeLayout.Cards)
         {
             AssertColor(color, png, At(view, HomeLayout.CardSwatch(center)), name);
@@ -406,7 +413,7 @@ public sealed partial class WindowTests : IDisposable
     /// <summary>The window pixel of a canvas point (origin at the centre, y up, 720 units tall).</summary>
     private static (int X, int Y) At(Letterbox view, Vector2 canvas)
     {
-        var scale = view.Height / 720f;
+        var scale = MathF.Min(view.Width / 1280f, view.Height / 720f);
         return ((int)MathF.Round(view.X + (view.Width / 2f) + (canvas.X * scale)), (int)MathF.Round(view.Y + (view.Height / 2f) - (canvas.Y * scale)));
     }
 

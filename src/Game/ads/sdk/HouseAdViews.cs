@@ -90,17 +90,18 @@ internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition posit
         var rt = sdk.Runtime;
         var half = Canvas.DefaultReferenceHeight / 2f;
         var y = position == AdPosition.Bottom ? -half + (size.Height / 2f) : half - (size.Height / 2f);
+        var edge = new Vector2(0f, position == AdPosition.Bottom ? -1f : 1f);
         view = rt.CreateObject("AdBanner", sdk.Root.Transform);
         view.Transform.LocalPosition = new Vector3(0f, y, 0f);
         var strip = view.AddComponent<Panel>();
         strip.Size = new Vector2(size.Width, size.Height);
         strip.Background = Color4.FromHex(0xFFF7E8);
 
-        var edge = rt.CreateObject("AdBannerEdge", view.Transform);
-        edge.Transform.LocalPosition = new Vector3(0f, (size.Height / 2f) - 2f, 0f);
-        edge.AddComponent<Panel>().Size = new Vector2(size.Width, 4f);
-        edge.GetComponent<Panel>()!.Background = HousePromotions.Accent;
-        edge.GetComponent<Panel>()!.BlocksInput = false;
+        var rim = rt.CreateObject("AdBannerEdge", view.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, (size.Height / 2f) - 2f, 0f);
+        rim.AddComponent<Panel>().Size = new Vector2(size.Width, 4f);
+        rim.GetComponent<Panel>()!.Background = HousePromotions.Accent;
+        rim.GetComponent<Panel>()!.BlocksInput = false;
 
         var icon = Ui.Image(rt, view, "AdBannerIcon", new Vector2(-560f, 0f), new Vector2(64f, 64f));
         icon.PreserveAspect = true;
@@ -119,9 +120,117 @@ internal sealed class HouseBanner(HouseAdsSdk sdk, AdSize size, AdPosition posit
         pill.BlocksInput = false;
         Ui.Text(rt, play, "AdBannerPlayText", Vector2.Zero, new Vector2(170f, 40f), "Free", 24f);
 
-        Ui.Text(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), "Ad", 14f, HousePromotions.Ink.WithAlpha(0.6f));
+        var badge = Ui.Text(rt, view, "AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f), "Ad", 16f, HousePromotions.Ink.WithAlpha(0.6f));
 
         view.AddComponent<HouseBannerRotator>().Bind(sdk, icon, title, line, PromotionSeconds);
+
+        // The strip spans the view at its edge; its parts keep to its ends.
+        UIAnchor.To(view, edge, new Vector2(1f, 0f));
+        UIAnchor.To(rim, Vector2.Zero, new Vector2(1f, 0f));
+        foreach (var part in new[] { icon.SceneObject, title.SceneObject, line.SceneObject })
+        {
+            UIAnchor.To(part, new Vector2(-1f, 0f));
+        }
+
+        UIAnchor.To(play, new Vector2(1f, 0f));
+        UIAnchor.To(badge.SceneObject, new Vector2(1f, 0f));
+        view.AddComponent<HouseBannerLayout>().Bind(size, edge.Y);
+    }
+}
+
+/// <summary>
+/// The banner's two arrangements: a wide strip in a landscape view, and in a portrait one a taller strip whose line
+/// wraps under the title, so its captions keep their size on a narrow screen.
+/// </summary>
+internal sealed class HouseBannerLayout : ViewLayout
+{
+    private const float PortraitHeight = 124f;
+    private AdSize size;
+    private float side;
+
+    public void Bind(AdSize bannerSize, float edge)
+    {
+        size = bannerSize;
+        side = edge;
+        Relayout();
+    }
+
+    protected override void Layout(Vector2 view)
+    {
+        if (size.Height == 0)
+        {
+            return;
+        }
+
+        var portrait = IsPortrait(view);
+        if (SceneObject.Transform.Parent?.SceneObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.ReferenceResolution = Game.Scenes.ViewFill.ReferenceFor(view);
+        }
+
+        var half = Game.Scenes.ViewFill.ReferenceFor(view) / 2f;
+        var height = portrait ? PortraitHeight : size.Height;
+        var width = portrait ? half.X * 2f : size.Width;
+        Place(SceneObject, new Vector2(0f, side < 0f ? -half.Y + (height / 2f) : half.Y - (height / 2f)), new Vector2(width, height));
+        Place("AdBannerEdge", new Vector2(0f, (height / 2f) - 2f), new Vector2(width, 4f));
+        if (portrait)
+        {
+            Place("AdBannerIcon", new Vector2(-304f, 4f), new Vector2(64f, 64f));
+            Place("AdBannerTitle", new Vector2(-60f, 30f), new Vector2(380f, 34f));
+            Place("AdBannerLine", new Vector2(-60f, -16f), new Vector2(380f, 56f));
+            Place("AdBannerPlay", new Vector2(280f, 0f), new Vector2(128f, 52f));
+            PlaySize(128f);
+            Place("AdBannerBadge", new Vector2(330f, 46f), new Vector2(40f, 20f));
+        }
+        else
+        {
+            Place("AdBannerIcon", new Vector2(-560f, 0f), new Vector2(64f, 64f));
+            Place("AdBannerTitle", new Vector2(-210f, 14f), new Vector2(620f, 34f));
+            Place("AdBannerLine", new Vector2(-210f, -18f), new Vector2(620f, 28f));
+            Place("AdBannerPlay", new Vector2(480f, 0f), new Vector2(170f, 52f));
+            PlaySize(170f);
+            Place("AdBannerBadge", new Vector2(610f, 28f), new Vector2(40f, 20f));
+        }
+    }
+
+    // The pill's caption box goes with the pill's width.
+    private void PlaySize(float width)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var play = Transform.GetChild(i);
+            if (play.SceneObject.Name == "AdBannerPlay" && play.ChildCount > 0 && play.GetChild(0).SceneObject.GetComponent<Text>() is { } caption)
+            {
+                caption.Size = new Vector2(width, 40f);
+            }
+        }
+    }
+
+    private void Place(string child, Vector2 at, Vector2 elementSize)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var obj = Transform.GetChild(i).SceneObject;
+            if (obj.Name == child)
+            {
+                Place(obj, at, elementSize);
+                return;
+            }
+        }
+    }
+
+    private static void Place(SceneObject obj, Vector2 at, Vector2 elementSize)
+    {
+        if (obj.GetComponent<UIAnchor>() is { } anchor)
+        {
+            anchor.DesignPosition = new Vector3(at, 0f);
+            anchor.DesignSize = elementSize;
+        }
+
+        if (obj.GetComponent<UIElement>() is { } element)
+        {
+            element.Size = elementSize;
+        }
     }
 }
 
@@ -304,6 +413,7 @@ internal sealed class HouseInterstitial(HouseAdsSdk sdk) : IInterstitialAd
         var backdrop = cover.AddComponent<Panel>();
         backdrop.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         backdrop.Background = Color4.FromHex(0x10131C, 0.82f);
+        UIAnchor.To(cover, Vector2.Zero, Vector2.One, cover: true);
 
         var card = rt.CreateObject("AdCard", cover.Transform);
         var cardPanel = card.AddComponent<Panel>();

@@ -227,6 +227,7 @@ public sealed partial class HouseAdsSdk : IAdsSdk
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 1000;
         root.AddComponent<HouseAdsPump>().Sdk = this;
+        root.AddComponent<Game.Scenes.CanvasOrientation>();
         runtime.DontDestroyOnLoad(root);
         return root;
     }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>
+/// Every screen at every window shape: each caption inside the view and at least 12 pixels high, no two controls
+/// on top of each other. Portrait views are held for the screens that stand upright.
+/// </summary>
+public class ViewShapeTests
+{
+    private const float MinTextPixels = 12f;
+
+    private static readonly Vector2[] Landscapes = [new(1280f, 720f), new(1920f, 1080f), new(1024f, 768f), new(2560f, 1080f)];
+    private static readonly Vector2 Portrait = new(720f, 1280f);
+
+    private static readonly string[] Screens = ["HomeLudo", "StartCarousel", "PlayCarousel", "StartDots", "PlayDots", "Ludo"];
+    private static readonly string[] Upright = ["PlayCarousel", "PlayDots", "HomeLudo"];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in Screens)
+        {
+            foreach (var view in Landscapes)
+            {
+                data.Add(scene, (int)view.X, (int)view.Y);
+            }
+
+            if (Array.IndexOf(Upright, scene) >= 0)
+            {
+                data.Add(scene, (int)Portrait.X, (int)Portrait.Y);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_caption_is_inside_the_view_and_legible_and_no_two_controls_overlap(string scene, int width, int height)
+    {
+        using var host = GameApp.CreateHeadless(3);
+        var view = new Vector2(width, height);
+        host.Runtime.Camera.ScreenSize = view;
+        host.LoadScene(scene);
+        host.Run(3.5); // the fly-ins, the banner and every pop-in have settled
+
+        var problems = new List<string>();
+        var controls = new List<(string Name, Rect Box, Transform T)>();
+        foreach (var obj in host.Runtime.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<UIElement>() is not { Canvas: { } canvas } element)
+            {
+                continue;
+            }
+
+            var box = Box(element, canvas, view);
+            if (obj.GetComponent<Text>() is { Enabled: true } text && text.Value.Trim().Length > 0)
+            {
+                var pixels = text.FontSize * canvas.ScaleFor(view) * MathF.Abs(text.Transform.LossyScale.Y);
+                if (pixels < MinTextPixels - 0.01f)
+                {
+                    problems.Add($"\"{text.Value}\" ({obj.Name}) is {pixels:0.0} px high");
+                }
+
+                if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > view.X + 0.5f || box.Max.Y > view.Y + 0.5f)
+                {
+                    problems.Add($"\"{text.Value}\" ({obj.Name}) reaches out of the view: {box}");
+                }
+            }
+
+            if (obj.GetComponent<Control>() is { IsEffectivelyInteractable: true })
+            {
+                controls.Add((obj.Name, box, obj.Transform));
+            }
+        }
+
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (controls[i].Box.Overlaps(controls[j].Box) && !Related(controls[i].T, controls[j].T))
+                {
+                    problems.Add($"{controls[j].Name} and {controls[i].Name} overlap");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
+    private static Rect Box(UIElement element, Canvas canvas, Vector2 view)
+    {
+        var scale = canvas.ScaleFor(view);
+        var center = canvas.CanvasToScreen(element.CanvasCenter, view);
+        var half = element.ScaledSize * scale / 2f;
+        return new Rect(center - half, center + half);
+    }
+
+    private static bool Related(Transform a, Transform b)
+    {
+        for (var t = a.Parent; t is not null; t = t.Parent)
+        {
+            if (t == b)
+            {
+                return true;
+            }
+        }
+
+        for (var t = b.Parent; t is not null; t = t.Parent)
+        {
+            if (t == a)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct Rect(Vector2 Min, Vector2 Max)
+    {
+        // Touching edges are not an overlap.
+        public bool Overlaps(Rect o) => Min.X < o.Max.X - 1f && o.Min.X < Max.X - 1f && Min.Y < o.Max.Y - 1f && o.Min.Y < Max.Y - 1f;
+
+        public override string ToString() => $"({Min.X:0}, {Min.Y:0})–({Max.X:0}, {Max.Y:0})";
+    }
+}
