@@ -11,6 +11,11 @@ if (args.Contains("--sound-meter"))
     return SoundMeter.Run(args);
 }
 
+if (args.Contains("--record-writes"))
+{
+    return RecordWriteCost.Run(args);
+}
+
 if (args.Contains("--alloc-probe"))
 {
     return AllocProbe.Run(args);
