@@ -248,6 +248,8 @@ internal sealed class FontLibrary : IDisposable
             list.Add(c);
         }
 
+        // The dashes, the typographic apostrophe and the ellipsis the game's texts use.
+        list.AddRange([0x2013, 0x2014, 0x2019, 0x2026]);
         return [.. list];
     }
 

@@ -25,6 +25,8 @@ internal static class MatchArt
         ArtCatalog.Add(new SpriteArt("icon_bonus", 64, 64, p => Bonus(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("icon_palette", 64, 64, p => ColourPalette(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("trophy", 64, 64, p => Trophy(BoardArt.Half(p))));
+        ArtCatalog.Add(new SpriteArt("plate", 64, 64, Plate) { SliceBorder = 22 });
+        ArtCatalog.Add(new SpriteArt("confetti", 16, 16, p => p.RoundedRect(2f, 5f, 12f, 6f, 2f, Color4.White)));
     }
 
     /// <summary>A golden dashed ring with a soft glow: where a token may go (it spins on the board).</summary>
@@ -127,6 +129,9 @@ internal static class MatchArt
         p.Circle(V(86f, 48f), 9f, Color4.FromHex(0x35C9B5));
         p.Circle(V(40f, 74f), 9f, Color4.FromHex(0x9B6BFF));
     }
+
+    /// <summary>A flat white rounded plate for a line of text: no lip, no shadow, so the text on it reads plainly.</summary>
+    private static void Plate(IPainter p) => p.RoundedRect(0f, 0f, 64f, 64f, 20f, Color4.White);
 
     private static void Trophy(IPainter p)
     {

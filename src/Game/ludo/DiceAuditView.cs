@@ -25,6 +25,7 @@ public sealed class DiceAuditView : Component
     public Image[] last = new Image[DiceTally.LastKept];
     public Text? summary;
     public Text? verdict;
+    public Text? caption;
     public Sprite?[] faceSprites = new Sprite?[6];
 
 
@@ -112,12 +113,15 @@ public sealed class DiceAuditView : Component
         return tally.Chosen == 0 ? text : string.Create(CultureInfo.InvariantCulture, $"{text} (+{tally.Chosen} chosen)");
     }
 
-    /// <summary>Colours the bars (the completion panel gives them the colour of the side whose dice they show).</summary>
+    /// <summary>Colours the bars, the caption and the verdict (the completion panel gives them the colour of the side whose dice they show).</summary>
     public void TintBars(Color4 color)
     {
         foreach (var bar in bars)
         {
             bar.Color = color;
         }
+
+        caption?.Color = Color4.Lerp(color, Color4.Black, 0.3f);
+        verdict?.Color = Color4.Lerp(color, Color4.Black, 0.4f);
     }
 }

@@ -88,9 +88,12 @@ public sealed class DiceTally
         return sum;
     }
 
-    /// <summary>The verdict a player reads: too few throws, within what a fair die gives, or unusually uneven.</summary>
+    /// <summary>
+    /// The verdict a player reads, short: too few throws, within what a fair die gives, or unusually uneven (with the
+    /// throws it was judged on, since an uneven verdict on few throws means less).
+    /// </summary>
     public string Verdict() =>
-        Total < FewThrows ? "Too few throws to judge yet"
-        : ChiSquare() <= ChiSquare99 ? "As even as a fair die"
-        : "Less even than a fair die";
+        Total < FewThrows ? "Too few throws yet"
+        : ChiSquare() <= ChiSquare99 ? "Looks fair"
+        : "Uneven \u2014 " + NumberTexts.Of(Total) + " throws";
 }

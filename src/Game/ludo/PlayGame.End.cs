@@ -19,7 +19,16 @@ public sealed partial class PlayGame
     public UISmallerLarger? uiSL_Complete;
     public UISmallerLarger? uiSL_Rate;
 
-    private Sequence? winnerTrail;
+    // The result's headline and its celebration (scene-set sizes).
+    public Text? txtWinner, txtWinnerRule, txtCompleteName1, txtCompleteName2;
+    public Image? imgTrophy;
+    public Image? completeCard;
+    public Confetti? confetti;
+    public Vector2 completeCardSize, completeCardSizeWide;
+    public float trophyWin = 150f, trophyLoss = 96f;
+
+    /// <summary>The side the completion panel names as the winner (0 while the match runs).</summary>
+    public int shownWinner;
 
     /// <summary>Side <paramref name="setWinner"/> has just brought its last token home: the winner by the rule, the panel filled.</summary>
     public void SetWinner(int setWinner)
@@ -39,9 +48,10 @@ public sealed partial class PlayGame
             iComplete_W2.Sprite = loser == 1 ? sprToken_G : sprToken_B;
         }
 
-        FillRow(winner, txtApples1, txtMoves1, txtNoAvg1, olApples1, olMoves1, olNoAvg1);
-        FillRow(loser, txtApples2, txtMoves2, txtNoAvg2, olApples2, olMoves2, olNoAvg2);
+        FillRow(winner, txtCompleteName1, txtApples1, txtMoves1, txtNoAvg1, olApples1, olMoves1, olNoAvg1);
+        FillRow(loser, txtCompleteName2, txtApples2, txtMoves2, txtNoAvg2, olApples2, olMoves2, olNoAvg2);
         FillCompletionAudit(winner);
+        FillHeadline(winner, setWinner, sum1, sum2);
 
         panelMain?.SetActive(false);
         SetSliderInteractable(sliderDice1, false);
@@ -50,7 +60,7 @@ public sealed partial class PlayGame
         Invoke(nameof(ShowWinner), 0.2f);
     }
 
-    private void FillRow(int side, Text? apples, Text? moves, Text? average, Outline? o1, Outline? o2, Outline? o3)
+    private void FillRow(int side, Text? name, Text? apples, Text? moves, Text? average, Outline? o1, Outline? o2, Outline? o3)
     {
         var color = side == 1 ? colorToken1 : colorToken2;
         foreach (var outline in (ReadOnlySpan<Outline?>)[o1, o2, o3])
@@ -58,10 +68,73 @@ public sealed partial class PlayGame
             if (outline is not null)
             {
                 outline.Color = color;
+                outline.SceneObject.GetComponent<Image>()?.Color = Scenes.LudoScene.StatPlate(color);
             }
         }
 
+        foreach (var text in (ReadOnlySpan<Text?>)[name, apples, moves, average])
+        {
+            text?.Color = Scenes.LudoScene.StatInk(color);
+        }
+
+        SetText(name, SideName(side, isModePC_Human));
         FillStatistics(side, apples, moves, average);
+    }
+
+    /// <summary>The headline's colour: the winner's side colour, deepened a little so it reads on the white card.</summary>
+    public Color4 HeadlineColor(int side) => Color4.Lerp(side == 1 ? colorToken1 : colorToken2, Color4.Black, 0.22f);
+
+    /// <summary>
+    /// The headline names the winner in its colour; a person's win gets the large trophy and (when shown) a burst,
+    /// the computer's a smaller, quieter trophy. The apple variant says which rule decided, and by how much.
+    /// </summary>
+    private void FillHeadline(int winner, int finisher, int sum1, int sum2)
+    {
+        shownWinner = winner;
+        if (txtWinner is not null)
+        {
+            txtWinner.Value = WinnerHeadline(winner, isModePC_Human);
+            txtWinner.Color = HeadlineColor(winner);
+        }
+
+        var person = IsPersonWin(winner, isModePC_Human);
+        if (imgTrophy is not null)
+        {
+            var size = person ? trophyWin : trophyLoss;
+            imgTrophy.Size = new Vector2(size, size);
+            imgTrophy.Color = person ? Color4.White : new Color4(0.85f, 0.85f, 0.88f, 1f);
+        }
+
+        SetText(txtWinnerRule, isOnlyLudo ? "" : WinnerRuleLine(winnerIs, isGift, winner == 1 ? sum1 : sum2, winner == 1 ? sum2 : sum1, winner == finisher));
+        ShowDiceCheck(false);
+    }
+
+    /// <summary>What decided the match in the apple variant: the rule's name and the apples that settled it.</summary>
+    public static string WinnerRuleLine(int rule, bool apples, int winnerApples, int otherApples, bool finishedFirst)
+    {
+        if (rule == 0 || !apples)
+        {
+            return "First Tokens: every token home first";
+        }
+
+        var label = rule == 1 ? "More Apples At Home" : "More Apples";
+        return winnerApples == otherApples
+            ? string.Create(CultureInfo.InvariantCulture, $"{label}: {winnerApples} apples each, first home wins")
+            : string.Create(CultureInfo.InvariantCulture, $"{label}: {winnerApples} apples to {otherApples}") + (finishedFirst ? "" : ", though home second");
+    }
+
+    /// <summary>The "Dice check" button: the card widens to show both sides' dice beside the rows, or narrows again.</summary>
+    public void B_DiceCheck()
+    {
+        AudioClick_Play();
+        ShowDiceCheck(!(auditComplete1?.SceneObject.ActiveSelf ?? false));
+    }
+
+    private void ShowDiceCheck(bool on)
+    {
+        auditComplete1?.SceneObject.SetActive(on);
+        auditComplete2?.SceneObject.SetActive(on);
+        completeCard?.Size = on ? completeCardSizeWide : completeCardSize;
     }
 
     private void FillStatistics(int side, Text? apples, Text? moves, Text? average)
@@ -112,15 +185,26 @@ public sealed partial class PlayGame
     {
         canvasComplete?.SetActive(true);
         uiSL_Complete?.IsActivateHop();
+        Celebrate();
         if (isAudioOn)
         {
             asBG?.Play();
         }
-
-        winnerTrail = StartSequence(ShowWinnerEffect());
     }
 
-    /// <summary>Trails of both colours run along the top and bottom edges while the result is shown.</summary>
+    /// <summary>A person's win bursts into stars round the trophy; the computer's win stays calm.</summary>
+    private void Celebrate()
+    {
+        if (IsPersonWin(shownWinner, isModePC_Human))
+        {
+            confetti?.Burst();
+        }
+    }
+
+    /// <summary>
+    /// Trails of both colours along the top and bottom edges of the view. The result does not start it: its points
+    /// stand on the very edge, where half of every tail is cut off; the result bursts into stars instead.
+    /// </summary>
     public SequenceRoutine ShowWinnerEffect() => winnerTrails.Get();
 
     private RoutinePool<WinnerTrail>? winnerTrailPool;
@@ -159,7 +243,7 @@ public sealed partial class PlayGame
 
     public void ButtonComplete_OK_Now()
     {
-        StopSequence(winnerTrail);
+        confetti?.Stop();
         DisableCancel();
         isMenu = true;
         canvasMenu?.SetActive(true);
@@ -221,5 +305,6 @@ public sealed partial class PlayGame
         canvasRate?.SetActive(false);
         canvasComplete?.SetActive(true);
         uiSL_Complete?.IsActivateHop();
+        Celebrate();
     }
 }

@@ -107,6 +107,7 @@ public sealed partial class PlayGame
         SetText(txtPattern, PatternLabel(noPattern));
         isModePC_Human = UtilsForGame.IsModePC_Human;
         SetToggles(isModePC_Human ? menuPC_Human : menuPC_Computer, menuPC_Human, menuPC_Computer);
+        ShowSideNames();
         playModePC = UtilsForGame.PlayModePC;
         SetToggles(ModeToggle(playModePC, menuPCDice, menuPCGuess, menuPCPattern), menuPCDice, menuPCGuess, menuPCPattern);
         SetFaceButtons(goDicePC, playModePC == 3);
@@ -244,6 +245,7 @@ public sealed partial class PlayGame
         isModePC_Human = UtilsForGame.IsModePC_Human;
         playModePC = UtilsForGame.PlayModePC;
         playMode1 = UtilsForGame.PlayMode1;
+        ShowSideNames();
     }
 
     // ---- Leaving ---------------------------------------------------------------------------------------------
@@ -399,6 +401,7 @@ public sealed partial class PlayGame
     {
         AudioClick_Play();
         isModePC_Human = menuPC_Human?.IsOn ?? false;
+        ShowSideNames();
     }
 
     public void TogglePCDice()

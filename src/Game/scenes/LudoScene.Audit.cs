@@ -41,6 +41,7 @@ public static partial class LudoScene
 
         var caption = Ui.Text(rt, block, name + "_Caption", new Vector2(0f, 140f), new Vector2(260f, 32f), "Dice check", 26f, Color4.Lerp(color, Ink, 0.35f));
         caption.Bold = true;
+        view.caption = caption;
         var barColor = color;
         for (var f = 1; f <= 6; f++)
         {
@@ -58,11 +59,11 @@ public static partial class LudoScene
         view.fairLabel = Ui.Text(rt, block, name + "_FairLabel", new Vector2(inward * 122f, view.baseY), new Vector2(40f, 20f), "fair", 16f, Violet);
         view.fairLabel.Enabled = false;
 
-        var lastLabel = Ui.Text(rt, block, name + "_LastLabel", new Vector2(-106f, -80f), new Vector2(60f, 24f), "Last", 19f, Ink.WithAlpha(0.7f));
+        var lastLabel = Ui.Text(rt, block, name + "_LastLabel", new Vector2(-124f, -80f), new Vector2(44f, 24f), "Last", 18f, Ink.WithAlpha(0.7f));
         lastLabel.Bold = false;
         for (var i = 0; i < DiceTally.LastKept; i++)
         {
-            var image = Ui.Image(rt, block, name + "_Last" + i, new Vector2(-64f + (i * 26f), -80f), new Vector2(24f, 24f), "dice_face_1");
+            var image = Ui.Image(rt, block, name + "_Last" + i, new Vector2(-84f + (i * 30f), -80f), new Vector2(28f, 28f), "dice_face_1");
             image.Enabled = false;
             view.last[i] = image;
         }

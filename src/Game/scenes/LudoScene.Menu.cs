@@ -83,8 +83,9 @@ public static partial class LudoScene
         var color = side == 1 ? Green : Blue;
         var light = side == 1 ? GreenLight : BlueLight;
         var block = Ui.Image(rt, card, "Side" + side + "Block" + s, new Vector2(BlockX, y), new Vector2(760f, 206f), "panel", light).SceneObject;
-        var title = Ui.Text(rt, block, "Side" + side + "Title" + s, new Vector2(-300f, 70f), new Vector2(200f, 40f), side == 1 ? "You" : "Opponent", 30f, Color4.White);
+        var title = Ui.Text(rt, block, "Side" + side + "Title" + s, new Vector2(-300f, 70f), new Vector2(200f, 40f), "", 30f, Color4.White);
         Ui.Outline(title, Color4.Lerp(color, Ink, 0.45f), 2.5f);
+        (side == 1 ? game.sideNames1 : game.sideNames2).Add(title);
 
         var modes = new ToggleGroup();
         block.AddComponent(modes);

@@ -35,9 +35,8 @@ public static partial class LudoScene
         var title = Ui.Text(rt, panel, "Title", new Vector2(0f, TopBarY + 2f), new Vector2(400f, 60f), "Ludo", 50f, Color4.White);
         Ui.Outline(title, Violet.WithAlpha(0.7f), 3f);
 
-        var second = UtilsForGame.IsModePC_Human ? "Player 2" : "Computer";
-        SideLabel(rt, panel, "Name1", ToCanvas(Yard1) + new Vector2(0f, 100f), "You", Green);
-        SideLabel(rt, panel, "Name2", ToCanvas(Yard2) - new Vector2(0f, 100f), second, Blue);
+        game.sideNames1.Add(SideLabel(rt, panel, "Name1", ToCanvas(Yard1) + new Vector2(0f, 100f), Green));
+        game.sideNames2.Add(SideLabel(rt, panel, "Name2", ToCanvas(Yard2) - new Vector2(0f, 100f), Blue));
 
         game.goJoker1 = Ui.Button(rt, panel, "B_Joker1", ToCanvas(Joker1), new Vector2(76f, 76f), "joker_G", Color4.White, game.Joker1_Click).SceneObject;
         game.goJoker2 = Ui.Button(rt, panel, "B_Joker2", ToCanvas(Joker2), new Vector2(76f, 76f), "joker_B", Color4.White, game.Joker2_Click).SceneObject;
@@ -45,10 +44,12 @@ public static partial class LudoScene
         game.goSliderDice2 = DiceSlider(rt, panel, "SliderDice2", ToCanvas(Slider2), game.SliderDice2, out game.sliderDice2);
     }
 
-    private static void SideLabel(Runtime rt, SceneObject parent, string name, Vector2 at, string value, Color4 color)
+    /// <summary>A side's name by its yard; the screen fills in the name the mode gives it.</summary>
+    private static Text SideLabel(Runtime rt, SceneObject parent, string name, Vector2 at, Color4 color)
     {
-        var label = Ui.Text(rt, parent, name, at, new Vector2(220f, 36f), value, 28f, Color4.White);
+        var label = Ui.Text(rt, parent, name, at, new Vector2(220f, 36f), "", 28f, Color4.White);
         Ui.Outline(label, Color4.Lerp(color, Ink, 0.45f), 2.5f);
+        return label;
     }
 
     /// <summary>A roll-time slider with a small caption above it.</summary>
@@ -133,60 +134,116 @@ public static partial class LudoScene
     {
         var canvas = Overlay(rt, "canvasPause", 20, new Vector2(1180f, 460f), out var card);
         CardTitle(rt, card, "PauseTitle", 175f, "Paused");
-        StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", "You", Green, out game.txtApplesP1, out game.txtMovesP1, out game.txtNoAvgP1, out _, out _, out _, out _);
-        StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", "Opponent", Blue, out game.txtApplesP2, out game.txtMovesP2, out game.txtNoAvgP2, out _, out _, out _, out _);
+        game.sideNames1.Add(StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", Green, out game.txtApplesP1, out game.txtMovesP1, out game.txtNoAvgP1, out _, out _, out _, out _));
+        game.sideNames2.Add(StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", Blue, out game.txtApplesP2, out game.txtMovesP2, out game.txtNoAvgP2, out _, out _, out _, out _));
         PillButton(rt, card, "B_MenuPause_OK", new Vector2(0f, -175f), new Vector2(260f, 76f), "Resume", ButtonGreen, game.B_MenuPause_OK);
         BuildPauseAudit(rt, game, card);
         game.canvasPause = canvas;
     }
 
-    /// <summary>A side's statistics: its token, a caption and the three lines, each with an outline the result colours.</summary>
-    private static void StatsColumn(Runtime rt, SceneObject card, string suffix, Vector2 at, string sprite, string caption, Color4 color,
+    /// <summary>
+    /// A side's statistics: its token, its name and the three lines, each on a plain plate in the side's light
+    /// colour with its text in the side's deep colour. The outline the result colours runs round the plate.
+    /// </summary>
+    private static Text StatsColumn(Runtime rt, SceneObject card, string suffix, Vector2 at, string sprite, Color4 color,
         out Text? apples, out Text? moves, out Text? average, out Image image, out Outline o1, out Outline o2, out Outline o3)
     {
         image = Ui.Image(rt, card, "iStats" + suffix, at + new Vector2(0f, 70f), new Vector2(100f, 100f), sprite);
-        var label = Ui.Text(rt, card, "Caption" + suffix, at + new Vector2(0f, 5f), new Vector2(260f, 34f), caption, 28f, Color4.Lerp(color, Ink, 0.35f));
+        var label = Ui.Text(rt, card, "Caption" + suffix, at + new Vector2(0f, 5f), new Vector2(260f, 34f), "", 28f, StatInk(color));
         label.Bold = true;
         apples = StatLine(rt, card, "txtApples" + suffix, at + new Vector2(0f, -38f), "Sweets: 0", color, out o1);
-        moves = StatLine(rt, card, "txtMoves" + suffix, at + new Vector2(0f, -76f), "Moves: 0", color, out o2);
-        average = StatLine(rt, card, "txtNoAvg" + suffix, at + new Vector2(0f, -114f), "No. Avg: 0", color, out o3);
+        moves = StatLine(rt, card, "txtMoves" + suffix, at + new Vector2(0f, -78f), "Moves: 0", color, out o2);
+        average = StatLine(rt, card, "txtNoAvg" + suffix, at + new Vector2(0f, -118f), "No. Avg: 0", color, out o3);
+        return label;
     }
 
     private static Text StatLine(Runtime rt, SceneObject card, string name, Vector2 at, string value, Color4 color, out Outline outline)
     {
-        var text = Ui.Text(rt, card, name, at, new Vector2(280f, 34f), value, 28f, Ink);
-        outline = Ui.Outline(text, color, 1.5f);
-        return text;
+        var plate = Ui.Image(rt, card, name + "_Plate", at, new Vector2(236f, 36f), "plate", StatPlate(color));
+        // The outline takes the row's colour but stays undrawn: round a plain plate it only muddies the edge.
+        outline = Ui.Outline(plate, color, 1.5f);
+        outline.Enabled = false;
+        return Ui.Text(rt, plate.SceneObject, name, new Vector2(0f, 1f), new Vector2(220f, 32f), value, 26f, StatInk(color));
     }
 
-    /// <summary>The completion panel: a trophy, the winner's row and the other side's row, OK and rate.</summary>
+    /// <summary>The plate and the text of a statistics line in a side's colour (the result recolours them by row).</summary>
+    public static Color4 StatPlate(Color4 side) => Color4.Lerp(side, Color4.White, 0.82f);
+
+    public static Color4 StatInk(Color4 side) => Color4.Lerp(side, Ink, 0.5f);
+
+    /// <summary>
+    /// The completion panel: a trophy, a headline naming the winner in its colour, under it (apple variant) the
+    /// rule that decided, then the winner's row and the other side's row; OK, rate, and a "Dice check" button that
+    /// widens the card to show both sides' dice beside the rows. A person's win gets the larger trophy and a burst.
+    /// </summary>
     private static void BuildCompletion(Runtime rt, PlayGame game)
     {
-        var canvas = Overlay(rt, "canvasComplete", 30, new Vector2(1180f, 540f), out var card);
+        var canvas = Overlay(rt, "canvasComplete", 30, CompleteCard, out var card);
+        card.Transform.LocalPosition = new Vector3(0f, CompleteCardY, 0f);
+        game.completeCard = card.GetComponent<Image>();
+        (game.completeCardSize, game.completeCardSizeWide) = (CompleteCard, CompleteCardWide);
+        (game.trophyWin, game.trophyLoss) = (TrophyWin, TrophyLoss);
         game.uiSL_Complete = card.AddComponent<UISmallerLarger>();
-        Ui.Image(rt, card, "Trophy", new Vector2(0f, 180f), new Vector2(140f, 140f), "trophy");
-        StatsColumn(rt, card, "1", new Vector2(-180f, 20f), "token_G", "Winner", Color4.FromHex(0xE0A21F),
+        game.imgTrophy = Ui.Image(rt, card, "Trophy", new Vector2(0f, 226f), new Vector2(TrophyWin, TrophyWin), "trophy");
+        game.confetti = Burst(rt, card, new Vector2(0f, 210f));
+        game.txtWinner = Ui.Text(rt, card, "txtWinner", new Vector2(0f, 114f), new Vector2(700f, 62f), "", 52f, Violet);
+        game.txtWinnerRule = Ui.Text(rt, card, "txtWinnerRule", new Vector2(0f, 74f), new Vector2(700f, 30f), "", 24f, Ink.WithAlpha(0.75f));
+        game.txtWinnerRule.Bold = false;
+        game.txtCompleteName1 = StatsColumn(rt, card, "1", new Vector2(-170f, -30f), "token_G", Green,
             out game.txtApples1, out game.txtMoves1, out game.txtNoAvg1, out var w1, out var a1, out var m1, out var n1);
-        StatsColumn(rt, card, "2", new Vector2(180f, 20f), "token_B", "Second", ButtonGrey,
+        game.txtCompleteName2 = StatsColumn(rt, card, "2", new Vector2(170f, -30f), "token_B", Blue,
             out game.txtApples2, out game.txtMoves2, out game.txtNoAvg2, out var w2, out var a2, out var m2, out var n2);
         (game.iComplete_W1, game.iComplete_W2) = (w1, w2);
         (game.olApples1, game.olMoves1, game.olNoAvg1) = (a1, m1, n1);
         (game.olApples2, game.olMoves2, game.olNoAvg2) = (a2, m2, n2);
-        PillButton(rt, card, "ButtonComplete_OK", new Vector2(130f, -200f), new Vector2(220f, 76f), "OK", ButtonGreen, game.ButtonComplete_OK);
-        PillButton(rt, card, "B_Rate_Menu", new Vector2(-130f, -200f), new Vector2(220f, 76f), "Rate", ButtonBlue, game.B_Rate_Menu);
+        PillButton(rt, card, "B_DiceCheck", new Vector2(-250f, -222f), new Vector2(200f, 64f), "Dice check", Color4.FromHex(0x9C8CF0), game.B_DiceCheck);
+        PillButton(rt, card, "B_Rate_Menu", new Vector2(0f, -222f), new Vector2(200f, 70f), "Rate", ButtonBlue, game.B_Rate_Menu);
+        PillButton(rt, card, "ButtonComplete_OK", new Vector2(250f, -222f), new Vector2(200f, 70f), "OK", ButtonGreen, game.ButtonComplete_OK);
         BuildCompletionAudit(rt, game, card);
         game.canvasComplete = canvas;
     }
 
+    /// <summary>The completion card: narrow with the two rows alone, wide with the dice checks beside them.</summary>
+    private static readonly Vector2 CompleteCard = new(780f, 580f);
+    private static readonly Vector2 CompleteCardWide = new(1180f, 580f);
+    private const float CompleteCardY = 30f;
+    private const float TrophyWin = 150f;
+    private const float TrophyLoss = 96f;
+
+    /// <summary>Stars and paper bits in gold and both side colours, hidden until the result bursts them.</summary>
+    private static Confetti Burst(Runtime rt, SceneObject card, Vector2 at)
+    {
+        var holder = rt.CreateObject("Confetti", card.Transform);
+        holder.Transform.LocalPosition = new Vector3(at, 0f);
+        var confetti = holder.AddComponent<Confetti>();
+        confetti.pieces = new Image[28];
+        for (var i = 0; i < confetti.pieces.Length; i++)
+        {
+            var star = i % 3 == 0;
+            var size = star ? new Vector2(30f, 30f) : new Vector2(22f, 22f);
+            var piece = Ui.Image(rt, holder, "Confetti" + i, Vector2.Zero, size, star ? Confetti.StarSprite : "confetti");
+            piece.Enabled = false;
+            confetti.pieces[i] = piece;
+        }
+
+        confetti.colors = [Green, Color4.FromHex(0xFFB938), Blue, Color4.FromHex(0xFF6B8B)];
+        return confetti;
+    }
+
     private static void BuildRate(Runtime rt, PlayGame game)
     {
-        var canvas = Overlay(rt, "canvasRate", 30, new Vector2(620f, 360f), out var card);
+        var canvas = Overlay(rt, "canvasRate", 30, new Vector2(620f, 400f), out var card);
         game.uiSL_Rate = card.AddComponent<UISmallerLarger>();
-        CardTitle(rt, card, "RateTitle", 110f, "Enjoying the game?");
-        var line = Ui.Text(rt, card, "RateLine", new Vector2(0f, 30f), new Vector2(540f, 40f), "A few stars help us a lot.", 28f, Ink.WithAlpha(0.8f));
+        CardTitle(rt, card, "RateTitle", 130f, "Enjoying the game?");
+        var line = Ui.Text(rt, card, "RateLine", new Vector2(0f, 64f), new Vector2(540f, 40f), "A few stars help us a lot.", 28f, Ink.WithAlpha(0.8f));
         line.Bold = false;
-        PillButton(rt, card, "B_RateIt", new Vector2(-130f, -100f), new Vector2(220f, 76f), "Rate it", ButtonGreen, game.B_RateIt);
-        PillButton(rt, card, "B_RateLater", new Vector2(130f, -100f), new Vector2(220f, 76f), "Later", ButtonGrey, game.B_RateLater);
+        for (var i = 0; i < 5; i++)
+        {
+            Ui.Image(rt, card, "RateStar" + i, new Vector2((i - 2) * 68f, -10f), new Vector2(58f, 58f), "star");
+        }
+
+        PillButton(rt, card, "B_RateIt", new Vector2(-130f, -120f), new Vector2(220f, 76f), "Rate it", ButtonGreen, game.B_RateIt);
+        PillButton(rt, card, "B_RateLater", new Vector2(130f, -120f), new Vector2(220f, 76f), "Later", ButtonGrey, game.B_RateLater);
         game.canvasRate = canvas;
     }
 

@@ -28,11 +28,11 @@ public class AuditTests
     }
 
     [Theory]
-    [InlineData(new[] { 2, 2, 2, 2, 2, 2 }, "Too few throws to judge yet")]
-    [InlineData(new[] { 10, 10, 10, 10, 10, 10 }, "As even as a fair die")]
-    [InlineData(new[] { 14, 6, 11, 9, 12, 8 }, "As even as a fair die")]
-    [InlineData(new[] { 4, 4, 4, 4, 4, 40 }, "Less even than a fair die")]
-    [InlineData(new[] { 20, 2, 20, 2, 20, 2 }, "Less even than a fair die")]
+    [InlineData(new[] { 2, 2, 2, 2, 2, 2 }, "Too few throws yet")]
+    [InlineData(new[] { 10, 10, 10, 10, 10, 10 }, "Looks fair")]
+    [InlineData(new[] { 14, 6, 11, 9, 12, 8 }, "Looks fair")]
+    [InlineData(new[] { 4, 4, 4, 4, 4, 40 }, "Uneven \u2014 60 throws")]
+    [InlineData(new[] { 20, 2, 20, 2, 20, 2 }, "Uneven \u2014 66 throws")]
     public void The_verdict_follows_the_chi_square_test(int[] counts, string verdict)
     {
         var tally = new DiceTally();

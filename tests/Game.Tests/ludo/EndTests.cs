@@ -110,4 +110,71 @@ public class EndTests
         Assert.Equal("No. Avg: 0", game.txtNoAvgP2!.Value);
         Assert.Equal("Sweets: 0", game.txtApplesP2!.Value);
     }
+
+    /// <summary>
+    /// The headline names the winner as the board names it and in its side's colour; only a person's win bursts
+    /// into stars and gets the large trophy. Under an apple rule the side that finished second can be the winner.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1, "You win!", true)]
+    [InlineData(false, 2, "The computer wins", false)]
+    [InlineData(true, 1, "Player 1 wins!", true)]
+    [InlineData(true, 2, "Player 2 wins!", true)]
+    public void The_headline_names_the_winner_in_its_colour(bool twoPeople, int winner, string headline, bool celebrated)
+    {
+        var (host, game) = MoveTests.Board(["T0", "T1", "T2", "T3"], ["T0", "T1", "T2", "T3"], 1, () => UtilsForGame.IsModePC_Human = twoPeople);
+        using var _ = host;
+
+        game.SetWinner(winner);
+        host.Run(0.3);
+
+        Assert.Equal(headline, game.txtWinner!.Value);
+        var c = game.txtWinner.Color;
+        Assert.True(winner == 1 ? c.G > c.B + 0.2f : c.B > c.G + 0.2f, $"headline colour {c} is not side {winner}'s");
+        Assert.Equal(PlayGame.SideName(winner, twoPeople), game.txtCompleteName1!.Value);
+        Assert.Equal(PlayGame.SideName(3 - winner, twoPeople), game.txtCompleteName2!.Value);
+        Assert.Equal(celebrated, game.confetti!.IsPlaying);
+        Assert.Equal(celebrated ? game.trophyWin : game.trophyLoss, game.imgTrophy!.Size.X);
+        Assert.Equal("", game.txtWinnerRule!.Value);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 1, 2, 0, 0 }, new[] { 9, 0, 0, 0 }, 2, "More Apples: 9 apples to 3, though home second")]
+    [InlineData(2, new[] { 4, 0, 0, 0 }, new[] { 4, 0, 0, 0 }, 1, "More Apples: 4 apples each, first home wins")]
+    [InlineData(0, new[] { 1, 0, 0, 0 }, new[] { 9, 0, 0, 0 }, 1, "First Tokens: every token home first")]
+    public void The_apple_variant_names_the_rule_that_decided(int rule, int[] apples1, int[] apples2, int winner, string line)
+    {
+        var (host, game) = MoveTests.Board(["T0", "T1", "T2", "T3"], ["P3", "H0", "H0", "H0"], 1, () =>
+        {
+            UtilsForGame.IsOnlyLudo = false;
+            UtilsForGame.IsFirstRun = false;
+            UtilsForGame.IsGift = true;
+            UtilsForGame.WinnerIs = rule;
+        });
+        using var _ = host;
+        Array.Copy(apples1, game.giftPiece1, 4);
+        Array.Copy(apples2, game.giftPiece2, 4);
+
+        game.SetWinner(1);
+
+        Assert.Equal(winner, game.shownWinner);
+        Assert.Equal(line, game.txtWinnerRule!.Value);
+    }
+
+    [Fact]
+    public void The_dice_check_stays_folded_until_asked_for()
+    {
+        var (host, game) = MoveTests.Board(["T0", "T1", "T2", "T3"], ["H0", "H0", "H0", "H0"]);
+        using var _ = host;
+        game.SetWinner(1);
+        host.Run(0.3);
+        var narrow = game.completeCard!.Size.X;
+        Assert.False(game.auditComplete1!.SceneObject.ActiveInHierarchy);
+
+        host.ClickUi("B_DiceCheck");
+
+        Assert.True(game.auditComplete1.SceneObject.ActiveInHierarchy);
+        Assert.True(game.auditComplete2!.SceneObject.ActiveInHierarchy);
+        Assert.True(game.completeCard.Size.X > narrow);
+    }
 }
