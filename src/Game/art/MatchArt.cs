@@ -26,6 +26,7 @@ internal static class MatchArt
         ArtCatalog.Add(new SpriteArt("icon_palette", 64, 64, p => ColourPalette(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("trophy", 64, 64, p => Trophy(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("plate", 64, 64, Plate) { SliceBorder = 22 });
+        ArtCatalog.Add(new SpriteArt("icon_roll_time", 64, 64, p => RollTime(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("confetti", 16, 16, p => p.RoundedRect(2f, 5f, 12f, 6f, 2f, Color4.White)));
     }
 
@@ -128,6 +129,19 @@ internal static class MatchArt
         p.Circle(V(64f, 36f), 9f, Color4.FromHex(0xFFC94D));
         p.Circle(V(86f, 48f), 9f, Color4.FromHex(0x35C9B5));
         p.Circle(V(40f, 74f), 9f, Color4.FromHex(0x9B6BFF));
+    }
+
+    /// <summary>A die with speed lines behind it: how long a die rolls.</summary>
+    private static void RollTime(IPainter p)
+    {
+        p.RoundedRect(52f, 30f, 64f, 64f, 14f, Color4.White);
+        var pip = Ink.WithAlpha(0.55f);
+        p.Circle(V(68f, 46f), 7f, pip);
+        p.Circle(V(84f, 62f), 7f, pip);
+        p.Circle(V(100f, 78f), 7f, pip);
+        p.RoundedRect(10f, 40f, 32f, 9f, 4.5f, Color4.White);
+        p.RoundedRect(18f, 58f, 26f, 9f, 4.5f, Color4.White);
+        p.RoundedRect(10f, 76f, 32f, 9f, 4.5f, Color4.White);
     }
 
     /// <summary>A flat white rounded plate for a line of text: no lip, no shadow, so the text on it reads plainly.</summary>

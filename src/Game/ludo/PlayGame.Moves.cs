@@ -86,6 +86,7 @@ public sealed partial class PlayGame
     /// <summary>No legal move: a token on the circuit decides at once; otherwise the home-waiting rule.</summary>
     private void NoMove()
     {
+        SayNoMove(tokenAtHome: Status.IsHome(statusTemp[0]) || Status.IsHome(statusTemp[1]) || Status.IsHome(statusTemp[2]) || Status.IsHome(statusTemp[3]));
         for (var i = 0; i < 4; i++)
         {
             if (!Status.IsCircuit(statusTemp[i]))

@@ -98,6 +98,7 @@ public sealed partial class PlayGame
     /// <summary>A person's tap on the dice position: the next value of the sequence, the cube rolls to it.</summary>
     public void ThrowDice_Human()
     {
+        NotePersonThrow();
         Throw_Off();
         var d = RandomThrow();
         AudioRolling_Play();
@@ -115,6 +116,7 @@ public sealed partial class PlayGame
     {
         var renderers = piecePool == 1 ? mrDicePattern1 : mrDicePattern2;
         var cubes = piecePool == 1 ? dicePattern1 : dicePattern2;
+        NotePersonThrow();
         Throw_Off();
         for (var i = 0; i < 6; i++)
         {

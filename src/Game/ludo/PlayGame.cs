@@ -305,6 +305,8 @@ public sealed partial class PlayGame : Behaviour, IHashedState
             return;
         }
 
+        UpdateCues();
+
         if ((canThrow || canMove) && !isMenu)
         {
             CheckButton();

@@ -32,22 +32,31 @@ public static class LudoLayout
     public const float TokenZ = -1f;
     public const float DiceZ = -5f;
 
-    public static readonly Vector2 Yard1 = new(-7.05f, 1.55f);
-    public static readonly Vector2 Yard2 = new(7.05f, -0.95f);
-    public static readonly Vector2 DicePad1 = new(-7.05f, -1.05f);
-    public static readonly Vector2 DicePad2 = new(7.05f, 1.65f);
+    // Each side's column, top to bottom (side 2 mirrored): name, yard, dice pad in its turn ring, the line that
+    // tells what to do or what happened, the roll-time slider. The jokers stand in the top bar on their side's half.
+    public static readonly Vector2 Yard1 = new(-7.05f, 1.95f);
+    public static readonly Vector2 Yard2 = new(7.05f, -1.32f);
+    public static readonly Vector2 DicePad1 = new(-7.05f, -0.7f);
+    public static readonly Vector2 DicePad2 = new(7.05f, 2.0f);
     public const float YardSize = 2.3f;
     public const float HomeSlotOffset = 0.52f;
     public const float DicePadSize = 1.45f;
-    public const float DiceScale = 0.5f;
-    public const float PatternCubeScale = 0.52f;
-    public static readonly Vector2 PatternPitch = new(0.84f, 0.74f);
-    public static readonly Vector2 Joker1 = new(-8.3f, -1.05f);
-    public static readonly Vector2 Joker2 = new(8.3f, 1.65f);
-    public static readonly Vector2 Slider1 = new(-7.05f, -2.85f);
-    public static readonly Vector2 Slider2 = new(7.05f, 3.45f);
+    public const float TurnRingSize = 2.5f;
+    public const float DiceScale = 0.78f;
+    public const float PatternCubeScale = 0.5f;
+    public static readonly Vector2 PatternPitch = new(0.9f, 0.8f);
 
     public const float TopBarY = 312f;
+    public static readonly Vector2 Joker1 = new(-420f, TopBarY);
+    public static readonly Vector2 Joker2 = new(250f, TopBarY);
+
+    /// <summary>Canvas points of the roll-time sliders, along the bottom of each column, clear of the banner.</summary>
+    public static readonly Vector2 Slider1 = new(-478f, -246f);
+    public static readonly Vector2 Slider2 = new(530f, -246f);
+
+    /// <summary>How far under its dice pad (canvas units) a side's line stands: under the die, or under the pattern cubes.</summary>
+    public const float CueUnderDie = 112f;
+    public const float CueUnderCubes = 118f;
 
     /// <summary>Five soft table colours for the colour button.</summary>
     public static readonly Color4[] Backgrounds =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Fx;
 using static Game.Scenes.LudoLayout;
 
 namespace Game.Scenes;
@@ -34,8 +35,9 @@ public static partial class LudoScene
         for (var side = 1; side <= 2; side++)
         {
             var pad = side == 1 ? DicePad1 : DicePad2;
-            var glow = WorldSprite(rt, "InTurn" + side, pad, TurnGlowZ, "turn_glow", new Vector2(3.1f, 3.1f), (side == 1 ? Green : Blue).WithAlpha(0.85f));
+            var glow = WorldSprite(rt, "InTurn" + side, pad, TurnGlowZ, "turn_glow", new Vector2(TurnRingSize, TurnRingSize), (side == 1 ? Green : Blue).WithAlpha(0.85f));
             glow.SceneObject.SetActive(false);
+            var showWith = glow.SceneObject.AddComponent<ShownWith>();
 
             var dicePos = WorldSprite(rt, "DicePos" + side, pad, FieldZ + 0.5f, "dice_pos", new Vector2(DicePadSize, DicePadSize), SceneBackground);
             dicePos.SceneObject.Tag = PlayGame.TagDicePos;
@@ -54,6 +56,7 @@ public static partial class LudoScene
             }
 
             game.dicePos[side - 1] = dicePos.SceneObject;
+            showWith.with = [dicePos.SceneObject, (side == 1 ? game.dicePattern1 : game.dicePattern2)[0]];
             if (side == 1)
             {
                 game.InTurn1 = glow.SceneObject;

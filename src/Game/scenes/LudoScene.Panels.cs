@@ -38,10 +38,29 @@ public static partial class LudoScene
         game.sideNames1.Add(SideLabel(rt, panel, "Name1", ToCanvas(Yard1) + new Vector2(0f, 100f), Green));
         game.sideNames2.Add(SideLabel(rt, panel, "Name2", ToCanvas(Yard2) - new Vector2(0f, 100f), Blue));
 
-        game.goJoker1 = Ui.Button(rt, panel, "B_Joker1", ToCanvas(Joker1), new Vector2(76f, 76f), "joker_G", Color4.White, game.Joker1_Click).SceneObject;
-        game.goJoker2 = Ui.Button(rt, panel, "B_Joker2", ToCanvas(Joker2), new Vector2(76f, 76f), "joker_B", Color4.White, game.Joker2_Click).SceneObject;
-        game.goSliderDice1 = DiceSlider(rt, panel, "SliderDice1", ToCanvas(Slider1), game.SliderDice1, out game.sliderDice1);
-        game.goSliderDice2 = DiceSlider(rt, panel, "SliderDice2", ToCanvas(Slider2), game.SliderDice2, out game.sliderDice2);
+        game.goJoker1 = Ui.Button(rt, panel, "B_Joker1", Joker1, new Vector2(72f, 72f), "joker_G", Color4.White, game.Joker1_Click).SceneObject;
+        game.goJoker2 = Ui.Button(rt, panel, "B_Joker2", Joker2, new Vector2(72f, 72f), "joker_B", Color4.White, game.Joker2_Click).SceneObject;
+        for (var side = 1; side <= 2; side++)
+        {
+            SideCue(rt, panel, game, side);
+        }
+
+        game.goSliderDice1 = DiceSlider(rt, panel, "SliderDice1", Slider1, game.SliderDice1, out game.sliderDice1);
+        game.goSliderDice2 = DiceSlider(rt, panel, "SliderDice2", Slider2, game.SliderDice2, out game.sliderDice2);
+    }
+
+    /// <summary>A side's line under its dice pad: a white plate whose text the screen fills, pulsing gently.</summary>
+    private static void SideCue(Runtime rt, SceneObject panel, PlayGame game, int side)
+    {
+        var pad = ToCanvas(side == 1 ? DicePad1 : DicePad2);
+        game.cueUnderDie[side - 1] = pad - new Vector2(0f, CueUnderDie);
+        game.cueUnderCubes[side - 1] = pad - new Vector2(0f, CueUnderCubes);
+        var plate = Ui.Image(rt, panel, "Cue" + side, game.cueUnderDie[side - 1], new Vector2(190f, 54f), "plate", Color4.White.WithAlpha(0.94f));
+        plate.SceneObject.AddComponent<Throb>();
+        var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 50f), "", 19f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
+        game.cue[side - 1] = plate.SceneObject;
+        game.cueText[side - 1] = text;
+        plate.SceneObject.SetActive(false);
     }
 
     /// <summary>A side's name by its yard; the screen fills in the name the mode gives it.</summary>
@@ -52,7 +71,7 @@ public static partial class LudoScene
         return label;
     }
 
-    /// <summary>A roll-time slider with a small caption above it.</summary>
+    /// <summary>A roll-time slider: a die with speed lines before it, a small caption above it.</summary>
     private static SceneObject DiceSlider(Runtime rt, SceneObject parent, string name, Vector2 at, Action onChange, out Slider slider)
     {
         var obj = rt.CreateObject(name, parent.Transform);
@@ -64,6 +83,7 @@ public static partial class LudoScene
         slider.MaxValue = SliderMax;
         slider.SetValueWithoutNotify(SliderStart);
         slider.OnValueChanged.AddListener(_ => onChange());
+        Ui.Image(rt, obj, name + "_Icon", new Vector2(-104f, 0f), new Vector2(40f, 40f), "icon_roll_time", Violet);
         var caption = Ui.Text(rt, obj, name + "_Caption", new Vector2(0f, 26f), new Vector2(160f, 22f), "Roll time", 18f, Ink.WithAlpha(0.75f));
         caption.Bold = false;
         return obj;
@@ -104,16 +124,27 @@ public static partial class LudoScene
         return title;
     }
 
-    /// <summary>The tour's counters: the field number the tails have reached, by each yard.</summary>
+    /// <summary>
+    /// The tour's counters: on a plate over each yard, the number of fields the tails have run so far, and under
+    /// it what that number is, so the count reads as the circuit being measured out.
+    /// </summary>
     private static void BuildFieldsInfo(Runtime rt, PlayGame game)
     {
         var canvas = Ui.Canvas(rt, "goFieldsInfo", 2);
-        game.txtFieldsInfo1 = Ui.Text(rt, canvas, "txtFieldsInfo1", ToCanvas(Yard1), new Vector2(140f, 90f), "", 72f, Color4.White);
-        Ui.Outline(game.txtFieldsInfo1, Color4.Lerp(Green, Ink, 0.4f), 4f);
-        game.txtFieldsInfo2 = Ui.Text(rt, canvas, "txtFieldsInfo2", ToCanvas(Yard2), new Vector2(140f, 90f), "", 72f, Color4.White);
-        Ui.Outline(game.txtFieldsInfo2, Color4.Lerp(Blue, Ink, 0.4f), 4f);
+        game.txtFieldsInfo1 = FieldsCounter(rt, canvas, 1);
+        game.txtFieldsInfo2 = FieldsCounter(rt, canvas, 2);
         game.goFieldsInfo = canvas;
         canvas.SetActive(false);
+    }
+
+    private static Text FieldsCounter(Runtime rt, SceneObject canvas, int side)
+    {
+        var color = side == 1 ? Green : Blue;
+        var plate = Ui.Image(rt, canvas, "FieldsPlate" + side, ToCanvas(side == 1 ? Yard1 : Yard2), new Vector2(150f, 118f), "plate", Color4.White.WithAlpha(0.92f));
+        var number = Ui.Text(rt, plate.SceneObject, "txtFieldsInfo" + side, new Vector2(0f, 14f), new Vector2(140f, 70f), "", 60f, Color4.Lerp(color, Ink, 0.3f));
+        var caption = Ui.Text(rt, plate.SceneObject, "FieldsCaption" + side, new Vector2(0f, -36f), new Vector2(140f, 26f), "of 26 fields", 20f, Ink.WithAlpha(0.7f));
+        caption.Bold = false;
+        return number;
     }
 
     /// <summary>The encounter informer over the board's centre: the mover, a clash mark, the token it met. It takes no taps.</summary>
@@ -264,7 +295,7 @@ public static partial class LudoScene
         Ui.Image(rt, card, "PrivacyIcon", new Vector2(0f, 135f), new Vector2(80f, 80f), "privacy", Violet);
         CardTitle(rt, card, "PrivacyTitle", 60f, "Privacy");
         var line = Ui.Text(rt, card, "PrivacyLine", new Vector2(0f, -15f), new Vector2(620f, 70f),
-            "We store one thing on this device: that you accepted this.", 26f, Ink.WithAlpha(0.8f));
+            "We store two small things on this device: that you accepted this, and whether you still need the first tips.", 26f, Ink.WithAlpha(0.8f));
         line.Bold = false;
         PillButton(rt, card, "B_PrivatePolicy_Accept", new Vector2(130f, -130f), new Vector2(230f, 76f), "Accept", ButtonGreen, game.B_PrivatePolicy_Accept);
         var read = PillButton(rt, card, "B_PrivacyPolicy", new Vector2(-130f, -130f), new Vector2(230f, 76f), "Read", ButtonBlue, game.B_PrivacyPolicy);

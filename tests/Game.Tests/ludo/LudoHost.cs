@@ -6,9 +6,10 @@ namespace Game.Tests.Ludo;
 internal static class LudoHost
 {
     /// <summary>Loads a started match: the options as given, no first visit, not from the home screen.</summary>
-    public static HeadlessHost Match(int seed = 11, Action? options = null, bool privacyAccepted = true)
+    public static HeadlessHost Match(int seed = 11, Action? options = null, bool privacyAccepted = true, Action<IKeyValueStore>? stored = null)
     {
         var host = GameApp.CreateHeadless(seed);
+        stored?.Invoke(host.Store);
         UtilsForGame.IsFirstRun = false;
         UtilsForGame.IsFromHome = false;
         options?.Invoke();
