@@ -204,15 +204,8 @@ internal static class BoardArt
         p.Circle(V(20f, 21f), 18f, edge);
         p.Circle(V(20f, 19.5f), 16f, fill);
         TopHighlight(p, V(20f, 11f), 9f, 3f, 0.45f);
-        if (count >= 10)
-        {
-            Number(p, count / 10, V(14.5f, 20f), 15f, Color4.White);
-            Number(p, count % 10, V(25.5f, 20f), 15f, Color4.White);
-        }
-        else
-        {
-            Number(p, count, V(20f, 20f), 17f, Color4.White);
-        }
+        // The game's own rounded font, as every other number on the screen.
+        p.Text(count.ToString(System.Globalization.CultureInfo.InvariantCulture), V(20f, 20.5f), count >= 10 ? 17f : 21f, Color4.White);
     }
 
     // Which of the seven strokes (top, top right, bottom right, bottom, bottom left, top left, middle) each digit uses.

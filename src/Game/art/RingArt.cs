@@ -105,11 +105,19 @@ internal static class RingArt
         Studs(p, side, c);
     }
 
-    /// <summary>A band with a star between every pair of studs for the supertoken.</summary>
+    /// <summary>A rim in the side's colour outside a band of another colour, so the side shows whatever the role.</summary>
+    private static void SideRim(IPainter p, SidePalette c)
+    {
+        p.Ring(Center, Outer + 1f, Outer + 8f, c.Deep);
+        p.Ring(Center, Outer + 2f, Outer + 7f, c.Base);
+    }
+
+    /// <summary>A band with a star between every pair of studs for the supertoken, inside a rim of the side's colour.</summary>
     private static void Starred(IPainter p, int side)
     {
         var c = Palette(side);
         Glow(p, c);
+        SideRim(p, c);
         Band(p, CapeDark, Cape);
         for (var i = 0; i < 4; i++)
         {
@@ -119,15 +127,16 @@ internal static class RingArt
         Studs(p, side, c);
     }
 
-    /// <summary>A golden band with crown points all round for the king.</summary>
+    /// <summary>A golden band with crown points all round for the king, inside a rim of the side's colour.</summary>
     private static void Crowned(IPainter p, int side)
     {
         var c = Palette(side);
         Glow(p, c);
+        SideRim(p, c);
         for (var i = 0; i < 8; i++)
         {
             var a = 22.5f + (i * 45f);
-            p.Triangle(At(Outer - 2f, a - 9f), At(Outer + 9f, a), At(Outer - 2f, a + 9f), GoldDark);
+            p.Triangle(At(Outer - 2f, a - 8f), At(Outer + 9f, a), At(Outer - 2f, a + 8f), GoldDark);
             p.Circle(At(Outer + 8f, a), 2.5f, GoldLight);
         }
 

@@ -27,6 +27,9 @@ public sealed class ShownWith : Behaviour
             shown |= obj.ActiveInHierarchy;
         }
 
-        sprite.Enabled = shown;
+        if (sprite.Enabled != shown)
+        {
+            sprite.Enabled = shown;
+        }
     }
 }

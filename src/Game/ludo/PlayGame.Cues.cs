@@ -88,8 +88,13 @@ public sealed partial class PlayGame
                 text = cubes ? (isMobile ? PromptCubes : PromptCubesKeys) : (isMobile ? PromptDie : PromptDieKeys);
             }
 
-            line.SetActive(text is not null);
-            if (text is not null && cueText[i] is { } label)
+            // Written only on a change, so a still screen stays still.
+            if (line.ActiveSelf != text is not null)
+            {
+                line.SetActive(text is not null);
+            }
+
+            if (text is not null && cueText[i] is { } label && !ReferenceEquals(label.Value, text))
             {
                 label.Value = text;
                 var at = cubes ? cueUnderCubes[i] : cueUnderDie[i];

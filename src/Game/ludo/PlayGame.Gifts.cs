@@ -5,6 +5,44 @@ namespace Game;
 /// <summary>Apples the tokens collect and carry, bananas that take an apple back, and each side's one joker (a free 6).</summary>
 public sealed partial class PlayGame
 {
+    /// <summary>Each side's apple total by its yard and, in the apple variant, the rule under the title (scene).</summary>
+    public SceneObject?[] appleTotal = new SceneObject?[2];
+    public Text?[] appleTotalText = new Text?[2];
+    public Text? txtRuleBar;
+
+    private readonly int[] shownApples = [-1, -1];
+
+    /// <summary>Each frame: the totals as the winner rule counts them, written only when they change.</summary>
+    private void UpdateAppleTotals()
+    {
+        for (var side = 1; side <= 2; side++)
+        {
+            var plate = appleTotal[side - 1];
+            if (plate is null)
+            {
+                continue;
+            }
+
+            if (plate.ActiveSelf != isGift)
+            {
+                plate.SetActive(isGift);
+            }
+
+            // Before the match is set up (the menu at start) there is nothing to count.
+            var counting = isGift && status1[0] is not null && status2[0] is not null;
+            var sum = counting ? Sweets(side) : 0;
+            if (sum != shownApples[side - 1] && appleTotalText[side - 1] is { } text)
+            {
+                shownApples[side - 1] = sum;
+                text.Value = NumberTexts.Of(sum);
+            }
+        }
+    }
+
+    /// <summary>The rule that will decide, under the title (apple variant only; set when the match starts).</summary>
+    private void ShowRuleBar() =>
+        SetText(txtRuleBar, isOnlyLudo ? "" : "Winner: " + WinnerLabel(winnerIs) + (winnerIs == 1 ? " (apples in the target count)" : ""));
+
     private const float JokerEffectDelay = 0.2f;
 
     /// <summary>The mover ended a normal move on circuit index <paramref name="p_play"/>: it takes the apple or meets the banana.</summary>

@@ -96,6 +96,7 @@ public sealed partial class PlayGame : ISoundSwitch
     /// <summary>The start of a match: dice and jokers hidden, spare tokens into the target, then the animation.</summary>
     public void SetPlay_Anim()
     {
+
         Throw_Off();
         dicePos[0].SetActive(false);
         dicePos[1].SetActive(false);
@@ -250,7 +251,34 @@ public sealed partial class PlayGame : ISoundSwitch
 
         canvasInformer?.SetActive(true);
         uiSL_Informer?.IsActivateHop();
+        ActOutEncounter(mover, mover == 1 ? role1 : role2, mover == 1 ? role2 : role1);
     }
+
+    /// <summary>The informer's act: who goes home (with an arrow toward its yard), a bite, a ghost's swirl, a bounce.</summary>
+    private void ActOutEncounter(int mover, int moverRole, int otherRole)
+    {
+        if (encounterPlay is null)
+        {
+            return;
+        }
+
+        var other = Other(mover);
+        var (home, bite, bounce) = (otherRole, moverRole) switch
+        {
+            (5, _) => (0, moverRole == 3, 2),
+            (_, 4) => (2, false, 1),
+            (4, _) => (1, false, 2),
+            (_, 3) => (2, true, 0),
+            _ => (2, false, 0),
+        };
+        var homeSide = home == 1 ? mover : other;
+        var spin = moverRole == 2 ? 1 : otherRole == 2 ? 2 : 0;
+        encounterPlay.Play(home, homeSide == 1 ? -1f : 1f, homeSide == 1 ? colorToken1 : colorToken2,
+            bite ? TokenSprite(other, 3) : null, spin, bounce);
+    }
+
+    /// <summary>The informer's act (scene).</summary>
+    public EncounterPlay? encounterPlay;
 
     public void InTurn_On()
     {

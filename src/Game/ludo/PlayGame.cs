@@ -306,6 +306,7 @@ public sealed partial class PlayGame : Behaviour, IHashedState
         }
 
         UpdateCues();
+        UpdateAppleTotals();
 
         if ((canThrow || canMove) && !isMenu)
         {
@@ -349,6 +350,7 @@ public sealed partial class PlayGame : Behaviour, IHashedState
         }
 
         InitGame();
+        ShowRuleBar();
         SetPlay_Anim();
     }
 

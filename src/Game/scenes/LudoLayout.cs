@@ -58,10 +58,13 @@ public static class LudoLayout
     public const float CueUnderDie = 112f;
     public const float CueUnderCubes = 118f;
 
-    /// <summary>Five soft table colours for the colour button.</summary>
+    /// <summary>
+    /// Five soft table colours for the colour button, each well away from both sides' green and blue (no mint, no
+    /// sky): warm grey, lavender, lemon, apricot and rose.
+    /// </summary>
     public static readonly Color4[] Backgrounds =
     [
-        Color4.FromHex(0xBFE3FF), Color4.FromHex(0xC9B8FF), Color4.FromHex(0xBFF0D4), Color4.FromHex(0xFFE0B8), Color4.FromHex(0xFFC9D9),
+        Color4.FromHex(0xE2DDD5), Color4.FromHex(0xC9B8FF), Color4.FromHex(0xF6EDB0), Color4.FromHex(0xFFE0B8), Color4.FromHex(0xFFC9D9),
     ];
 
     /// <summary>The table's own colour before the colour button is first pressed.</summary>

@@ -43,7 +43,11 @@ public static partial class LudoScene
         for (var side = 1; side <= 2; side++)
         {
             SideCue(rt, panel, game, side);
+            AppleTotal(rt, panel, game, side);
         }
+
+        game.txtRuleBar = Ui.Text(rt, panel, "RuleBar", new Vector2(0f, TopBarY - 44f), new Vector2(420f, 24f), "", 19f, Ink.WithAlpha(0.7f));
+        game.txtRuleBar.Bold = false;
 
         game.goSliderDice1 = DiceSlider(rt, panel, "SliderDice1", Slider1, game.SliderDice1, out game.sliderDice1);
         game.goSliderDice2 = DiceSlider(rt, panel, "SliderDice2", Slider2, game.SliderDice2, out game.sliderDice2);
@@ -60,6 +64,18 @@ public static partial class LudoScene
         var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 50f), "", 19f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
         game.cue[side - 1] = plate.SceneObject;
         game.cueText[side - 1] = text;
+        plate.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The apples a side holds, on a small plate at the inner top corner of its yard (shown with apples on).</summary>
+    private static void AppleTotal(Runtime rt, SceneObject panel, PlayGame game, int side)
+    {
+        var yard = ToCanvas(side == 1 ? Yard1 : Yard2);
+        var corner = yard + new Vector2(side == 1 ? 80f : -80f, side == 1 ? 84f : -84f);
+        var plate = Ui.Image(rt, panel, "ApplesTotal" + side, corner, new Vector2(84f, 38f), "plate", Color4.White);
+        Ui.Image(rt, plate.SceneObject, "ApplesTotalIcon" + side, new Vector2(-20f, 1f), new Vector2(30f, 30f), "apple");
+        game.appleTotalText[side - 1] = Ui.Text(rt, plate.SceneObject, "ApplesTotalText" + side, new Vector2(16f, 1f), new Vector2(44f, 30f), "0", 24f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
+        game.appleTotal[side - 1] = plate.SceneObject;
         plate.SceneObject.SetActive(false);
     }
 
@@ -147,15 +163,25 @@ public static partial class LudoScene
         return number;
     }
 
-    /// <summary>The encounter informer over the board's centre: the mover, a clash mark, the token it met. It takes no taps.</summary>
+    /// <summary>
+    /// The encounter informer over the board's centre: the mover, a clash star, the token it met, and the arrow the
+    /// act shows toward the yard of a token sent home. It takes no taps.
+    /// </summary>
     private static void BuildInformer(Runtime rt, PlayGame game)
     {
         var canvas = Ui.Canvas(rt, "canvasInformer", 6);
-        var card = Ui.Image(rt, canvas, "InformerCard", ToCanvas(BoardCenter), new Vector2(380f, 180f), "panel", Color4.White.WithAlpha(0.95f)).SceneObject;
+        var card = Ui.Image(rt, canvas, "InformerCard", ToCanvas(BoardCenter), new Vector2(540f, 200f), "panel", Color4.White.WithAlpha(0.95f)).SceneObject;
         game.uiSL_Informer = card.AddComponent<UISmallerLarger>();
-        game.infoPlayerL = Ui.Image(rt, card, "infoPlayerL", new Vector2(-105f, 0f), new Vector2(140f, 140f), "token_G");
-        game.infoPlayerR = Ui.Image(rt, card, "infoPlayerR", new Vector2(105f, 0f), new Vector2(140f, 140f), "token_B");
-        Ui.Image(rt, card, "InformerClash", Vector2.Zero, new Vector2(70f, 70f), "star");
+        game.infoPlayerL = Ui.Image(rt, card, "infoPlayerL", new Vector2(-125f, 0f), new Vector2(140f, 140f), "token_G");
+        game.infoPlayerR = Ui.Image(rt, card, "infoPlayerR", new Vector2(125f, 0f), new Vector2(140f, 140f), "token_B");
+        var star = Ui.Image(rt, card, "InformerClash", Vector2.Zero, new Vector2(80f, 80f), "star");
+        var arrow = Ui.Image(rt, card, "InformerHome", Vector2.Zero, new Vector2(56f, 56f), "start_arrow");
+        arrow.Enabled = false;
+        var bite = Ui.Image(rt, card, "InformerBite", Vector2.Zero, new Vector2(140f, 140f), "zombie_B");
+        bite.Enabled = false;
+        var act = card.AddComponent<EncounterPlay>();
+        (act.left, act.right, act.star, act.arrow, act.bite) = (game.infoPlayerL, game.infoPlayerR, star, arrow, bite);
+        game.encounterPlay = act;
         game.canvasInformer = canvas;
         canvas.SetActive(false);
     }

@@ -24,7 +24,7 @@ public class RedrawTests
     public static TheoryData<string, Func<HeadlessHost>> StillScreens() => new()
     {
         { "the pause panel over a paused match", PausedMatch },
-        { "the options menu at the start of a match", () => Scene(LudoScene.Name) },
+        { "a match waiting for a player who needs no more first-time prompts", () => Scene(LudoScene.Name) },
         { "the Dots play screen before a launch", () => Scene(PlayDotsScene.Name) },
     };
 
@@ -72,6 +72,9 @@ public class RedrawTests
     {
         var host = GameApp.CreateHeadless(5);
         host.Store.SetInt(PlayGame.PrivacyKey, 1);
+
+        // A first-time prompt pulses on purpose until a player has thrown a few times.
+        host.Store.SetInt(PlayGame.FirstThrowsKey, PlayGame.PromptedThrows);
         UtilsForGame.IsFirstRun = false;
         host.LoadScene(name);
         return host;
