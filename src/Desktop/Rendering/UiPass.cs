@@ -10,6 +10,8 @@ namespace Desktop;
 /// </summary>
 internal sealed class UiPass
 {
+    private static readonly Color4 DisabledInk = new(0.36f, 0.38f, 0.45f, 1f);
+
     private static readonly Vector2[] OutlineDirections =
     [
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -257,6 +259,15 @@ internal sealed class UiPass
         item.Kind = UiItemKind.Text;
         item.Text = text;
         item.Scale = look.Scale * MathF.Abs(text.Transform.LossyScale.Y) * fontPixels / FontLibrary.SizeKey(fontPixels);
+
+        // A label that cannot be used reads as one solid grey: its outline, faded too, would leave it hollow.
+        if (look.Dimmed)
+        {
+            item.Color = DisabledInk.WithAlpha(text.Color.A * ControlLook.DimmedAlpha);
+            items.Add(item);
+            return;
+        }
+
         if (outline is not null)
         {
             var shadow = item;

@@ -26,6 +26,7 @@ internal static class MatchArt
         ArtCatalog.Add(new SpriteArt("icon_palette", 64, 64, p => ColourPalette(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("trophy", 64, 64, p => Trophy(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("plate", 64, 64, Plate) { SliceBorder = 22 });
+        ArtCatalog.Add(new SpriteArt("icon_games", 64, 64, p => Games(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("icon_roll_time", 64, 64, p => RollTime(BoardArt.Half(p))));
         ArtCatalog.Add(new SpriteArt("confetti", 16, 16, p => p.RoundedRect(2f, 5f, 12f, 6f, 2f, Color4.White)));
     }
@@ -129,6 +130,16 @@ internal static class MatchArt
         p.Circle(V(64f, 36f), 9f, Color4.FromHex(0xFFC94D));
         p.Circle(V(86f, 48f), 9f, Color4.FromHex(0x35C9B5));
         p.Circle(V(40f, 74f), 9f, Color4.FromHex(0x9B6BFF));
+    }
+
+    /// <summary>Four tiles, two by two, one of them tilted: more games to play.</summary>
+    private static void Games(IPainter p)
+    {
+        p.RoundedRect(20f, 20f, 38f, 38f, 9f, Color4.White);
+        p.RoundedRect(70f, 20f, 38f, 38f, 9f, Color4.White);
+        p.RoundedRect(20f, 70f, 38f, 38f, 9f, Color4.White);
+        Span<System.Numerics.Vector2> tilted = [V(89f, 64f), V(114f, 89f), V(89f, 114f), V(64f, 89f)];
+        p.Polygon(tilted, Color4.White);
     }
 
     /// <summary>A die with speed lines behind it: how long a die rolls.</summary>

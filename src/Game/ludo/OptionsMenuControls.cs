@@ -28,6 +28,9 @@ public sealed class OptionsMenuControls
     public Image? buttonCancel_BG_a;
     public SceneObject? goRewardedOn, goRewardedOff;
     public Image? imgSpeaker_a;
+    public Text[] roleNames1 = new Text[4];
+    public Text[] roleNamesPC = new Text[4];
+    public Text? roleTip1, roleTipPC;
 
     /// <summary>Makes this panel the menu in use.</summary>
     public void ApplyTo(PlayGame screen)
@@ -65,5 +68,9 @@ public sealed class OptionsMenuControls
         screen.goRewardedOn = goRewardedOn;
         screen.goRewardedOff = goRewardedOff;
         screen.imgSpeaker = imgSpeaker_a;
+        screen.roleNames1 = roleNames1;
+        screen.roleNamesPC = roleNamesPC;
+        screen.roleTip1 = roleTip1;
+        screen.roleTipPC = roleTipPC;
     }
 }

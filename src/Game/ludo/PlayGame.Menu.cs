@@ -121,6 +121,9 @@ public sealed partial class PlayGame
             ShowRoleImage(1, i);
         }
 
+        SetText(roleTip1, RoleTapHint);
+        SetText(roleTipPC, RoleTapHint);
+
         for (var k = 0; k < 6; k++)
         {
             spriteNoPCTemp[k] = spriteNoPC[k];
@@ -375,6 +378,8 @@ public sealed partial class PlayGame
     private void ShowRoleWithCue(int side, int index)
     {
         ShowRoleImage(side, index);
+        var role = RoleOf(side, index);
+        SetText(side == 1 ? roleTip1 : roleTipPC, role is >= 1 and <= 5 ? RoleTips[role - 1] : RoleTapHint);
         switch (RoleOf(side, index))
         {
             case 1: AudioClick_Play(); break;
@@ -387,13 +392,40 @@ public sealed partial class PlayGame
 
     private void ShowRoleImage(int side, int index)
     {
-        var sprite = TokenSprite(side, RoleOf(side, index));
+        var role = RoleOf(side, index);
+        var sprite = TokenSprite(side, role);
         var image = (side == 1 ? iTokens1 : iTokensPC)[index];
         if (sprite is not null && image is not null)
         {
             image.Sprite = sprite;
         }
+
+        if ((side == 1 ? roleNames1 : roleNamesPC)[index] is { } name && role is >= 1 and <= 5)
+        {
+            name.Value = RoleNames[role - 1];
+        }
     }
+
+    // ---- Role names and what each role does ------------------------------------------------------------------
+
+    /// <summary>The role names under the tokens of the menu, and the lines under the row (both sides, scene-built).</summary>
+    public Text?[] roleNames1 = new Text?[4];
+    public Text?[] roleNamesPC = new Text?[4];
+    public Text? roleTip1, roleTipPC;
+
+    public const string RoleTapHint = "Tap a token to change its role";
+
+    public static readonly string[] RoleNames = ["Classic", "Ghost", "Zombie", "Super", "King"];
+
+    /// <summary>What each role does, in one line: the line under a side's tokens tells the one last shown.</summary>
+    public static readonly string[] RoleTips =
+    [
+        "Classic: sends home a token it lands on",
+        "Ghost: unseen while it stands on the circuit",
+        "Zombie: turns the tokens it catches into zombies",
+        "Supertoken: whoever lands on it walks home",
+        "King: never caught; its attacker jumps to its target",
+    ];
 
     // ---- Mode toggles and face buttons -----------------------------------------------------------------------
 

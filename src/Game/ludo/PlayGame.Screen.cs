@@ -406,6 +406,7 @@ public sealed partial class PlayGame : ISoundSwitch
         AudioClick_Play();
         FillPauseStatistics();
         SetPanelInput(panelMain, false);
+        SetPanelInput(topBar, false);
         canvasPause?.SetActive(true);
     }
 
@@ -418,7 +419,14 @@ public sealed partial class PlayGame : ISoundSwitch
         Invoke(nameof(B_MenuPause_OK_Now), timeDelayButton);
     }
 
-    public void B_MenuPause_OK_Now() => SetPanelInput(panelMain, true);
+    public void B_MenuPause_OK_Now()
+    {
+        SetPanelInput(panelMain, true);
+        SetPanelInput(topBar, true);
+    }
+
+    /// <summary>The top bar: outside the main panel so it shows from the match's start, but paused with it (scene).</summary>
+    public SceneObject? topBar;
 
     /// <summary>
     /// The pause belongs to the match: a Pause pressed in the very frame a Home or Bonus delay comes due would

@@ -382,6 +382,8 @@ public sealed partial class PlayGame
             iTokensPC[i].Enabled = shown;
             iTokens1[i].SceneObject.SetActive(shown);
             iTokensPC[i].SceneObject.SetActive(shown);
+            roleNames1[i]?.Enabled = shown;
+            roleNamesPC[i]?.Enabled = shown;
         }
 
         if (isTokenControl)

@@ -55,8 +55,8 @@ public static class LudoLayout
     public static readonly Vector2 Slider2 = new(530f, -246f);
 
     /// <summary>How far under its dice pad (canvas units) a side's line stands: under the die, or under the pattern cubes.</summary>
-    public const float CueUnderDie = 112f;
-    public const float CueUnderCubes = 118f;
+    public const float CueUnderDie = 106f;
+    public const float CueUnderCubes = 110f;
 
     /// <summary>
     /// Five soft table colours for the colour button, each well away from both sides' green and blue (no mint, no

@@ -9,6 +9,8 @@ public static partial class LudoScene
 {
     private const float MenuLeftX = -445f;
     private const float BlockX = 190f;
+    private const float OptionButtonWidth = 196f;
+    private const float RoleImageSize = 46f;
 
     /// <summary>
     /// Both options menus: the plain one goes straight into the screen's fields, the apple variant's twin (with
@@ -67,10 +69,11 @@ public static partial class LudoScene
         var name = caption.Replace(" ", "", StringComparison.Ordinal);
         var text = Ui.Text(rt, card, "Caption" + name + s, new Vector2(MenuLeftX - 60f, y), new Vector2(200f, 40f), caption, 28f, Ink);
         text.Alignment = TextAlign.Left;
-        var width = wide ? 200f : 150f;
+        // Every button of the column has one width and one left edge; only a long value takes a smaller font.
+        const float width = OptionButtonWidth;
         var button = Ui.Button(rt, card, "B_" + name + s, new Vector2(MenuLeftX + 110f + ((width - 150f) / 2f), y), new Vector2(width, 62f), "button", ButtonBlue, onClick);
         button.SceneObject.AddComponent<UIHop>();
-        label = Ui.Text(rt, button.SceneObject, "txt" + name + s, new Vector2(0f, 2f), new Vector2(width - 20f, 44f), value, wide ? 21f : 30f);
+        label = Ui.Text(rt, button.SceneObject, "txt" + name + s, new Vector2(0f, 2f), new Vector2(width - 20f, 44f), value, wide ? 20f : 30f);
         Ui.Outline(label, Color4.Lerp(ButtonBlue, Ink, 0.5f), 1.5f);
         return button;
     }
@@ -114,11 +117,15 @@ public static partial class LudoScene
             : [game.SetTokenPC_1, game.SetTokenPC_2, game.SetTokenPC_3, game.SetTokenPC_4];
         for (var i = 0; i < 4; i++)
         {
-            var b = Ui.Button(rt, block, "B_Token" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), 0f), new Vector2(72f, 72f), "button_round", Color4.White, roleHandlers[i]);
+            var b = Ui.Button(rt, block, "B_Token" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), 8f), new Vector2(68f, 68f), "button_round", Color4.White, roleHandlers[i]);
             b.SceneObject.AddComponent<UIHop>();
             roleButtons[i] = b.SceneObject;
-            roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 3f), new Vector2(60f, 60f), side == 1 ? "token_G" : "token_B");
+            // Small enough that a ghost's or zombie's arms stay inside the round button, even as it hops.
+            roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 4f), new Vector2(RoleImageSize, RoleImageSize), side == 1 ? "token_G" : "token_B");
+            roles[i].PreserveAspect = true;
             roles[i].SceneObject.AddComponent<UIHop>();
+            var roleName = Ui.Text(rt, block, "RoleName" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), -36f), new Vector2(76f, 18f), "Classic", 15f, Ink.WithAlpha(0.75f));
+            (side == 1 ? m.roleNames1 : m.roleNamesPC)[i] = roleName;
         }
 
         var faces = side == 1 ? m.iMenu1Dice : m.iMenuPCDice;
@@ -126,18 +133,26 @@ public static partial class LudoScene
         Action[] faceHandlers = side == 1
             ? [game.ButtonDice1_1, game.ButtonDice1_2, game.ButtonDice1_3, game.ButtonDice1_4, game.ButtonDice1_5, game.ButtonDice1_6]
             : [game.ButtonDicePC_1, game.ButtonDicePC_2, game.ButtonDicePC_3, game.ButtonDicePC_4, game.ButtonDicePC_5, game.ButtonDicePC_6];
-        var faceCaption = Ui.Text(rt, block, "Faces" + side + s, new Vector2(-120f, -66f), new Vector2(180f, 30f), "Pattern faces", 22f, Ink.WithAlpha(0.7f));
+        var faceCaption = Ui.Text(rt, block, "Faces" + side + s, new Vector2(-120f, -74f), new Vector2(180f, 30f), "Pattern faces", 22f, Ink.WithAlpha(0.7f));
         faceCaption.Bold = false;
         for (var k = 0; k < 6; k++)
         {
-            var b = Ui.Button(rt, block, "B_Dice" + side + "_" + (k + 1) + s, new Vector2(30f + (k * 58f), -66f), new Vector2(52f, 52f), "dice_face_" + (k + 1), Color4.White, faceHandlers[k]);
+            var b = Ui.Button(rt, block, "B_Dice" + side + "_" + (k + 1) + s, new Vector2(30f + (k * 58f), -74f), new Vector2(48f, 48f), "dice_face_" + (k + 1), Color4.White, faceHandlers[k]);
             b.SceneObject.AddComponent<UIJustHop>();
             faceButtons[k] = b;
             faces[k] = b.SceneObject.GetComponent<Image>()!;
         }
 
-        var rolesCaption = Ui.Text(rt, block, "Roles" + side + s, new Vector2(250f, 0f), new Vector2(220f, 30f), "Tap a token: its role", 20f, Ink.WithAlpha(0.7f));
+        var rolesCaption = Ui.Text(rt, block, "Roles" + side + s, new Vector2(250f, 14f), new Vector2(240f, 56f), PlayGame.RoleTapHint, 19f, Ink.WithAlpha(0.75f));
         rolesCaption.Bold = false;
+        if (side == 1)
+        {
+            m.roleTip1 = rolesCaption;
+        }
+        else
+        {
+            m.roleTipPC = rolesCaption;
+        }
     }
 
     /// <summary>A pill toggle of a group: its coloured face shows while it is on. Its handler runs when it is switched on.</summary>
@@ -166,7 +181,7 @@ public static partial class LudoScene
     {
         const float y = -250f;
         IconButton(rt, card, "B_Menu_Home" + s, new Vector2(-550f, y), "icon_home", game.B_Menu_Home);
-        var bonus = IconButton(rt, card, "B_Bonus_Menu" + s, new Vector2(-465f, y), "icon_bonus", game.B_Bonus);
+        var bonus = IconButton(rt, card, "B_Bonus_Menu" + s, new Vector2(-465f, y), "icon_games", game.B_Bonus);
         bonus.Interactable = rt.Scenes.IsRegistered("SceneStart");
         var speaker = IconButton(rt, card, "B_Speaker_Menu" + s, new Vector2(-380f, y), "speaker_on", game.SetAudio);
         m.imgSpeaker_a = speaker.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();

@@ -24,15 +24,20 @@ public static partial class LudoScene
         game.canvasMain = canvas;
         game.panelMain = panel;
 
-        IconButton(rt, panel, "B_Home", new Vector2(-590f, TopBarY), "icon_home", game.B_Menu_Home);
-        var bonus = IconButton(rt, panel, "B_Bonus", new Vector2(-505f, TopBarY), "icon_bonus", game.B_Bonus);
+        // The top bar stands outside the main panel, so it shows with the board from the match's first frame
+        // instead of after the start animation; the overlays above it take the taps while they are up.
+        var bar = rt.CreateObject("TopBar", canvas.Transform);
+        bar.AddComponent<InputGroup>();
+        game.topBar = bar;
+        IconButton(rt, bar, "B_Home", new Vector2(-590f, TopBarY), "icon_home", game.B_Menu_Home);
+        var bonus = IconButton(rt, bar, "B_Bonus", new Vector2(-505f, TopBarY), "icon_games", game.B_Bonus);
         bonus.Interactable = rt.Scenes.IsRegistered("SceneStart");
-        var speaker = IconButton(rt, panel, "B_Speaker", new Vector2(335f, TopBarY), "speaker_on", game.SetAudio);
+        var speaker = IconButton(rt, bar, "B_Speaker", new Vector2(335f, TopBarY), "speaker_on", game.SetAudio);
         game.imgSpeakerMain = speaker.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
-        IconButton(rt, panel, "B_Color", new Vector2(420f, TopBarY), "icon_palette", game.ColorBG);
-        IconButton(rt, panel, "B_Menu_Play", new Vector2(505f, TopBarY), "icon_menu", game.B_Menu_Play);
-        IconButton(rt, panel, "B_Pause", new Vector2(590f, TopBarY), "icon_pause", game.B_Pause);
-        var title = Ui.Text(rt, panel, "Title", new Vector2(0f, TopBarY + 2f), new Vector2(400f, 60f), "Ludo", 50f, Color4.White);
+        IconButton(rt, bar, "B_Color", new Vector2(420f, TopBarY), "icon_palette", game.ColorBG);
+        IconButton(rt, bar, "B_Menu_Play", new Vector2(505f, TopBarY), "icon_menu", game.B_Menu_Play);
+        IconButton(rt, bar, "B_Pause", new Vector2(590f, TopBarY), "icon_pause", game.B_Pause);
+        var title = Ui.Text(rt, bar, "Title", new Vector2(0f, TopBarY + 2f), new Vector2(400f, 60f), "Ludo", 50f, Color4.White);
         Ui.Outline(title, Violet.WithAlpha(0.7f), 3f);
 
         game.sideNames1.Add(SideLabel(rt, panel, "Name1", ToCanvas(Yard1) + new Vector2(0f, 100f), Green));
@@ -67,11 +72,11 @@ public static partial class LudoScene
         plate.SceneObject.SetActive(false);
     }
 
-    /// <summary>The apples a side holds, on a small plate at the inner top corner of its yard (shown with apples on).</summary>
+    /// <summary>The apples a side holds, on a small plate at the top inner corner of its yard (shown with apples on).</summary>
     private static void AppleTotal(Runtime rt, SceneObject panel, PlayGame game, int side)
     {
         var yard = ToCanvas(side == 1 ? Yard1 : Yard2);
-        var corner = yard + new Vector2(side == 1 ? 80f : -80f, side == 1 ? 84f : -84f);
+        var corner = yard + new Vector2(side == 1 ? 80f : -80f, 84f);
         var plate = Ui.Image(rt, panel, "ApplesTotal" + side, corner, new Vector2(84f, 38f), "plate", Color4.White);
         Ui.Image(rt, plate.SceneObject, "ApplesTotalIcon" + side, new Vector2(-20f, 1f), new Vector2(30f, 30f), "apple");
         game.appleTotalText[side - 1] = Ui.Text(rt, plate.SceneObject, "ApplesTotalText" + side, new Vector2(16f, 1f), new Vector2(44f, 30f), "0", 24f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));

@@ -6,7 +6,8 @@ namespace Game.Scenes;
 /// <summary>The M key's part of every scene: its behaviour and the small label at the top that says what it did.</summary>
 public static class SoundKeyScene
 {
-    private static readonly Vector2 LabelAt = new(0f, 324f);
+    // Under the screens' top bars, clear of their titles.
+    private static readonly Vector2 LabelAt = new(0f, 240f);
     private static readonly Vector2 LabelSize = new(240f, 56f);
     private static readonly Color4 LabelColor = new(0.07f, 0.06f, 0.16f, 0.78f);
 
