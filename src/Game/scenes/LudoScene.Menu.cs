@@ -11,6 +11,7 @@ public static partial class LudoScene
     private const float BlockX = 190f;
     private const float OptionButtonWidth = 196f;
     private const float RoleImageSize = 46f;
+    private const float RoleHop = 10f;
 
     /// <summary>
     /// Both options menus: the plain one goes straight into the screen's fields, the apple variant's twin (with
@@ -118,12 +119,13 @@ public static partial class LudoScene
         for (var i = 0; i < 4; i++)
         {
             var b = Ui.Button(rt, block, "B_Token" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), 8f), new Vector2(68f, 68f), "button_round", Color4.White, roleHandlers[i]);
-            b.SceneObject.AddComponent<UIHop>();
+            // A short hop: the rows above and below stand close.
+            b.SceneObject.AddComponent<UIHop>().hopMax = RoleHop;
             roleButtons[i] = b.SceneObject;
             // Small enough that a ghost's or zombie's arms stay inside the round button, even as it hops.
             roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 4f), new Vector2(RoleImageSize, RoleImageSize), side == 1 ? "token_G" : "token_B");
             roles[i].PreserveAspect = true;
-            roles[i].SceneObject.AddComponent<UIHop>();
+            roles[i].SceneObject.AddComponent<UIHop>().hopMax = RoleHop;
             var roleName = Ui.Text(rt, block, "RoleName" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), -36f), new Vector2(76f, 18f), "Classic", 15f, Ink.WithAlpha(0.75f));
             (side == 1 ? m.roleNames1 : m.roleNamesPC)[i] = roleName;
         }
