@@ -31,6 +31,7 @@ public sealed class DesktopExe : IDisposable
         }
 
         start.Environment["XDG_CONFIG_HOME"] = home;
+        Display.Apply(start);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             // A null value takes the variable away, as on a machine that never had it.

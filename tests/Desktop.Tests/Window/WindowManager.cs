@@ -14,7 +14,7 @@ public static partial class WindowManager
     public static void AskToClose(string windowId)
     {
         var window = (nint)long.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(Display.Own);
         if (display == 0)
         {
             throw new InvalidOperationException("cannot open the X display");
@@ -70,7 +70,7 @@ public static partial class WindowManager
 
     private static void AtOnce(Action<nint> send)
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(Display.Own);
         if (display == 0)
         {
             throw new InvalidOperationException("cannot open the X display");

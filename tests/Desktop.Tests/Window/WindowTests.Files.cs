@@ -9,7 +9,7 @@ public sealed partial class WindowTests
     public void A_screenshot_on_a_full_disk_is_one_line_exit_1_and_no_empty_picture()
     {
         Skip.If(Display.Missing, Display.MissingReason);
-        var disk = Path.Combine(folder, "full-disk");
+        var disk = Path.Combine(Folder, "full-disk");
         Directory.CreateDirectory(disk);
         Skip.IfNot(SmallDisk.Mount(disk, "16k", out var why), "a full disk needs a small tmpfs, and mounting one failed here: " + why);
         try

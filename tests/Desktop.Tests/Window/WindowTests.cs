@@ -5,18 +5,9 @@ using Game.Scenes;
 
 namespace Desktop.Tests;
 
-/// <summary>
-/// The real window under a display: screenshots read back pixel by pixel, and real clicks sent with xdotool.
-/// Without a display these are skipped, with the reason.
-/// </summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class WindowTests : IDisposable
+/// <summary>The real window's screens, keys and start-up lines.</summary>
+public sealed partial class WindowTests : WindowTestBase
 {
-    private const int Tolerance = 24;
-    private readonly string folder = Directory.CreateTempSubdirectory("ludo-shots-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     [SkippableFact]
     public void The_home_screen_shows_the_three_cards_and_the_speaker()
     {
@@ -97,68 +88,13 @@ public sealed partial class WindowTests : IDisposable
         Assert.False(r > 200 && g > 200 && b > 200, $"a die reaches between the dice: ({r}, {g}, {b})");
     }
 
-    [SkippableTheory]
-    [InlineData("desktop")]
-    [InlineData("android")]
-    public void A_click_on_the_speaker_switches_it_off(string platform)
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        var untouched = Screenshot("on.png", "--after", "3", "--platform", platform);
-        var path = Path.Combine(folder, "off.png");
-        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "3", "--platform", platform))
-        {
-            exe.WaitForLine("first frame after");
-            var window = Display.WindowOf(exe);
-            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
-            Display.Xdotool(
-                "mousemove", "--window", window, X(x), X(y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-                "sleep", "0.2", "mousemove", "--window", window, "5", "5");
-            Assert.Equal(0, exe.WaitForExit());
-        }
-
-        var clicked = Png.Read(path);
-        var changed = CountChanged(untouched, clicked, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
-        Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
-    }
-
-    [SkippableTheory]
-    [InlineData("desktop")]
-    [InlineData("android")]
-    public void A_press_and_release_within_one_frame_still_switches_the_speaker(string platform)
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        var path = Path.Combine(folder, "quick.png");
-        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--platform", platform))
-        {
-            exe.WaitForLine("first frame after");
-            var window = Display.WindowOf(exe);
-            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
-
-            // Down and up in one go, microseconds apart, as a touchpad tap sends them.
-            Display.Xdotool("mousemove", "--window", window, X(x), X(y));
-            WindowManager.PressAndReleaseAtOnce();
-
-            // Off the speaker again, so a hover highlight is not taken for the switch.
-            Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
-            Assert.Equal(0, exe.WaitForExit());
-        }
-
-        var untouched = Screenshot("quick-untouched.png", "--after", "2", "--platform", platform);
-        var changed = CountChanged(untouched, Png.Read(path), At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
-        Assert.True(changed > 60, $"the quick click was lost: the speaker did not change ({changed} pixels differ)");
-    }
-
     [SkippableFact]
     public void Escape_does_not_close_the_window()
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var path = Path.Combine(folder, "after-escape.png");
+        var path = Path.Combine(Folder, "after-escape.png");
         using var exe = DesktopExe.Start("--screenshot", path, "--after", "2");
         exe.WaitForLine("first frame after");
         Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "Escape", "sleep", "0.15", "keyup", "Escape");
@@ -200,7 +136,7 @@ public sealed partial class WindowTests : IDisposable
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var path = Path.Combine(folder, "full.png");
+        var path = Path.Combine(Folder, "full.png");
         using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
         exe.WaitForLine("first frame after");
         var window = Display.WindowOf(exe);
@@ -240,8 +176,9 @@ public sealed partial class WindowTests : IDisposable
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
-        // xvfb-run's server asks for its cookie; a client without one is refused.
-        var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["XAUTHORITY"] = "/dev/null" }, "--frames", "1");
+        // xvfb-run's server (not the test's own, which asks for nothing) wants its cookie; a client without one is refused.
+        var (code, log) = DesktopExe.Run(
+            new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"), ["XAUTHORITY"] = "/dev/null" }, "--frames", "1");
 
         Assert.Equal(1, code);
         var line = Assert.Single(log);
@@ -254,7 +191,7 @@ public sealed partial class WindowTests : IDisposable
     public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_1(string where)
     {
         Skip.If(Display.Missing, Display.MissingReason);
-        var blocker = Path.Combine(folder, "a-file");
+        var blocker = Path.Combine(Folder, "a-file");
         File.WriteAllText(blocker, "");
         var path = where == "under-a-file" ? Path.Combine(blocker, "shot.png") : where;
 
@@ -270,7 +207,7 @@ public sealed partial class WindowTests : IDisposable
     public void A_run_that_ends_before_its_screenshot_says_so_and_exits_1()
     {
         Skip.If(Display.Missing, Display.MissingReason);
-        var path = Path.Combine(folder, "never.png");
+        var path = Path.Combine(Folder, "never.png");
 
         var (code, log) = DesktopExe.Run("--screenshot", path, "--after", "30", "--frames", "5", "--mute");
 
@@ -279,6 +216,74 @@ public sealed partial class WindowTests : IDisposable
         Assert.False(File.Exists(path));
     }
 
+    [GeneratedRegex(@"^stats: frames=30 cpu_ms_per_frame=[0-9.]+ alloc_bytes_per_frame=[0-9.]+$")]
+    private static partial Regex StatsLine();
+}
+
+/// <summary>Real clicks on the window, sent with xdotool and the X test extension.</summary>
+[Collection(RealTimeWindowCollection.Name)]
+public sealed class WindowClickTests : WindowTestBase
+{
+    [SkippableTheory]
+    [InlineData("desktop")]
+    [InlineData("android")]
+    public void A_click_on_the_speaker_switches_it_off(string platform)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var untouched = Screenshot("on.png", "--after", "3", "--platform", platform);
+        var path = Path.Combine(Folder, "off.png");
+        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "3", "--platform", platform))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+            Display.Xdotool(
+                "mousemove", "--window", window, X(x), X(y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+                "sleep", "0.2", "mousemove", "--window", window, "5", "5");
+            Assert.Equal(0, exe.WaitForExit());
+        }
+
+        var clicked = Png.Read(path);
+        var changed = CountChanged(untouched, clicked, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
+    }
+
+    [SkippableTheory]
+    [InlineData("desktop")]
+    [InlineData("android")]
+    public void A_press_and_release_within_one_frame_still_switches_the_speaker(string platform)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(Folder, "quick.png");
+        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--platform", platform))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+
+            // Down and up in one go, microseconds apart, as a touchpad tap sends them.
+            Display.Xdotool("mousemove", "--window", window, X(x), X(y));
+            WindowManager.PressAndReleaseAtOnce();
+
+            // Off the speaker again, so a hover highlight is not taken for the switch.
+            Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
+            Assert.Equal(0, exe.WaitForExit());
+        }
+
+        var untouched = Screenshot("quick-untouched.png", "--after", "2", "--platform", platform);
+        var changed = CountChanged(untouched, Png.Read(path), At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
+        Assert.True(changed > 60, $"the quick click was lost: the speaker did not change ({changed} pixels differ)");
+    }
+}
+
+/// <summary>The window with a sound server, one that dies under it, and none.</summary>
+[Collection(RealTimeWindowCollection.Name)]
+public sealed class WindowSoundTests : WindowTestBase
+{
     [SkippableFact]
     public void When_the_sound_server_dies_mid_run_the_game_goes_on_silent_and_still_exits_at_its_frames()
     {
@@ -308,7 +313,7 @@ public sealed partial class WindowTests : IDisposable
         // used to wait for the request and then report the device lost.
         using var server = SoundServer.Start();
         var environment = new Dictionary<string, string?>(server.Environment) { ["LUDO_STARTUP_TRACE"] = "1" };
-        var (code, log) = DesktopExe.Run(environment, [.. args.Select(a => a == "SHOT" ? Path.Combine(folder, "early.png") : a)]);
+        var (code, log) = DesktopExe.Run(environment, [.. args.Select(a => a == "SHOT" ? Path.Combine(Folder, "early.png") : a)]);
 
         Assert.Equal(0, code);
         Assert.Contains(log, l => l.Contains("sound device ready", StringComparison.Ordinal));
@@ -385,7 +390,7 @@ public sealed partial class WindowTests : IDisposable
     public void Without_a_sound_server_the_player_reads_one_line_about_sound()
     {
         Skip.If(Display.Missing, Display.MissingReason);
-        var nowhere = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-server") };
+        var nowhere = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(Folder, "no-server") };
 
         var (code, log) = DesktopExe.Run(nowhere, "--frames", "30");
 
@@ -401,64 +406,14 @@ public sealed partial class WindowTests : IDisposable
         var line = Assert.Single(log, l => l.StartsWith("trace:", StringComparison.Ordinal) && l.EndsWith(") " + mark, StringComparison.Ordinal));
         return double.Parse(line["trace:".Length..line.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
     }
-
-    private static (int X, int Y) Pixel(Camera camera, float x, float y)
-    {
-        var p = camera.WorldToScreen(new Vector3(x, y, 0f));
-        return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
-    }
-
-    private static string X(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The window pixel of a canvas point (origin at the centre, y up, 720 units tall).</summary>
-    private static (int X, int Y) At(Letterbox view, Vector2 canvas)
-    {
-        var scale = MathF.Min(view.Width / 1280f, view.Height / 720f);
-        return ((int)MathF.Round(view.X + (view.Width / 2f) + (canvas.X * scale)), (int)MathF.Round(view.Y + (view.Height / 2f) - (canvas.Y * scale)));
-    }
-
-    private static void AssertColor(Color4 expected, Png png, (int X, int Y) at, string what)
-    {
-        var (r, g, b) = png[at.X, at.Y];
-        var (er, eg, eb) = ((int)(expected.R * 255f), (int)(expected.G * 255f), (int)(expected.B * 255f));
-        Assert.True(
-            Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance,
-            $"{what} at {at}: expected about ({er}, {eg}, {eb}), found ({r}, {g}, {b})");
-    }
-
-    private static int CountChanged(Png a, Png b, (int X, int Y) center, int half)
-    {
-        var n = 0;
-        for (var y = center.Y - half; y <= center.Y + half; y++)
-        {
-            for (var x = center.X - half; x <= center.X + half; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 90)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    [GeneratedRegex(@"^stats: frames=30 cpu_ms_per_frame=[0-9.]+ alloc_bytes_per_frame=[0-9.]+$")]
-    private static partial Regex StatsLine();
-
-    private Png Screenshot(string name, params string[] args)
-    {
-        var path = Path.Combine(folder, name);
-        var (code, log) = DesktopExe.Run([.. args, "--screenshot", path]);
-        Assert.True(code == 0, "the game exited with " + code + ":\n" + string.Join('\n', log));
-        return Png.Read(path);
-    }
 }
 
+/// <summary>
+/// Window tests that hold to real time (a press within one frame, clicks within a recording, sound that must not
+/// stall): they run on their own, after the others, so the other windows of the suite cannot make them late.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class RealTimeWindowCollection
 {
-    public const string Name = "window";
+    public const string Name = "real-time window";
 }

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Desktop.Tests;
 
 /// <summary>Displays that cannot carry the window, or that go away under it: each on a private Xvfb.</summary>
-public sealed partial class WindowTests
+public sealed partial class WindowDisplayTests : WindowTestBase
 {
     [SkippableTheory]
     [InlineData("1280x720x24 -extension GLX", "its X server offers no GLX extension")]
@@ -40,8 +40,8 @@ public sealed partial class WindowTests
     public void When_the_X_server_dies_under_a_recorded_match_the_game_ends_with_one_line_and_the_recording_replays()
     {
         Skip.If(PrivateDisplay.Missing, PrivateDisplay.MissingReason);
-        var recording = Path.Combine(folder, "lost.bin");
-        var settings = Path.Combine(folder, "settings");
+        var recording = Path.Combine(Folder, "lost.bin");
+        var settings = Path.Combine(Folder, "settings");
         string line;
         using (var display = PrivateDisplay.Start("-screen", "0", "1280x720x24"))
         {

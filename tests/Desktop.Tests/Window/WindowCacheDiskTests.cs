@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>A cache folder on a disk that takes no write: a tiny tmpfs mounted in a mount namespace of the game's own.</summary>
-public sealed partial class WindowTests
+public sealed partial class WindowCacheDiskTests : WindowTestBase
 {
     private static readonly bool OwnMountsMissing = !CanMountPrivately();
 
@@ -16,7 +16,7 @@ public sealed partial class WindowTests
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(OwnMountsMissing, OwnMountsReason);
-        var cache = Path.Combine(folder, "cache");
+        var cache = Path.Combine(Folder, "cache");
         Directory.CreateDirectory(cache);
 
         // 8 KB of tmpfs over the cache folder, filled up (or mounted read-only), then the game in its place.

@@ -8,7 +8,9 @@ using LudoPuzzles.Tests;
 
 namespace Desktop.Tests;
 
-public sealed partial class WindowTests
+/// <summary>Runs recorded in the window or headless, played back in the window.</summary>
+[Collection(RealTimeWindowCollection.Name)]
+public sealed partial class WindowReplayTests : WindowTestBase
 {
     [SkippableFact]
     public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
@@ -16,7 +18,7 @@ public sealed partial class WindowTests
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var file = Path.Combine(folder, "run.lpreplay");
+        var file = Path.Combine(Folder, "run.lpreplay");
         string recorded;
         using (var exe = DesktopExe.Start("--record", file, "--frames", "150", "--mute", "--platform", "android"))
         {
@@ -59,7 +61,7 @@ public sealed partial class WindowTests
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
-        var file = Path.Combine(folder, "headless.lpreplay");
+        var file = Path.Combine(Folder, "headless.lpreplay");
         ulong? hash;
         using (var host = GameApp.CreateHeadless(21))
         using (var stream = File.Create(file))
@@ -87,6 +89,61 @@ public sealed partial class WindowTests
     }
 
     [SkippableTheory]
+    [InlineData("to its end")]
+    [InlineData("--frames")]
+    [InlineData("closing the window")]
+    public void A_replay_leaves_the_players_window_alone_and_says_how_far_it_got(string end)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(end == "closing the window" && Display.XdotoolMissing, Display.XdotoolReason);
+
+        var file = Path.Combine(Folder, "home.lpreplay");
+        using (var host = GameApp.CreateHeadless(5))
+        using (var stream = File.Create(file))
+        {
+            using var recorder = host.Record(stream, GameApp.Version, ["--scene", "HomeLudo"]);
+            host.LoadScene("HomeLudo");
+            new RandomInputDriver(5).Run(host, 240).ThrowIfFailed();
+        }
+
+        var frames = Replay.Load(file, GameApp.Version).FrameCount;
+        var home = Path.Combine(Folder, "config");
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home };
+        string[] args = end == "--frames" ? ["--replay", file, "--size", "700x400", "--frames", "30"] : ["--replay", file, "--size", "700x400"];
+        using var exe = DesktopExe.Start(environment, args);
+        if (end == "closing the window")
+        {
+            exe.WaitForLine("first frame after");
+            WindowManager.AskToClose(Display.WindowOf(exe));
+        }
+
+        Assert.True(exe.WaitForExit() == 0, string.Join('\n', exe.Lines));
+        var line = Assert.Single(exe.Lines, l => l.StartsWith("replay: ", StringComparison.Ordinal));
+        switch (end)
+        {
+            case "to its end":
+                Assert.StartsWith("replay: " + frames + " frames played as recorded, state hash ", line, StringComparison.Ordinal);
+                break;
+            case "--frames":
+                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash [0-9a-f]{16}; stopped by --frames 30$", line);
+                break;
+            default:
+                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash ([0-9a-f]{16}|none); stopped by the window being closed$", line);
+                break;
+        }
+
+        Assert.False(File.Exists(Path.Combine(home, "ludo-puzzles", WindowPlacement.FileName)), "a replay wrote the player's window settings");
+    }
+
+    internal static string HashIn(string line) => Regex.Match(line, "state hash ([0-9a-f]{16})").Groups[1].Value is { Length: 16 } hash
+        ? hash
+        : throw new InvalidOperationException("no state hash in: " + line);
+}
+
+/// <summary>A recording cut short by a signal still plays to its last whole frame.</summary>
+public sealed class WindowRecordingSignalTests : WindowTestBase
+{
+    [SkippableTheory]
     [InlineData("KILL", true)]
     [InlineData("USR1", true)]
     [InlineData("HUP", false)]
@@ -95,7 +152,7 @@ public sealed partial class WindowTests
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
-        var file = Path.Combine(folder, signal + ".lpreplay");
+        var file = Path.Combine(Folder, signal + ".lpreplay");
         string? recorded = null;
         using (var exe = DesktopExe.Start("--record", file, "--mute", "--scene", "Ludo", "--autoplay"))
         {
@@ -126,11 +183,17 @@ public sealed partial class WindowTests
         }
     }
 
+    private static string HashIn(string line) => WindowReplayTests.HashIn(line);
+}
+
+/// <summary>A recording onto a disk too small for it.</summary>
+public sealed class WindowRecordingDiskTests : WindowTestBase
+{
     [SkippableFact]
     public void A_recording_onto_a_disk_that_fills_up_keeps_what_fits_says_so_in_one_line_and_exits_1()
     {
         Skip.If(Display.Missing, Display.MissingReason);
-        var disk = Path.Combine(folder, "small-disk");
+        var disk = Path.Combine(Folder, "small-disk");
         Directory.CreateDirectory(disk);
         Skip.IfNot(SmallDisk.Mount(disk, "8k", out var why), "a full disk needs a small tmpfs, and mounting one failed here: " + why);
         try
@@ -156,54 +219,5 @@ public sealed partial class WindowTests
         }
     }
 
-    [SkippableTheory]
-    [InlineData("to its end")]
-    [InlineData("--frames")]
-    [InlineData("closing the window")]
-    public void A_replay_leaves_the_players_window_alone_and_says_how_far_it_got(string end)
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(end == "closing the window" && Display.XdotoolMissing, Display.XdotoolReason);
-
-        var file = Path.Combine(folder, "home.lpreplay");
-        using (var host = GameApp.CreateHeadless(5))
-        using (var stream = File.Create(file))
-        {
-            using var recorder = host.Record(stream, GameApp.Version, ["--scene", "HomeLudo"]);
-            host.LoadScene("HomeLudo");
-            new RandomInputDriver(5).Run(host, 240).ThrowIfFailed();
-        }
-
-        var frames = Replay.Load(file, GameApp.Version).FrameCount;
-        var home = Path.Combine(folder, "config");
-        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home };
-        string[] args = end == "--frames" ? ["--replay", file, "--size", "700x400", "--frames", "30"] : ["--replay", file, "--size", "700x400"];
-        using var exe = DesktopExe.Start(environment, args);
-        if (end == "closing the window")
-        {
-            exe.WaitForLine("first frame after");
-            WindowManager.AskToClose(Display.WindowOf(exe));
-        }
-
-        Assert.True(exe.WaitForExit() == 0, string.Join('\n', exe.Lines));
-        var line = Assert.Single(exe.Lines, l => l.StartsWith("replay: ", StringComparison.Ordinal));
-        switch (end)
-        {
-            case "to its end":
-                Assert.StartsWith("replay: " + frames + " frames played as recorded, state hash ", line, StringComparison.Ordinal);
-                break;
-            case "--frames":
-                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash [0-9a-f]{16}; stopped by --frames 30$", line);
-                break;
-            default:
-                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash ([0-9a-f]{16}|none); stopped by the window being closed$", line);
-                break;
-        }
-
-        Assert.False(File.Exists(Path.Combine(home, "ludo-puzzles", WindowPlacement.FileName)), "a replay wrote the player's window settings");
-    }
-
-    private static string HashIn(string line) => Regex.Match(line, "state hash ([0-9a-f]{16})").Groups[1].Value is { Length: 16 } hash
-        ? hash
-        : throw new InvalidOperationException("no state hash in: " + line);
+    private static string HashIn(string line) => WindowReplayTests.HashIn(line);
 }

@@ -1,7 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The window's size and position, remembered between runs in the settings folder.</summary>
-public sealed partial class WindowTests
+public sealed partial class WindowPlacementRunTests : WindowTestBase
 {
     [SkippableFact]
     public void A_remembered_size_opens_the_window_and_a_size_on_the_command_line_wins()
@@ -18,7 +18,7 @@ public sealed partial class WindowTests
     {
         Skip.If(Display.Missing, Display.MissingReason);
         var home = Settings("width=eight hundred\n");
-        var path = Path.Combine(folder, "damaged.png");
+        var path = Path.Combine(Folder, "damaged.png");
 
         using var exe = DesktopExe.Start(In(home), "--screenshot", path, "--after", "0");
         Assert.Equal(0, exe.WaitForExit());
@@ -66,7 +66,7 @@ public sealed partial class WindowTests
 
     private string Settings(string text)
     {
-        var home = Path.Combine(folder, "home-" + Guid.NewGuid().ToString("N"));
+        var home = Path.Combine(Folder, "home-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(home, "ludo-puzzles"));
         File.WriteAllText(Path.Combine(home, "ludo-puzzles", WindowPlacement.FileName), text);
         return home;
@@ -74,7 +74,7 @@ public sealed partial class WindowTests
 
     private (int Width, int Height) ShotIn(string home, string name, params string[] args)
     {
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(Folder, name);
         using var exe = DesktopExe.Start(In(home), [.. args, "--screenshot", path, "--after", "0"]);
         var code = exe.WaitForExit();
         Assert.True(code == 0, "the game exited with " + code + ":\n" + string.Join('\n', exe.Lines));
