@@ -17,7 +17,60 @@ internal static class LabChart
         Single(multiplot.GetPlot(1), cells, c => c.MeanLength / 60, c => c.MaxLength / 60, "Match length (game minutes): mean, longest");
         Pair(multiplot.GetPlot(2), cells, c => c.MeanCaptures1, c => c.MeanCaptures2, "Tokens sent home per match", null);
         Pair(multiplot.GetPlot(3), cells, c => c.JokerPercent1, c => c.JokerPercent2, "Joker played (% of matches with jokers)", null);
-        multiplot.SavePng(path, 1400, 900);
+        var png = multiplot.Render(1400, 900).GetImageBytes(ImageFormat.Png, 100);
+        WriteReplacing(path, png);
+    }
+
+    /// <summary>
+    /// Before any match runs: can a new file be made next to <paramref name="path"/> (the chart is written as one and
+    /// renamed over the name)? Null when it can, else what stops it.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        try
+        {
+            var probe = CreateTemporary(path, out var stream);
+            stream.Dispose();
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The runtime's message names the probe's own file, which would only puzzle.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            return $"no new file can be made in {folder}" + (e is UnauthorizedAccessException ? " (permission denied)" : "");
+        }
+    }
+
+    // The bytes go to a new file of a name no one else uses, then take the chart's name in one rename: a link
+    // planted at the name is replaced, never written through, and a failed write leaves the old chart and no
+    // half-written file behind.
+    private static void WriteReplacing(string path, byte[] bytes)
+    {
+        var temporary = CreateTemporary(path, out var stream);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(bytes);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    // CreateNew fails on any name that is already there, a link included, so the file is always our own.
+    private static string CreateTemporary(string path, out FileStream stream)
+    {
+        var full = Path.GetFullPath(path);
+        var temporary = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Path.GetRandomFileName()}.tmp");
+        stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write);
+        return temporary;
     }
 
     private static void Pair(Plot plot, IReadOnlyList<CellStats> cells, Func<CellStats, double> side1, Func<CellStats, double> side2, string heading, string? title)

@@ -53,7 +53,7 @@ internal sealed class LabOptions
     public const string Usage =
         "usage: lab [--matches N] [--roles classic,ghost,zombie,supertoken,king,mixed] [--apples on,off] " +
         "[--winner-rule first-tokens,apples-at-home,more-apples] [--variant plain,apple] [--tokens 1,2,3,4] " +
-        "[--seed N] [--workers N] [--chart FILE.png]";
+        "[--seed N] [--workers N] [--chart FILE.png] [--watchdog SECONDS]";
 
     /// <summary>Asked for the usage line; nothing else was read.</summary>
     public bool Help { get; private set; }
@@ -65,6 +65,12 @@ internal sealed class LabOptions
     public int Workers { get; private set; } = Environment.ProcessorCount;
 
     public string Chart { get; private set; } = "lab-chart.png";
+
+    /// <summary>How long a worker may go without finishing a match before the run gives up on it.</summary>
+    public int WatchdogSeconds { get; private set; } = 60;
+
+    /// <summary>More workers than this only share the same cores and add a runtime's memory each (about 40 MB).</summary>
+    public static int MaxWorkers(int cores) => 2 * Math.Max(1, cores);
 
     public IReadOnlyList<GridCell> Cells { get; private set; } = [];
 
@@ -114,6 +120,7 @@ internal sealed class LabOptions
                 "--seed" => Int(value, int.MinValue, int.MaxValue, name, v => o.Seed = v),
                 "--workers" => Int(value, 1, 1024, name, v => o.Workers = v),
                 "--chart" => ChartPath(value, o),
+                "--watchdog" => Int(value, 1, 86_400, name, v => o.WatchdogSeconds = v),
                 "--roles" => List(value, name, LabSetup.RoleKinds, s => (string?)s, out roles),
                 "--apples" => List(value, name, ["on", "off"], s => (bool?)(s == "on"), out apples),
                 "--winner-rule" => List(value, name, RuleNames, s => (int?)Array.IndexOf(RuleNames, s), out rules),
@@ -173,6 +180,11 @@ internal sealed class LabOptions
         if (value.Length == 0 || value.EndsWith('/') || Directory.Exists(value))
         {
             return "--chart needs a file name";
+        }
+
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--chart writes a PNG image: give it a name ending in .png, not '{value}'";
         }
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(value));

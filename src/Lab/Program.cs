@@ -22,6 +22,22 @@ if (options.Worker is not null)
     return Workers.RunWorker(options);
 }
 
+// A chart that cannot be written is found out now, not after every match has run.
+if (LabChart.CannotWrite(options.Chart) is { } why)
+{
+    Console.Error.WriteLine($"lab: cannot write the chart to {options.Chart}: {why}");
+    return 2;
+}
+
+var workers = Math.Min(options.Workers, options.Matches);
+var maxWorkers = LabOptions.MaxWorkers(Environment.ProcessorCount);
+if (workers > maxWorkers)
+{
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"lab: {options.Workers} workers would only share {Environment.ProcessorCount} core{(Environment.ProcessorCount == 1 ? "" : "s")}; using {maxWorkers}"));
+    workers = maxWorkers;
+}
+
 // Piped into a file or a test the console reports 80 columns; the table needs more to stay one line a row.
 if (Console.IsOutputRedirected)
 {
@@ -29,7 +45,6 @@ if (Console.IsOutputRedirected)
 }
 
 var cells = options.Cells.Select(c => new CellStats(c.Label)).ToList();
-var workers = Math.Min(options.Workers, options.Matches);
 var all = new List<MatchLine>();
 var clock = Stopwatch.StartNew();
 IReadOnlyList<string> problems = [];
@@ -39,7 +54,7 @@ AnsiConsole.Progress()
     .Start(ctx =>
     {
         var task = ctx.AddTask(string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} worker{(workers == 1 ? "" : "s")}"), maxValue: options.Matches);
-        problems = Workers.Run(workerArgs, workers, line =>
+        problems = Workers.Run(workerArgs, workers, TimeSpan.FromSeconds(options.WatchdogSeconds), line =>
         {
             all.Add(line);
             cells[line.Cell].Add(line);

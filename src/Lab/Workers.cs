@@ -38,14 +38,22 @@ internal static class Workers
         return 0;
     }
 
-    /// <summary>Starts the workers with the same options and hands each finished match to <paramref name="onMatch"/> as it comes in.</summary>
-    public static IReadOnlyList<string> Run(IReadOnlyList<string> args, int workers, Action<MatchLine> onMatch)
+    /// <summary>
+    /// Starts the workers with the same options and hands each finished match to <paramref name="onMatch"/> as it
+    /// comes in. A worker that finishes no match for <paramref name="silence"/> (stopped, or stuck in a match) is
+    /// reported and ended; its remaining matches count as not reported, and the others finish their shares.
+    /// </summary>
+    public static IReadOnlyList<string> Run(IReadOnlyList<string> args, int workers, TimeSpan silence, Action<MatchLine> onMatch)
     {
         var errors = new List<string>();
         var processes = new List<Process>();
         var gate = new object();
+
+        // When each worker last made progress (Stopwatch ticks), read and written under the gate.
+        var lastHeard = new long[workers];
         for (var w = 0; w < workers; w++)
         {
+            var index = w;
             var info = StartInfo(args, w, workers);
             var p = new Process { StartInfo = info, EnableRaisingEvents = true };
             p.OutputDataReceived += (_, e) =>
@@ -58,6 +66,7 @@ internal static class Workers
                 var line = MatchLine.Read(e.Data);
                 lock (gate)
                 {
+                    lastHeard[index] = Stopwatch.GetTimestamp();
                     if (line is null)
                     {
                         errors.Add("worker wrote: " + e.Data);
@@ -78,23 +87,77 @@ internal static class Workers
                     }
                 }
             };
+            lock (gate)
+            {
+                lastHeard[index] = Stopwatch.GetTimestamp();
+            }
+
             p.Start();
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             processes.Add(p);
         }
 
-        foreach (var p in processes)
+        var ended = new bool[workers];
+        var left = workers;
+        while (left > 0)
         {
-            p.WaitForExit();
-            if (p.ExitCode != 0)
+            for (var w = 0; w < workers; w++)
             {
+                var p = processes[w];
+                if (ended[w])
+                {
+                    continue;
+                }
+
+                if (p.WaitForExit(0))
+                {
+                    // The output is read to its end before the exit counts, so no late match is lost.
+                    p.WaitForExit();
+                    ended[w] = true;
+                    left--;
+                    if (p.ExitCode != 0)
+                    {
+                        lock (gate)
+                        {
+                            errors.Add($"a worker stopped with exit code {p.ExitCode}");
+                        }
+                    }
+
+                    continue;
+                }
+
+                TimeSpan quiet;
                 lock (gate)
                 {
-                    errors.Add($"a worker stopped with exit code {p.ExitCode}");
+                    quiet = Stopwatch.GetElapsedTime(lastHeard[w]);
+                }
+
+                if (quiet >= silence)
+                {
+                    lock (gate)
+                    {
+                        errors.Add(string.Create(CultureInfo.InvariantCulture,
+                            $"worker {w} (process {p.Id}) finished no match for {quiet.TotalSeconds:0} s (stopped or stuck); it was ended and its remaining matches left out"));
+                    }
+
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                    ended[w] = true;
+                    left--;
                 }
             }
 
+            if (left > 0)
+            {
+                // Waiting on one worker at a time keeps the check of the others within a quarter of a second.
+                var waitOn = Array.IndexOf(ended, false);
+                processes[waitOn].WaitForExit(250);
+            }
+        }
+
+        foreach (var p in processes)
+        {
             p.Dispose();
         }
 

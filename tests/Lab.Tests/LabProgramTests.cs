@@ -11,23 +11,91 @@ public class LabProgramTests
     /// its seed) when a match does not end within its bound, names other than one winner by its rule, lets the
     /// apples grow or stands still for 30 s of game time.
     /// </summary>
+    /// <remarks>A link planted at the chart's name is replaced by the chart; the file it pointed to is left as it was.</remarks>
     [Fact]
     public void A_hundred_sampled_matches_keep_every_rule()
     {
-        var chart = Path.Combine(Path.GetTempPath(), $"lab-test-{Environment.ProcessId}.png");
+        var folder = Directory.CreateTempSubdirectory("lab-test-").FullName;
         try
         {
+            var chart = Path.Combine(folder, "chart.png");
+            var elsewhere = Path.Combine(folder, "not-the-chart.txt");
+            File.WriteAllText(elsewhere, "kept");
+            File.CreateSymbolicLink(chart, elsewhere);
+
             var (code, stdout, stderr) = RunLab("--matches", "100", "--seed", "20261224", "--workers", "2", "--chart", chart);
 
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{stdout}");
             Assert.Contains("100 matches in", stdout, StringComparison.Ordinal);
             Assert.Contains("more-apples", stdout, StringComparison.Ordinal);
+            Assert.Null(new FileInfo(chart).LinkTarget);
             var png = File.ReadAllBytes(chart);
             Assert.True(png.Length > 20_000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G', $"chart of {png.Length} bytes");
+            Assert.Equal("kept", File.ReadAllText(elsewhere));
+            Assert.Equal(["chart.png", "not-the-chart.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         }
         finally
         {
-            File.Delete(chart);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void More_workers_than_twice_the_cores_are_capped_with_one_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("lab-test-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = RunLab(["--matches", "4", "--workers", "1024", "--chart", Path.Combine(folder, "c.png")], ("DOTNET_PROCESSOR_COUNT", "1"));
+
+            Assert.True(code == 0, $"exit {code}\n{stderr}\n{stdout}");
+            Assert.Equal("lab: 1024 workers would only share 1 core; using 2", stderr.Trim());
+            Assert.Contains("4 matches in", stdout, StringComparison.Ordinal);
+            Assert.Contains("on 2 workers", stdout, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A worker stopped by a signal (SIGSTOP) is reported by its process id and ended; the lab does not wait for it.</summary>
+    [Fact]
+    public async Task A_worker_that_goes_silent_is_ended_and_the_lab_finishes()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("lab-test-").FullName;
+        try
+        {
+            using var lab = Process.Start(Info(["--matches", "40", "--workers", "2", "--watchdog", "2", "--chart", Path.Combine(folder, "c.png")], []))!;
+            var stderr = lab.StandardError.ReadToEndAsync();
+            var stdout = lab.StandardOutput.ReadToEndAsync();
+            var worker = FirstWorker(lab.Id);
+            Assert.Equal(0, Kill(worker, SigStop));
+
+            // The other worker plays its share to the end; the stopped one's share is left out.
+            var ended = lab.WaitForExit(60_000);
+            if (!ended)
+            {
+                lab.Kill(entireProcessTree: true);
+                Kill(worker, SigKill);
+            }
+
+            Assert.True(ended, "the lab still waited a minute after a worker was stopped");
+            Assert.Equal(1, lab.ExitCode);
+            var errors = await stderr;
+            Assert.Contains($"(process {worker}) finished no match for", errors, StringComparison.Ordinal);
+            Assert.Contains("did not report", errors, StringComparison.Ordinal);
+            Assert.False(Directory.Exists($"/proc/{worker}"), "the stopped worker was left behind");
+            await stdout;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -40,6 +108,10 @@ public class LabProgramTests
     [InlineData("--seed")]
     [InlineData("--variant", "plain", "--winner-rule", "more-apples")]
     [InlineData("--chart", "/no-such-folder/chart.png")]
+    [InlineData("--chart", "/proc/version.png")]
+    [InlineData("--chart", "chart.svg")]
+    [InlineData("--chart", "chart")]
+    [InlineData("--watchdog", "0")]
     public void A_bad_option_is_one_line_and_exit_code_2(params string[] args)
     {
         var (code, stdout, stderr) = RunLab(args);
@@ -50,7 +122,18 @@ public class LabProgramTests
         Assert.StartsWith("lab: ", line, StringComparison.Ordinal);
     }
 
-    private static (int Code, string Stdout, string Stderr) RunLab(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunLab(params string[] args) => RunLab(args, []);
+
+    private static (int Code, string Stdout, string Stderr) RunLab(string[] args, params (string Name, string Value)[] environment)
+    {
+        using var process = Process.Start(Info(args, environment))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout, stderr.Result);
+    }
+
+    private static ProcessStartInfo Info(string[] args, (string Name, string Value)[] environment)
     {
         var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lab.exe" : "Lab");
         var info = new ProcessStartInfo(File.Exists(apphost) ? apphost : "dotnet")
@@ -69,10 +152,43 @@ public class LabProgramTests
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, stdout, stderr.Result);
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+
+        return info;
+    }
+
+    private const int SigKill = 9;
+    private const int SigStop = 19;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    // The lab starts its workers at once; their ids appear in the kernel's list of its children as they start. A
+    // child counts once it runs the worker (stopped between fork and exec it would stop the lab's own start).
+    private static int FirstWorker(int parent)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            foreach (var task in Directory.GetDirectories($"/proc/{parent}/task"))
+            {
+                var children = File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                foreach (var child in children)
+                {
+                    var commandLine = Path.Combine("/proc", child, "cmdline");
+                    if (File.Exists(commandLine) && File.ReadAllText(commandLine).Contains("\0--worker\0", StringComparison.Ordinal))
+                    {
+                        return int.Parse(child, System.Globalization.CultureInfo.InvariantCulture);
+                    }
+                }
+            }
+
+            Thread.Yield();
+        }
+
+        throw new TimeoutException("the lab started no worker within 30 s");
     }
 }
