@@ -202,7 +202,7 @@ public sealed partial class Runtime
         probe?.Next("delayed calls");
         Scheduler.RunDue(probe);
         probe?.Next("sequences");
-        Sequences.Step();
+        Sequences.Step(probe);
         probe?.Next("destroying");
         DestroyDoomed();
         probe?.Next("scene load");

@@ -143,7 +143,7 @@ public sealed class Sequences
     }
 
     /// <summary>Steps every sequence whose wait is over. Sequences started meanwhile take their next step next frame.</summary>
-    internal void Step()
+    internal void Step(IFrameProbe? probe = null)
     {
         // A step that throws (a test's rethrown fault) must not leave the next frame's new sequences marked fresh.
         stepping = true;
@@ -165,6 +165,7 @@ public sealed class Sequences
                     continue;
                 }
 
+                probe?.Next(s.Routine);
                 if (!IsReadyOrFailed(s))
                 {
                     continue;
@@ -175,6 +176,8 @@ public sealed class Sequences
                     s.Done = true;
                 }
             }
+
+            probe?.Next("sequences");
         }
         finally
         {

@@ -84,6 +84,9 @@ public sealed class PooledEffect : Behaviour
     {
         PrepareInvoke(nameof(MakeLittle));
         PrepareInvoke(nameof(Release));
+
+        // The steps' times are a static array, made at their first use: here rather than when the first tail shows.
+        _ = DestroyIt.ShrinkTimes.Length;
     }
 
     internal void Play(ClonePool owner)

@@ -342,6 +342,10 @@ public sealed partial class PlayGame
         _ = informers;
         _ = boardTours;
         _ = winnerTrails;
+
+        // The board tour counts its fields with the shared number texts, a table of a thousand strings made at its
+        // first use: made now, not in the middle of a player's first match.
+        _ = NumberTexts.Of(0);
     }
 
     private void Warm(SceneObject? template, int count)
