@@ -11,6 +11,7 @@ namespace Game.Tests.Ludo;
 /// context of its own, so every table, type and static it uses is met for the first time here, as in a new process.
 /// (The other allocation tests play a match once first and so cannot see a one-off first use.)
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class FirstMatchAllocationTests
 {
     [Fact]
