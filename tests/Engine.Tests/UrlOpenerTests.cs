@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Tests;
 
 public sealed class UrlOpenerTests
@@ -55,5 +57,78 @@ public sealed class UrlOpenerTests
             Assert.Equal("xdg-open", start.FileName);
             Assert.Single(start.ArgumentList);
         }
+    }
+
+    /// <summary>
+    /// Twenty quick taps on a link start one opener; once it has ended the next tap starts another, and so does one
+    /// after the busy bound while an opener that waits for its browser still runs.
+    /// </summary>
+    [Fact]
+    public void Requests_while_the_opener_runs_start_no_other()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var starts = 0;
+        var clock = new ManualClock();
+        var opener = new SystemUrlOpener(new RecordingLog(), _ =>
+        {
+            starts++;
+            return new ProcessStartInfo("sleep", "60");
+        }, clock);
+        var started = new List<int>();
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Assert.True(opener.Open("https://example.com/privacy"));
+            }
+
+            Assert.Equal(1, starts);
+            started.Add(opener.Running!.Id);
+            opener.Running.Kill();
+            opener.Running.WaitForExit();
+
+            Assert.True(opener.Open("https://example.com/privacy"));
+            Assert.Equal(2, starts);
+            started.Add(opener.Running!.Id);
+            clock.Advance(SystemUrlOpener.BusyLimit - TimeSpan.FromSeconds(1));
+            Assert.True(opener.Open("https://example.com/privacy"));
+            Assert.Equal(2, starts);
+
+            clock.Advance(TimeSpan.FromSeconds(1));
+            Assert.True(opener.Open("https://example.com/privacy"));
+            Assert.Equal(3, starts);
+            started.Add(opener.Running!.Id);
+        }
+        finally
+        {
+            foreach (var id in started)
+            {
+                try
+                {
+                    using var p = Process.GetProcessById(id);
+                    p.Kill();
+                    p.WaitForExit();
+                }
+                catch (ArgumentException)
+                {
+                    // Already gone.
+                }
+            }
+        }
+    }
+
+    private sealed class ManualClock : TimeProvider
+    {
+        private long now;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => now;
+
+        public void Advance(TimeSpan by) => now += by.Ticks;
     }
 }

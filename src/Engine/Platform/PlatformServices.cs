@@ -109,9 +109,39 @@ public static class UrlRules
     }
 }
 
-/// <summary>Starts the system's opener with the address as its single argument, never through a shell.</summary>
-public sealed class SystemUrlOpener(ILog log) : IUrlOpener
+/// <summary>
+/// Starts the system's opener with the address as its single argument, never through a shell, one at a time: while
+/// the opener last started is still running (for up to <see cref="BusyLimit"/>), further requests are dropped, so
+/// twenty quick taps on a link open one browser. After that bound a new request starts a new opener even if the old
+/// one still runs (an opener that starts the browser itself may run as long as the browser does).
+/// </summary>
+public sealed class SystemUrlOpener : IUrlOpener
 {
+    public static readonly TimeSpan BusyLimit = TimeSpan.FromSeconds(10);
+
+    private readonly ILog log;
+    private readonly Func<string, ProcessStartInfo> startInfo;
+    private readonly TimeProvider clock;
+    private readonly object gate = new();
+    private Process? running;
+    private long startedAt;
+
+    public SystemUrlOpener(ILog log)
+        : this(log, CreateStartInfo, TimeProvider.System)
+    {
+    }
+
+    /// <summary>With another program to start for an address, and another clock (for tests).</summary>
+    internal SystemUrlOpener(ILog log, Func<string, ProcessStartInfo> startInfo, TimeProvider clock)
+    {
+        this.log = log;
+        this.startInfo = startInfo;
+        this.clock = clock;
+    }
+
+    /// <summary>The opener last started, until it is replaced.</summary>
+    internal Process? Running => running;
+
     public bool Open(string url)
     {
         if (!UrlRules.IsAllowed(url, out var uri))
@@ -120,16 +150,31 @@ public sealed class SystemUrlOpener(ILog log) : IUrlOpener
             return false;
         }
 
-        var start = CreateStartInfo(uri!.AbsoluteUri);
-        try
+        lock (gate)
         {
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            log.Warn("could not start the browser: " + e.Message);
-            return false;
+            if (running is not null)
+            {
+                if (!running.HasExited && clock.GetElapsedTime(startedAt) < BusyLimit)
+                {
+                    // The browser is on its way already.
+                    return true;
+                }
+
+                running.Dispose();
+                running = null;
+            }
+
+            try
+            {
+                running = Process.Start(startInfo(uri!.AbsoluteUri));
+                startedAt = clock.GetTimestamp();
+                return running is not null;
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                log.Warn("could not start the browser: " + e.Message);
+                return false;
+            }
         }
     }
 
