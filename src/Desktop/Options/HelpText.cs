@@ -1,9 +1,56 @@
+using System.Text;
+using Engine;
+using Game;
+
 namespace Desktop;
 
-/// <summary>What --help prints.</summary>
+/// <summary>What --help prints: the options, then every scene the game registers, with what it is.</summary>
 public static class HelpText
 {
-    public const string Text = """
+    // A scene the game registers without a line here is still listed, by its name alone.
+    private static readonly (string Name, string What)[] SceneLines =
+    [
+        ("HomeLudo", "the home screen (the default)"),
+        ("Ludo", "a Ludo match against the computer, with the options last chosen"),
+        ("StartCarousel", "the Carousel puzzle's start screen"),
+        ("SceneStart", "the same as StartCarousel (the match's bonus button)"),
+        ("PlayCarousel", "a Carousel deal"),
+        ("StartDots", "the Dots puzzle's start screen"),
+        ("PlayDots", "a Dots board"),
+        ("Gallery", "the art gallery"),
+    ];
+
+    public static string Text => Options + Scenes(GameScenes()) + Rest;
+
+    /// <summary>The lines that list <paramref name="names"/>: those with a description first, in its order.</summary>
+    internal static string Scenes(IEnumerable<string> names)
+    {
+        var all = names.ToHashSet(StringComparer.Ordinal);
+        var text = new StringBuilder("Scenes to start with --scene NAME:\n");
+        foreach (var (name, what) in SceneLines)
+        {
+            if (all.Remove(name))
+            {
+                text.Append("  ").Append(name.PadRight(22)).Append(what).Append('\n');
+            }
+        }
+
+        foreach (var name in all.Order(StringComparer.Ordinal))
+        {
+            text.Append("  ").Append(name).Append('\n');
+        }
+
+        return text.Append('\n').ToString();
+    }
+
+    internal static IEnumerable<string> GameScenes()
+    {
+        var scenes = new SceneManager();
+        GameApp.RegisterScenes(scenes);
+        return scenes.Names;
+    }
+
+    private const string Options = """
         Ludo & Puzzles
 
         usage: LudoPuzzles [options]
@@ -29,6 +76,10 @@ public static class HelpText
 
         An option given twice takes its last value.
 
+
+        """;
+
+    private const string Rest = """
         Scenes of the window itself, for checking the renderer:
           DesktopCheck          sprites, dice in every material, buttons, text
 

@@ -7,6 +7,18 @@ namespace Desktop.Tests;
 public class OptionsParserTests
 {
     [Fact]
+    public void Help_lists_every_scene_the_game_can_start_with_what_it_is()
+    {
+        var scenes = new SceneManager();
+        Game.GameApp.RegisterScenes(scenes);
+
+        foreach (var name in scenes.Names)
+        {
+            Assert.Matches($"(?m)^  {name} +[a-z]", HelpText.Text);
+        }
+    }
+
+    [Fact]
     public void No_arguments_give_the_defaults()
     {
         var result = OptionsParser.Parse([]);
