@@ -40,6 +40,9 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
     // and two crashes at once; the pools make more only beyond that.
     private const int RingsAhead = 8;
     private const int CrashMarkersAhead = 4;
+
+    // The lingering marks stay about a second, so several crashes' worth are made ahead.
+    private const int CrashScarsAhead = 16;
     private const int DelayedCallsAhead = 64;
 
     private ClonePool? rings;
@@ -108,7 +111,7 @@ public abstract class DotsBoard : Behaviour, ISoundSwitch
         if (unitScar is not null)
         {
             crashScars ??= new ClonePool(unitScar);
-            crashScars.Warm(Runtime, CrashMarkersAhead);
+            crashScars.Warm(Runtime, CrashScarsAhead);
         }
 
         for (var n = 1; n <= 4; n++)

@@ -83,6 +83,9 @@ public static class CarouselLayout
 
     public static readonly Vector2 UprightResult = new(0f, 175f);
 
+    /// <summary>Upright start screen: the band its demonstration board stands in.</summary>
+    public static readonly Vector2 UprightStartBand = new(165f, 540f);
+
     /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
     public static readonly Vector2 NavButton = new(-590f, 310f);
 

@@ -59,6 +59,9 @@ public static class DotsLayout
     /// <summary>Upright: the band the board stands in (canvas y of its centre, its height).</summary>
     public static readonly Vector2 UprightBoardBand = new(238f, 530f);
 
+    /// <summary>Upright start screen: the band its demonstration board stands in.</summary>
+    public static readonly Vector2 UprightStartBand = new(60f, 480f);
+
     /// <summary>The corner button that leads back (home or the start screen), the same on every screen.</summary>
     public static readonly Vector2 NavButton = new(-590f, 310f);
 

@@ -23,6 +23,9 @@ public static class HomeLayout
 
     public static readonly Vector2 Privacy = new(-575f, 295f);
 
+    /// <summary>Upright the cards stand two and one, a little smaller.</summary>
+    public const float UprightCardScale = 0.88f;
+
     /// <summary>A spot inside each card that only the card's own colour covers (for checking a screenshot).</summary>
     public static readonly Vector2 SwatchOffset = new(-145f, 118f);
 

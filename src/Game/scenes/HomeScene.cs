@@ -21,9 +21,9 @@ public static class HomeScene
         var canvas = Ui.Canvas(rt);
         ViewFill.CoverAll(Ui.Image(rt, canvas, "Background", Vector2.Zero, new Vector2(1280f, 720f), "home_bg"));
 
-        var title = Ui.Text(rt, canvas, "Title", new Vector2(0f, 298f), new Vector2(800f, 80f), "Ludo & Puzzles", 68f);
+        var title = Ui.Text(rt, canvas, "Title", new Vector2(0f, 298f), new Vector2(700f, 80f), "Ludo & Puzzles", 68f);
         Ui.Outline(title, Shade, 3f);
-        Ui.Text(rt, canvas, "Subtitle", new Vector2(0f, 243f), new Vector2(800f, 36f), "Pick a game", 28f, Color4.White.WithAlpha(0.85f)).Bold = false;
+        Ui.Text(rt, canvas, "Subtitle", new Vector2(0f, 243f), new Vector2(700f, 36f), "Pick a game", 28f, Color4.White.WithAlpha(0.85f)).Bold = false;
 
         var controller = rt.CreateObject("HomeLudo");
         controller.AddComponent<AudioSource>();
@@ -48,6 +48,28 @@ public static class HomeScene
         BuildLudoCard(rt, canvas, home);
         BuildCarouselCard(rt, canvas, home);
         BuildDotsCard(rt, canvas, home);
+        Arrange(rt, canvas);
+    }
+
+    // Upright: the title under the corner buttons, two cards side by side and the third under them.
+    private static void Arrange(Runtime rt, SceneObject canvas)
+    {
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
+        var world = new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight);
+        arrangement.Canvas(canvas).Frames(Vector2.Zero, world, Vector2.Zero, world)
+            .Place(ViewFill.Child(canvas, "Title"), new Vector2(0f, 470f))
+            .Place(ViewFill.Child(canvas, "Subtitle"), new Vector2(0f, 412f))
+            .Place(ViewFill.Child(canvas, "B_Speaker"), new Vector2(300f, 580f));
+        var upright = new[] { new Vector2(-170f, 150f), new Vector2(170f, 150f), new Vector2(0f, -262f) };
+        for (var i = 0; i < HomeLayout.Cards.Length; i++)
+        {
+            arrangement.Place(ViewFill.Child(canvas, HomeLayout.Cards[i].Name), upright[i], HomeLayout.UprightCardScale);
+        }
+
+        if (UtilsForGame.IsMobile())
+        {
+            arrangement.Place(ViewFill.Child(canvas, "B_PrivacyPolicy"), new Vector2(-300f, 580f));
+        }
     }
 
     private static void BuildSpeaker(Runtime rt, SceneObject canvas, HomeLudo home)

@@ -23,7 +23,8 @@ public static class StartCarouselScene
     public static void Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        CarouselBoardScene.Backdrop(rt);
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
+        arrangement.Backdrop = CarouselBoardScene.Backdrop(rt);
         CarouselBoardScene.KeptObjects(rt);
 
         var controller = rt.CreateObject("StartScene");
@@ -31,12 +32,44 @@ public static class StartCarouselScene
         var start = controller.AddComponent<StartScene>();
         CarouselBoardScene.BuildBoard(rt, start);
 
-        BuildPicture(rt);
+        var picture = BuildPicture(rt);
         var canvas = Ui.Canvas(rt);
         BuildTitle(rt, canvas);
         BuildLevels(rt, canvas, start);
         BuildTopBar(rt, canvas, start);
         BuildRewardedPanel(rt, canvas, start);
+        Arrange(arrangement, canvas, picture);
+    }
+
+    // Upright: the corner buttons and the title on top, the demonstration board under them, the three levels in a
+    // row, then the rules beside the finished picture. Canvas units of the 720 × 1280 reference.
+    private static void Arrange(ScreenArrangement arrangement, SceneObject canvas, SceneObject picture)
+    {
+        var ppu = MathF.Min(720f, CarouselLayout.UprightStartBand.Y) / CarouselLayout.BoardReach;
+        var hub = new Vector2(CarouselLayout.Hub.X, CarouselLayout.Hub.Y);
+        var camera = hub - new Vector2(0f, CarouselLayout.UprightStartBand.X / ppu);
+        var world = new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight);
+        arrangement.Canvas(canvas).Frames(Vector2.Zero, world, camera, new Vector2(720f, 1280f) / ppu)
+            .Place(ViewFill.Child(canvas, "B_Home"), new Vector2(-310f, 590f))
+            .Place(ViewFill.Child(canvas, "B_Rewarded_Canvas"), new Vector2(216f, 586f))
+            .Place(ViewFill.Child(canvas, "B_Speaker"), new Vector2(310f, 586f))
+            .Place(ViewFill.Child(canvas, "Title"), new Vector2(0f, 500f))
+            .Place(ViewFill.Child(canvas, "Levels_Title"), new Vector2(0f, -146f))
+            .Place(ViewFill.Child(canvas, "Rules"), new Vector2(-170f, -418f), 0.75f)
+            .Place(ViewFill.Child(canvas, "Goal"), new Vector2(190f, -488f))
+            .Place(picture, camera + (new Vector2(190f, -400f) / ppu));
+        string[] levels = ["B_Easy", "B_Medium", "B_Hard"];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var x = (i - 1) * 224f;
+            arrangement.Place(ViewFill.Child(canvas, levels[i]), new Vector2(x, -222f), 0.8f)
+                .Place(ViewFill.Child(canvas, levels[i] + "_Caption"), new Vector2(x, -268f), 0.8f);
+        }
+
+        if (UtilsForCarousel.IsMobile())
+        {
+            arrangement.Place(ViewFill.Child(canvas, "B_PrivacyPolicy"), new Vector2(-224f, 590f));
+        }
     }
 
     /// <summary>
@@ -76,7 +109,7 @@ public static class StartCarouselScene
     }
 
     /// <summary>A finished square under the rules, in the four colours, that puts itself together as the screen opens.</summary>
-    private static void BuildPicture(Runtime rt)
+    private static SceneObject BuildPicture(Runtime rt)
     {
         const float size = 1.5f;
         const float scale = size / CarouselLayout.SquareSize;
@@ -97,6 +130,7 @@ public static class StartCarouselScene
         }
 
         root.AddComponent<CompletedPicture>();
+        return root;
     }
 
     private static void BuildLevels(Runtime rt, SceneObject canvas, StartScene start)

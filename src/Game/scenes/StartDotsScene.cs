@@ -20,6 +20,7 @@ public static class StartDotsScene
     public static void Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
         DotsBoardBuilder.AimCamera(rt, BoardScreenX, 0f);
 
         var start = rt.CreateObject("StartDots").AddComponent<StartDots>();
@@ -54,6 +55,31 @@ public static class StartDotsScene
 
         start.score_Succ = DemoCount(rt, canvas, "Score_Succ", new Vector2(BoardScreenX - 110f, 300f), "Round trips");
         start.score_Click = DemoCount(rt, canvas, "Score_Click", new Vector2(BoardScreenX + 110f, 300f), "Launches");
+        Arrange(rt, arrangement, canvas);
+    }
+
+    // Upright: the corner buttons, the title and its line on top, the demonstration's counts over its board, the
+    // four versions two by two below. Canvas units of the 720 × 1280 reference.
+    private static void Arrange(Runtime rt, ScreenArrangement arrangement, SceneObject canvas)
+    {
+        var landscape = new Vector2(rt.Camera.Position.X, rt.Camera.Position.Y);
+        var landscapeSize = new Vector2(2f * DotsLayout.CameraSize * Camera.DefaultAspect, 2f * DotsLayout.CameraSize);
+        var ppu = MathF.Min(720f, DotsLayout.UprightStartBand.Y) / DotsLayout.BoardReach;
+        var upright = DotsLayout.BoardAndButtons - new Vector2(0f, DotsLayout.UprightStartBand.X / ppu);
+        arrangement.Canvas(canvas).Frames(landscape, landscapeSize, upright, new Vector2(720f, 1280f) / ppu)
+            .Place(ViewFill.Child(canvas, "B_Home"), new Vector2(-310f, 590f))
+            .Place(ViewFill.Child(canvas, "B_Speaker"), new Vector2(302f, 582f))
+            .Place(ViewFill.Child(canvas, "Title"), new Vector2(0f, 500f))
+            .Place(ViewFill.Child(canvas, "Subtitle"), new Vector2(0f, 428f))
+            .Place(ViewFill.Child(canvas, "Score_Succ_Card"), new Vector2(-110f, 352f))
+            .Place(ViewFill.Child(canvas, "Score_Click_Card"), new Vector2(110f, 352f));
+        for (var i = 0; i < 4; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var at = new Vector2(-125f + ((i % 2) * 250f), -236f - ((i / 2) * 148f));
+            arrangement.Place(ViewFill.Child(canvas, "B_Version_" + n), at)
+                .Place(ViewFill.Child(canvas, "Version_Caption_" + n), at + new Vector2(0f, -62f));
+        }
     }
 
     private static Text DemoCount(Runtime rt, SceneObject canvas, string name, Vector2 at, string heading)

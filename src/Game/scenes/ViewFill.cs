@@ -55,6 +55,12 @@ public static class ViewFill
     }
 }
 
+/// <summary>A world object that keeps places of its own (homes of flying bits), told when a layout moves it.</summary>
+public interface IMovedByLayout
+{
+    void Moved(Vector3 delta);
+}
+
 /// <summary>
 /// A world backdrop that covers the view: laid out as the screen is made and when the view changes; the screen's
 /// own layout calls <see cref="ViewLayout.Relayout"/> after it frames the camera.
@@ -163,7 +169,12 @@ public sealed class ScreenArrangement : ViewLayout
             }
             else
             {
+                var delta = at - p.Object.Transform.LocalPosition;
                 p.Object.Transform.LocalPosition = at;
+                if (delta != Vector3.Zero)
+                {
+                    p.Object.GetComponent<IMovedByLayout>()?.Moved(delta);
+                }
             }
 
             p.Object.Transform.LocalScale = IsUpright ? new Vector3(p.UprightScale, p.UprightScale, p.LandscapeScale.Z) : p.LandscapeScale;

@@ -15,7 +15,7 @@ public class ViewShapeTests
     private static readonly Vector2 Portrait = new(720f, 1280f);
 
     private static readonly string[] Screens = ["HomeLudo", "StartCarousel", "PlayCarousel", "StartDots", "PlayDots", "Ludo"];
-    private static readonly string[] Upright = ["PlayCarousel", "PlayDots", "HomeLudo"];
+    private static readonly string[] Upright = ["PlayCarousel", "PlayDots", "HomeLudo", "StartCarousel", "StartDots"];
 
     public static TheoryData<string, int, int> Cases()
     {
