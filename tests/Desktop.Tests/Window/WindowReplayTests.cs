@@ -9,51 +9,8 @@ using LudoPuzzles.Tests;
 namespace Desktop.Tests;
 
 /// <summary>Runs recorded in the window or headless, played back in the window.</summary>
-[Collection(RealTimeWindowCollection.Name)]
 public sealed partial class WindowReplayTests : WindowTestBase
 {
-    [SkippableFact]
-    public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        var file = Path.Combine(Folder, "run.lpreplay");
-        string recorded;
-        using (var exe = DesktopExe.Start("--record", file, "--frames", "150", "--mute", "--platform", "android"))
-        {
-            exe.WaitForLine("first frame after");
-            var window = Display.WindowOf(exe);
-            var view = Letterbox.For(1280, 720);
-            var (sx, sy) = At(view, HomeLayout.Speaker);
-            var (px, py) = At(view, HomeLayout.DotsCard + new Vector2(0f, -160f));
-            Display.Xdotool(
-                "mousemove", "--window", window, X(sx), X(sy), "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.2",
-                "mousemove", "--window", window, X(px), X(py), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            Assert.Equal(0, exe.WaitForExit());
-            recorded = exe.WaitForLine("record: ");
-        }
-
-        var hash = HashIn(recorded);
-        var (code, log) = DesktopExe.Run("--replay", file);
-        Assert.True(code == 0, string.Join('\n', log));
-        Assert.Equal(hash, HashIn(Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal))));
-
-        // The same file played headless, with the records its options set, ends in the same state.
-        var replay = Replay.Load(file, GameApp.Version);
-        var options = OptionsParser.Parse(replay.Header.Options).Options!;
-        using var host = GameApp.CreateHeadless(replay.Header.Seed, options.Ads);
-        DesktopApp.ApplyRecords(options);
-        var player = host.PlayBack(replay);
-        host.Step(replay.FrameCount);
-        Assert.Null(player.DivergedAt);
-        Assert.Equal(hash, player.LastHash!.Value.ToString("x16", CultureInfo.InvariantCulture));
-
-        // The clicks were recorded: the sound came on and the Dots button was taken.
-        Assert.True(UtilsForGame.IsAudioOn);
-        Assert.Equal("StartDots", host.ActiveScene);
-    }
-
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -217,6 +174,55 @@ public sealed class WindowRecordingDiskTests : WindowTestBase
         {
             SmallDisk.Unmount(disk);
         }
+    }
+
+    private static string HashIn(string line) => WindowReplayTests.HashIn(line);
+}
+
+/// <summary>A run recorded with real clicks, which have to land within its frames, replayed in the window and headless.</summary>
+[Collection(RealTimeWindowCollection.Name)]
+public sealed class WindowClickReplayTests : WindowTestBase
+{
+    [SkippableFact]
+    public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var file = Path.Combine(Folder, "run.lpreplay");
+        string recorded;
+        using (var exe = DesktopExe.Start("--record", file, "--frames", "150", "--mute", "--platform", "android"))
+        {
+            exe.WaitForLine("first frame after");
+            var window = Display.WindowOf(exe);
+            var view = Letterbox.For(1280, 720);
+            var (sx, sy) = At(view, HomeLayout.Speaker);
+            var (px, py) = At(view, HomeLayout.DotsCard + new Vector2(0f, -160f));
+            Display.Xdotool(
+                "mousemove", "--window", window, X(sx), X(sy), "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.2",
+                "mousemove", "--window", window, X(px), X(py), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            Assert.Equal(0, exe.WaitForExit());
+            recorded = exe.WaitForLine("record: ");
+        }
+
+        var hash = HashIn(recorded);
+        var (code, log) = DesktopExe.Run("--replay", file);
+        Assert.True(code == 0, string.Join('\n', log));
+        Assert.Equal(hash, HashIn(Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal))));
+
+        // The same file played headless, with the records its options set, ends in the same state.
+        var replay = Replay.Load(file, GameApp.Version);
+        var options = OptionsParser.Parse(replay.Header.Options).Options!;
+        using var host = GameApp.CreateHeadless(replay.Header.Seed, options.Ads);
+        DesktopApp.ApplyRecords(options);
+        var player = host.PlayBack(replay);
+        host.Step(replay.FrameCount);
+        Assert.Null(player.DivergedAt);
+        Assert.Equal(hash, player.LastHash!.Value.ToString("x16", CultureInfo.InvariantCulture));
+
+        // The clicks were recorded: the sound came on and the Dots button was taken.
+        Assert.True(UtilsForGame.IsAudioOn);
+        Assert.Equal("StartDots", host.ActiveScene);
     }
 
     private static string HashIn(string line) => WindowReplayTests.HashIn(line);
