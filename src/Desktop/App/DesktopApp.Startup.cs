@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Raylib_cs;
 
 namespace Desktop;
@@ -47,13 +46,13 @@ internal sealed partial class DesktopApp
         // The runtime, the first scene and its paintings are made on workers while the window opens.
         StartupWork.CompileAhead();
         fonts = new FontLibrary(log);
-        placementPath = WindowPlacement.DefaultPath();
+        placementPath = WindowPlacement.DefaultPath(game.FolderName);
         var remembered = WindowPlacement.Read(placementPath, log);
         rememberedPlacement = remembered;
         var (width, height) = options.SizeGiven || remembered is not { } r ? (options.Width, options.Height) : (r.Width, r.Height);
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
-        firstSheetPath = SpriteSheetCache.DefaultPath(options.Scene);
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, options.Scene, fonts, viewHeight, firstSheetPath, log);
+        firstSheetPath = SpriteSheetCache.DefaultPath(game.FolderName, options.Scene);
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, art, options.Scene, fonts, viewHeight, firstSheetPath, log);
         var opened = OpenWindow(width, height, remembered);
         DisplayCheck.Release();
         if (!opened)
@@ -65,8 +64,8 @@ internal sealed partial class DesktopApp
         StartupTrace.Mark("window");
         input.AttachToWindow();
         var painter = new RaylibPainter(fonts);
-        sprites = new SpriteTextures(painter, log) { Quick = true, QuickViewHeight = viewHeight };
-        dice = new DiceAtlas(painter, log);
+        sprites = new SpriteTextures(painter, art, log) { Quick = true, QuickViewHeight = viewHeight };
+        dice = new DiceAtlas(painter, art, log);
         renderer = new Renderer(sprites, dice, fonts)
         {
             HoverShows = options.Platform == PlatformKind.Desktop,
@@ -97,45 +96,25 @@ internal sealed partial class DesktopApp
 
         // A replay plays against the store it recorded and opens no web pages; the player's own files stay as they are.
         var replayed = session?.Header;
-        var rt = GameApp.CreateRuntime(
+        var rt = game.CreateRuntime(
             new RuntimeOptions
             {
                 Seed = seed,
                 Audio = audio,
-                Store = replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(), log) : new MemoryKeyValueStore(),
+                Store = replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(game.FolderName), log) : new MemoryKeyValueStore(),
                 UrlOpener = replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener(),
                 Log = log,
                 Clock = replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart),
                 Platform = options.Platform,
             },
-            options.Ads,
-            replayable: session is not null);
+            options.ForGame(replayable: session is not null));
 
         // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
         rt.RethrowBehaviourExceptions = false;
-        rt.MakeCurrent();
-        ApplyRecords(options);
-        rt.ReleaseCurrent();
-        DesktopCheckScene.Register(rt.Scenes);
+        DesktopCheckScene.Register(rt.Scenes, art);
         session?.Attach(rt);
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;
-    }
-
-    /// <summary>Writes the launch options into the settings records of the thread's current runtime.</summary>
-    internal static void ApplyRecords(LaunchOptions options)
-    {
-        if (options.AppleVariant)
-        {
-            UtilsForGame.IsOnlyLudo = false;
-        }
-
-        if (options.Mute)
-        {
-            UtilsForGame.IsAudioOn = false;
-            UtilsForCarousel.IsAudioOn = false;
-            UtilsForDots.IsAudioOn = false;
-        }
     }
 
     private bool OpenWindow(int width, int height, WindowPlacement? remembered)
@@ -144,7 +123,7 @@ internal sealed partial class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpeningLog.Begin();
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(width, height, game.Title);
         OpeningLog.End();
         if (!Raylib.IsWindowReady())
         {

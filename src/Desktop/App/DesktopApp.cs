@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game;
 using Raylib_cs;
 
 namespace Desktop;
@@ -12,18 +11,18 @@ namespace Desktop;
 /// </summary>
 internal sealed partial class DesktopApp : IDisposable, IFrameOutput
 {
-    public const string Title = "Ludo & Puzzles";
-
     /// <summary>Refining quick sprites and painting ahead of need get this much of each frame.</summary>
     private const double RefineMs = 4.0;
 
+    private readonly IGameDefinition game;
+    private readonly SpriteArtSource art;
     private readonly LaunchOptions options;
     private TimeSpan frameBudget = TimeSpan.FromSeconds(1.0 / 60.0);
     private readonly ILog log;
     private readonly RaylibAudioDevice audio;
     private readonly FrameStats stats = new();
     private readonly RaylibInput input = new();
-    private readonly AutoPlayer? autoPlayer;
+    private readonly IScriptedPlayer? autoPlayer;
     private readonly WindowActivity activity;
     private FontLibrary? fonts;
     private SpriteTextures? sprites;
@@ -42,13 +41,15 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
 
     private readonly Task<string?> displayCheck;
 
-    private DesktopApp(LaunchOptions options, ILog log, RaylibAudioDevice audio, Task<string?> displayCheck, ReplaySession? session)
+    private DesktopApp(IGameDefinition game, LaunchOptions options, ILog log, Task<string?> displayCheck, ReplaySession? session)
     {
+        this.game = game;
+        art = new SpriteArtSource(game);
         this.options = options;
-        autoPlayer = options.Autoplay ? new AutoPlayer() : null;
+        autoPlayer = options.Autoplay ? game.CreateScriptedPlayer() : null;
         activity = new WindowActivity(options.PauseWhenUnfocused);
         this.log = log;
-        this.audio = audio;
+        audio = new RaylibAudioDevice(log, game.Sounds);
         this.displayCheck = displayCheck;
         this.session = session;
         presenter = new FramePresenter(this);
@@ -61,13 +62,14 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
     /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
     /// start scene does not exist or the recording cannot be written.
     /// </summary>
-    public static DesktopApp? Create(LaunchOptions options, ILog log, Replay? replay, out string? error)
+    public static DesktopApp? Create(IGameDefinition game, LaunchOptions options, ILog log, Replay? replay, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);
         StartupTrace.Mark("main");
         var displayCheck = DisplayCheck.Start();
 
-        var probe = SceneNames();
+        var probe = SceneNames(game);
         if (!probe.IsRegistered(options.Scene))
         {
             error = "--scene: no scene named '" + options.Scene + "' (known: " + string.Join(", ", probe.Names.Order()) + ")";
@@ -75,21 +77,22 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
             return null;
         }
 
-        var session = ReplaySession.Open(options, replay, out error);
+        var session = ReplaySession.Open(options, game.Version, replay, out error);
         if (error is not null)
         {
             displayCheck.Wait();
             return null;
         }
 
-        return new DesktopApp(options, log, new RaylibAudioDevice(log), displayCheck, session);
+        return new DesktopApp(game, options, log, displayCheck, session);
     }
 
     /// <summary>Every scene the window can start, by name only: enough to refuse a bad one before any window opens.</summary>
-    public static SceneManager SceneNames()
+    public static SceneManager SceneNames(IGameDefinition game)
     {
+        ArgumentNullException.ThrowIfNull(game);
         var probe = new SceneManager();
-        GameApp.RegisterScenes(probe);
+        game.RegisterScenes(probe);
         DesktopCheckScene.Register(probe);
         return probe;
     }

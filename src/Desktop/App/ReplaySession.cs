@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
-using Game;
 
 namespace Desktop;
 
@@ -20,6 +19,7 @@ internal sealed class ReplaySession : IDisposable
     private readonly bool recording;
     private readonly Replay? replay;
     private readonly IReadOnlyList<string> runArguments;
+    private readonly string version;
     private ReplayRecorder? recorder;
     private ReplayPlayer? player;
     private Stream? output;
@@ -28,9 +28,10 @@ internal sealed class ReplaySession : IDisposable
     private bool reported;
     private bool recordingFailed;
 
-    private ReplaySession(string path, bool recording, Replay? replay, IReadOnlyList<string> runArguments)
+    private ReplaySession(string path, bool recording, Replay? replay, IReadOnlyList<string> runArguments, string version)
     {
         this.path = path;
+        this.version = version;
         this.recording = recording;
         this.replay = replay;
         this.runArguments = runArguments;
@@ -58,15 +59,16 @@ internal sealed class ReplaySession : IDisposable
     /// For --replay: reads the file and returns the options of the recorded run with this command line's window
     /// options; null and the one-line reason when the file cannot be played.
     /// </summary>
-    public static LaunchOptions? OptionsForReplay(LaunchOptions given, SceneManager scenes, out Replay? replay, out string? error)
+    public static LaunchOptions? OptionsForReplay(LaunchOptions given, IGameDefinition game, out Replay? replay, out string? error)
     {
         ArgumentNullException.ThrowIfNull(given);
+        ArgumentNullException.ThrowIfNull(game);
         var file = given.ReplayPath!;
         replay = null;
         try
         {
-            replay = Replay.Load(file, GameApp.Version);
-            ReplayPlayer.CheckScenes(replay, scenes);
+            replay = Replay.Load(file, game.Version);
+            ReplayPlayer.CheckScenes(replay, DesktopApp.SceneNames(game));
         }
         catch (ReplayFormatException e)
         {
@@ -74,7 +76,7 @@ internal sealed class ReplaySession : IDisposable
             return null;
         }
 
-        var recorded = OptionsParser.Parse(replay.Header.Options);
+        var recorded = OptionsParser.Parse(game, replay.Header.Options);
         if (!recorded.Ok || recorded.Options!.ReplayPath is not null || recorded.Options.RecordPath is not null)
         {
             error = "--replay " + file + ": the file was recorded with options this game does not take (" + (recorded.Error ?? "a replay inside a replay") + ")";
@@ -102,13 +104,13 @@ internal sealed class ReplaySession : IDisposable
     /// The session for the options, or null when neither records nor replays. A recording's file is judged here
     /// and refused when it could not be one (a folder, a pipe, a device, a missing folder); nothing is opened yet.
     /// </summary>
-    public static ReplaySession? Open(LaunchOptions options, Replay? replay, out string? error)
+    public static ReplaySession? Open(LaunchOptions options, string version, Replay? replay, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         error = null;
         if (options.ReplayPath is { } replaying && replay is not null)
         {
-            return new ReplaySession(replaying, false, replay, []);
+            return new ReplaySession(replaying, false, replay, [], version);
         }
 
         if (options.RecordPath is not { } file)
@@ -122,7 +124,7 @@ internal sealed class ReplaySession : IDisposable
             return null;
         }
 
-        return new ReplaySession(file, true, null, options.RunArguments);
+        return new ReplaySession(file, true, null, options.RunArguments, version);
     }
 
     /// <summary>Opens a recording's file, once the run is sure to start; false and the one-line reason when it cannot be written.</summary>
@@ -163,7 +165,7 @@ internal sealed class ReplaySession : IDisposable
         }
         else if (output is not null)
         {
-            recorder = ReplayRecorder.Start(runtime, output, GameApp.Version, runArguments);
+            recorder = ReplayRecorder.Start(runtime, output, version, runArguments);
         }
     }
 

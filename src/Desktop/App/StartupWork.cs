@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
-using Game.Art;
 
 namespace Desktop;
 
@@ -19,7 +18,7 @@ internal static class StartupWork
     /// texts use at the view's height (when the window's size is known ahead).
     /// </summary>
     public static Task<(Runtime Runtime, List<PaintRecording> Recordings, QuickSheet Sheet)> BuildFirstScene(
-        Func<Runtime> create, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log) =>
+        Func<Runtime> create, SpriteArtSource art, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log) =>
         Task.Run(() =>
         {
             var runtime = create();
@@ -29,11 +28,11 @@ internal static class StartupWork
             runtime.Frame(0);
             runtime.Frame(0);
             StartupTrace.Mark("scene built");
-            var recordings = RecordShownSprites(runtime);
+            var recordings = RecordShownSprites(runtime, art);
             StartupTrace.Mark("sprites recorded");
             var shown = viewHeight is { } height ? ShownFonts(runtime, height) : null;
             var fontWork = shown is null ? Task.CompletedTask : Task.Run(() => fonts.Prepare(shown));
-            var sheet = QuickSheet.Plan(recordings, viewHeight);
+            var sheet = QuickSheet.Plan(recordings, viewHeight, art.Build);
             StartupTrace.Mark("sheet planned");
             StartupTrace.Detail(sheet);
             sheet.CachedPixels = SpriteSheetCache.TryRead(cachePath, sheet, log);
@@ -120,7 +119,7 @@ internal static class StartupWork
         }
     }
 
-    private static List<PaintRecording> RecordShownSprites(Runtime runtime)
+    private static List<PaintRecording> RecordShownSprites(Runtime runtime, SpriteArtSource art)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < runtime.ObjectCount; i++)
@@ -149,9 +148,9 @@ internal static class StartupWork
         var recordings = new List<PaintRecording>();
         foreach (var name in names)
         {
-            if (ArtCatalog.Find(name) is { } art)
+            if (art.FindGame(name) is { } shown)
             {
-                recordings.Add(PaintRecording.Record(art));
+                recordings.Add(PaintRecording.Record(shown));
             }
         }
 

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using Engine;
-using Game;
 
 namespace Desktop;
 
 /// <summary>
 /// What the loop does with a window that is not in front. Minimised, it runs no frames (there is nothing to see,
 /// so nothing plays on unseen), and the first frame after it counts as no time, so the game does not catch up in a
-/// burst. Losing the focus pauses a running Ludo match when the player asked for it (off by default: a player who
-/// glances at another window while the computer thinks expects the match to go on).
+/// burst. Losing the focus is passed on to the game when the player asked for a pause then (off by default: a
+/// player who glances at another window while the computer thinks expects the game to go on); the game decides
+/// what pauses.
 /// </summary>
 internal sealed class WindowActivity(bool pauseWhenUnfocused)
 {
@@ -35,24 +35,17 @@ internal sealed class WindowActivity(bool pauseWhenUnfocused)
         return seconds;
     }
 
-    /// <summary>Pauses a running match when the focus has just been lost and the option is on; true when it paused one.</summary>
+    /// <summary>Tells the runtime when the focus has just been lost and the option is on; true when it told it.</summary>
     public bool Focus(Runtime rt, bool focused)
     {
         var lost = wasFocused && !focused;
         wasFocused = focused;
-        return lost && pauseWhenUnfocused && PauseMatch(rt);
-    }
-
-    /// <summary>The match's own Pause, as its button gives it, when a match is being played and not already paused.</summary>
-    private static bool PauseMatch(Runtime rt)
-    {
-        var game = rt.FindBehaviour<PlayGame>();
-        if (game is null || game.isPause || game.isMenu || game.canvasPause is null || game.canvasComplete is { ActiveSelf: true })
+        if (!lost || !pauseWhenUnfocused)
         {
             return false;
         }
 
-        game.B_Pause();
+        rt.SendFocusLost();
         return true;
     }
 }

@@ -23,7 +23,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
 
     private const int MaxFileBytes = 1024;
 
-    public static string DefaultPath() => Path.Combine(Path.GetDirectoryName(FileKeyValueStore.DefaultPath())!, FileName);
+    public static string DefaultPath(string folderName) => Path.Combine(Path.GetDirectoryName(FileKeyValueStore.DefaultPath(folderName))!, FileName);
 
     /// <summary>The remembered placement, or null for the defaults (no file, or a damaged one, which is logged).</summary>
     public static WindowPlacement? Read(string path, ILog log)

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Sound;
 
 namespace Desktop;
 
@@ -21,10 +20,10 @@ internal sealed class ClipBank : IDisposable
     private Thread? worker;
     private volatile bool stopping;
 
-    public ClipBank(ILog log)
+    public ClipBank(ILog log, IReadOnlyList<SoundRecipe> recipes)
     {
         this.log = log;
-        foreach (var recipe in SoundLibrary.All)
+        foreach (var recipe in recipes)
         {
             var entry = new Entry(recipe);
             byName[recipe.Name] = entry;

@@ -50,10 +50,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private long lastBeatAt;
     private long nextStallAt;
 
-    public RaylibAudioDevice(ILog log)
+    public RaylibAudioDevice(ILog log, IReadOnlyList<SoundRecipe> sounds)
     {
         this.log = log;
-        bank = new ClipBank(log);
+        bank = new ClipBank(log, sounds);
         if (int.TryParse(Environment.GetEnvironmentVariable(StallVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var ms))
         {
             stallMilliseconds = Math.Min(ms, 5000);

@@ -12,19 +12,21 @@ internal static class DesktopCheckScene
 {
     public const string Name = "DesktopCheck";
 
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers the scene; its buttons wear the game's "button" sprite when <paramref name="art"/> has one.</summary>
+    public static void Register(SceneManager scenes, SpriteArtSource? art = null)
     {
         if (!scenes.IsRegistered(Name))
         {
-            scenes.Register(Name, Build);
+            var buttonSprite = art?.FindGame("button") is null ? CheckArt.Slice : "button";
+            scenes.Register(Name, rt => Build(rt, buttonSprite));
         }
     }
 
-    private static void Build(Runtime rt)
+    private static void Build(Runtime rt, string buttonSprite)
     {
         rt.Camera.Background = Color4.FromHex(0x2B3A55);
         BuildWorld(rt);
-        BuildUi(rt);
+        BuildUi(rt, buttonSprite);
     }
 
     private static void BuildWorld(Runtime rt)
@@ -54,7 +56,7 @@ internal static class DesktopCheckScene
         Sprite(rt, "die shadow", "dice_shadow", new Vector3(1.7f, -0.9f, -4f), new Vector2(1.5f, 0.6f), 0f, Color4.White);
     }
 
-    private static void BuildUi(Runtime rt)
+    private static void BuildUi(Runtime rt, string buttonSprite)
     {
         var canvasObj = rt.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
@@ -73,8 +75,8 @@ internal static class DesktopCheckScene
         t.FontSize = 34f;
         title.AddComponent<Outline>().Thickness = 2f;
 
-        Button(rt, canvasObj.Transform, "button normal", new Vector2(400f, 200f), "Play", interactable: true);
-        Button(rt, canvasObj.Transform, "button disabled", new Vector2(400f, 110f), "Locked", interactable: false);
+        Button(rt, canvasObj.Transform, "button normal", new Vector2(400f, 200f), "Play", buttonSprite, interactable: true);
+        Button(rt, canvasObj.Transform, "button disabled", new Vector2(400f, 110f), "Locked", buttonSprite, interactable: false);
 
         var wrap = Ui(rt, "wrapped text", canvasObj.Transform, new Vector2(400f, 0f), new Vector2(320f, 100f));
         var wt = wrap.AddComponent<Text>();
@@ -108,12 +110,12 @@ internal static class DesktopCheckScene
         });
     }
 
-    private static void Button(Runtime rt, Transform parent, string name, Vector2 at, string label, bool interactable)
+    private static void Button(Runtime rt, Transform parent, string name, Vector2 at, string label, string sprite, bool interactable)
     {
         var obj = Ui(rt, name, parent, at, new Vector2(260f, 70f));
         var image = obj.AddComponent<Image>();
         image.Size = new Vector2(260f, 70f);
-        image.Sprite = Engine.Sprite.Named(Game.Art.ArtCatalog.Find("button") is null ? CheckArt.Slice : "button");
+        image.Sprite = Engine.Sprite.Named(sprite);
         image.Color = new Color4(1f, 0.75f, 0.2f);
         var b = obj.AddComponent<Button>();
         b.Interactable = interactable;

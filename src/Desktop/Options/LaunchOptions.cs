@@ -1,5 +1,4 @@
 using Engine;
-using Game.Ads;
 
 namespace Desktop;
 
@@ -9,15 +8,16 @@ public sealed record LaunchOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public string Scene { get; init; } = Game.GameApp.FirstScene;
+    /// <summary>The scene the run starts in (the parser starts from the game's first scene).</summary>
+    public string Scene { get; init; } = "";
 
     /// <summary>Null when no seed was given: the app picks one and logs it.</summary>
     public int? Seed { get; init; }
 
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
 
-    /// <summary>How the house advertising network answers: it fills, never fills, or fails every load.</summary>
-    public AdsMode Ads { get; init; } = AdsMode.House;
+    /// <summary>How the game's advertising network answers (one of the game's modes); empty for its default.</summary>
+    public string Ads { get; init; } = "";
 
     public bool Mute { get; init; }
 
@@ -39,14 +39,15 @@ public sealed record LaunchOptions
     /// <summary>Exit after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    public bool AppleVariant { get; init; }
+    /// <summary>The game's own switches given, by option name.</summary>
+    public IReadOnlyList<string> Switches { get; init; } = [];
 
-    /// <summary>Side 1 of the Ludo match is played by the scripted player.</summary>
+    /// <summary>The game's scripted player plays.</summary>
     public bool Autoplay { get; init; }
 
     public bool Stats { get; init; }
 
-    /// <summary>A running Ludo match pauses when the window loses the focus (off unless asked for).</summary>
+    /// <summary>The game hears of the window losing the focus, to pause (off unless asked for).</summary>
     public bool PauseWhenUnfocused { get; init; }
 
     public bool Help { get; init; }
@@ -62,4 +63,7 @@ public sealed record LaunchOptions
     /// recording keeps apart). A recording keeps them so that its replay starts the same game.
     /// </summary>
     public IReadOnlyList<string> RunArguments { get; init; } = [];
+
+    /// <summary>What of these options the game itself takes.</summary>
+    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Replayable = replayable };
 }

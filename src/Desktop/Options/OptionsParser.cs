@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Ads;
 
 namespace Desktop;
 
@@ -11,8 +10,8 @@ public sealed record ParseResult(LaunchOptions? Options, string? Error)
 }
 
 /// <summary>
-/// Reads the command line. Every problem is reported as one line naming the option at fault. An option given twice
-/// takes its last value.
+/// Reads the command line: the window's options and the game's own switches and advert modes. Every problem is
+/// reported as one line naming the option at fault. An option given twice takes its last value.
 /// </summary>
 public static class OptionsParser
 {
@@ -23,10 +22,12 @@ public static class OptionsParser
         "--fullscreen", "--size", "--screenshot", "--after", "--frames", "--stats", "--help", "-h", "--record", "--replay", "--seed",
     };
 
-    public static ParseResult Parse(IReadOnlyList<string> args)
+    public static ParseResult Parse(IGameDefinition game, IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var o = new LaunchOptions();
+        ArgumentNullException.ThrowIfNull(game);
+        var o = new LaunchOptions { Scene = game.FirstScene };
+        var switches = new List<string>();
         var sawAfter = false;
         var run = new List<string>();
         for (var i = 0; i < args.Count; i++)
@@ -52,9 +53,6 @@ public static class OptionsParser
                     error = text.Length == 0 ? "--scene needs a scene name" : null;
                     o = o with { Scene = text };
                     break;
-                case "--gallery":
-                    o = o with { Scene = "Gallery" };
-                    break;
                 case "--seed":
                     error = Int(text, arg, int.MinValue, out var seed);
                     o = o with { Seed = seed };
@@ -64,8 +62,8 @@ public static class OptionsParser
                     o = o with { Platform = platform };
                     break;
                 case "--ads":
-                    error = AdsOf(text, out var ads);
-                    o = o with { Ads = ads };
+                    error = AdsOf(text, game);
+                    o = o with { Ads = text };
                     break;
                 case "--mute":
                     o = o with { Mute = true };
@@ -92,13 +90,11 @@ public static class OptionsParser
                     error = Int(text, arg, 1, out var frames);
                     o = o with { Frames = frames };
                     break;
-                case "--apple-variant":
-                    o = o with { AppleVariant = true };
-                    break;
                 case "--pause-unfocused":
                     o = o with { PauseWhenUnfocused = true };
                     break;
                 case "--autoplay":
+                    error = game.ScriptedPlayerHelp is null ? "--autoplay: this game has no scripted player" : null;
                     o = o with { Autoplay = true };
                     break;
                 case "--stats":
@@ -117,7 +113,19 @@ public static class OptionsParser
                     o = o with { ReplayPath = text };
                     break;
                 default:
-                    error = "unknown option '" + arg + "' (try --help)";
+                    if (SwitchOf(arg, game) is not { } own)
+                    {
+                        error = "unknown option '" + arg + "' (try --help)";
+                    }
+                    else if (own.Scene is { } scene)
+                    {
+                        o = o with { Scene = scene };
+                    }
+                    else if (!switches.Contains(arg))
+                    {
+                        switches.Add(arg);
+                    }
+
                     break;
             }
 
@@ -147,7 +155,7 @@ public static class OptionsParser
                 + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
         }
 
-        o = o with { RunArguments = run };
+        o = o with { RunArguments = run, Switches = switches };
 
         if (sawAfter && o.ScreenshotPath is null)
         {
@@ -196,23 +204,20 @@ public static class OptionsParser
         }
     }
 
-    private static string? AdsOf(string text, out AdsMode ads)
+    private static string? AdsOf(string text, IGameDefinition game) =>
+        game.AdvertModes.Contains(text) ? null : "--ads: '" + text + "' is not one of " + string.Join(", ", game.AdvertModes);
+
+    private static LaunchSwitch? SwitchOf(string option, IGameDefinition game)
     {
-        switch (text)
+        foreach (var own in game.Switches)
         {
-            case "house":
-                ads = AdsMode.House;
-                return null;
-            case "off":
-                ads = AdsMode.Off;
-                return null;
-            case "fail":
-                ads = AdsMode.Fail;
-                return null;
-            default:
-                ads = AdsMode.House;
-                return "--ads: '" + text + "' is not one of house, off, fail";
+            if (own.Option == option)
+            {
+                return own;
+            }
         }
+
+        return null;
     }
 
     private static string? SizeOf(string text, out int width, out int height)

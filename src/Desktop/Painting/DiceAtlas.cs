@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Art;
 using Raylib_cs;
 
 namespace Desktop;
@@ -32,13 +31,15 @@ internal sealed class DiceAtlas : IDisposable
     private static readonly Color4 HiddenBody = new(0.72f, 0.74f, 0.80f);
 
     private readonly RaylibPainter painter;
+    private readonly SpriteArtSource art;
     private readonly ILog log;
     private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
     private Texture2D texture;
 
-    public DiceAtlas(RaylibPainter painter, ILog log)
+    public DiceAtlas(RaylibPainter painter, SpriteArtSource art, ILog log)
     {
         this.painter = painter;
+        this.art = art;
         this.log = log;
     }
 
@@ -124,8 +125,8 @@ internal sealed class DiceAtlas : IDisposable
     {
         var x = (cell % Columns) * Stride;
         var y = (cell / Columns) * Stride;
-        var art = spriteName is null ? null : ArtCatalog.Find(spriteName);
-        if (spriteName is not null && art is null)
+        var face = spriteName is null ? null : art.FindGame(spriteName);
+        if (spriteName is not null && face is null)
         {
             log.Warn("no art named '" + spriteName + "', the die shows a plain face");
         }
@@ -133,20 +134,20 @@ internal sealed class DiceAtlas : IDisposable
         painter.Begin(Stride, Stride, 1f, x, y, targetHeight);
         painter.Rect(0f, 0f, Stride, Stride, body);
         painter.End();
-        if (art is null)
+        if (face is null)
         {
             return;
         }
 
-        var scale = (float)Cell / Math.Max(art.Width, art.Height);
-        painter.Begin(art.Width, art.Height, scale, x + Margin, y + Margin, targetHeight);
+        var scale = (float)Cell / Math.Max(face.Width, face.Height);
+        painter.Begin(face.Width, face.Height, scale, x + Margin, y + Margin, targetHeight);
         try
         {
-            art.Paint(painter);
+            face.Paint(painter);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
-            log.Warn("painting '" + art.Name + "' failed: " + e.Message);
+            log.Warn("painting '" + face.Name + "' failed: " + e.Message);
         }
         finally
         {

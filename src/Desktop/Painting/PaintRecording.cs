@@ -3,7 +3,6 @@ using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 using Engine;
-using Game.Art;
 
 namespace Desktop;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
-using Game.Art;
 
 namespace Desktop;
 
@@ -42,9 +41,11 @@ internal sealed class QuickSheet
     /// <summary>The sheet's pixels from an earlier run, when the cache held this very sheet.</summary>
     public byte[]? CachedPixels { get; set; }
 
-    public static QuickSheet Plan(IEnumerable<PaintRecording> recordings, float? viewHeight)
+    /// <param name="artBuild">A type of the build the art comes from: its identity is part of the sheet's key.</param>
+    public static QuickSheet Plan(IEnumerable<PaintRecording> recordings, float? viewHeight, Type artBuild)
     {
         ArgumentNullException.ThrowIfNull(recordings);
+        ArgumentNullException.ThrowIfNull(artBuild);
         var pending = new List<(PaintRecording Recording, float Scale)>();
         foreach (var r in recordings)
         {
@@ -69,7 +70,7 @@ internal sealed class QuickSheet
             }
         }
 
-        return new QuickSheet(best!, bestWidth, bestHeight, KeyOf(best!, bestWidth, bestHeight));
+        return new QuickSheet(best!, bestWidth, bestHeight, KeyOf(best!, bestWidth, bestHeight, artBuild));
     }
 
     /// <summary>Texels a side of the design's length takes at a pixel scale.</summary>
@@ -100,11 +101,11 @@ internal sealed class QuickSheet
         return (entries, width, y + shelf);
     }
 
-    private static byte[] KeyOf(List<Entry> entries, int width, int height)
+    private static byte[] KeyOf(List<Entry> entries, int width, int height, Type artBuild)
     {
         var hash = new XxHash128();
         AppendText(hash, "quick sheet " + LayoutVersion + " " + width + "x" + height);
-        AppendText(hash, BuildOf(typeof(SpriteArt)) + " " + BuildOf(typeof(QuickSheet)));
+        AppendText(hash, BuildOf(artBuild) + " " + BuildOf(typeof(QuickSheet)));
         foreach (var e in entries)
         {
             var art = e.Recording.Art;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Art;
 using Raylib_cs;
 
 namespace Desktop;

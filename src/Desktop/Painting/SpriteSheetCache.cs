@@ -23,11 +23,12 @@ internal static class SpriteSheetCache
     private const long MaxPixelBytes = 64L * 1024 * 1024;
 
     /// <summary>
-    /// The file for a first scene, in the user's cache folder (XDG_CACHE_HOME, else ~/.cache, else the temporary
-    /// folder); each scene the game can start in keeps its own.
+    /// The file for a first scene, in the game's folder of the user's cache folder (XDG_CACHE_HOME, else ~/.cache,
+    /// else the temporary folder); each scene the game can start in keeps its own.
     /// </summary>
-    public static string DefaultPath(string scene)
+    public static string DefaultPath(string folderName, string scene)
     {
+        ArgumentException.ThrowIfNullOrEmpty(folderName);
         ArgumentNullException.ThrowIfNull(scene);
         var name = string.Concat(scene.Where(char.IsAsciiLetterOrDigit));
         var folder = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
@@ -37,7 +38,7 @@ internal static class SpriteSheetCache
             folder = string.IsNullOrEmpty(home) ? Path.GetTempPath() : Path.Combine(home, ".cache");
         }
 
-        return Path.Combine(folder, "ludo-puzzles", name.Length > 0 ? name + "." + FileName : FileName);
+        return Path.Combine(folder, folderName, name.Length > 0 ? name + "." + FileName : FileName);
     }
 
     /// <summary>The sheet's pixels from the file, or null when there is none or it does not hold exactly this sheet.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine;
-using Game.Art;
 using Raylib_cs;
 
 namespace Desktop;
@@ -123,7 +122,7 @@ internal sealed partial class SpriteTextures
         }
 
         ReleaseQuickTargets();
-        var all = ArtCatalog.All;
+        var all = art.All;
         while (nextAhead < all.Count)
         {
             Get(Sprite.Named(all[nextAhead].Name));

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine;
-using Game.Art;
 using Raylib_cs;
 
 namespace Desktop;
@@ -40,6 +39,7 @@ internal sealed partial class SpriteTextures : IDisposable
     private const float BackdropScale = 0.5f;
 
     private readonly RaylibPainter painter;
+    private readonly SpriteArtSource art;
     private readonly ILog log;
     private readonly List<Texture2D> textures = [];
     private readonly List<RenderTexture2D> quickTargets = [];
@@ -52,9 +52,10 @@ internal sealed partial class SpriteTextures : IDisposable
     private SpriteTexture placeholder;
     private int nextAhead;
 
-    public SpriteTextures(RaylibPainter painter, ILog log)
+    public SpriteTextures(RaylibPainter painter, SpriteArtSource art, ILog log)
     {
         this.painter = painter;
+        this.art = art;
         this.log = log;
     }
 
@@ -128,7 +129,7 @@ internal sealed partial class SpriteTextures : IDisposable
         ReleaseQuickTargets();
     }
 
-    private static SpriteArt? Find(string name) => ArtCatalog.Find(name) ?? CheckArt.Find(name);
+    private SpriteArt? Find(string name) => art.Find(name);
 
     private SpriteTexture Resolve(Sprite sprite)
     {

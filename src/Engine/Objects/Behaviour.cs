@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Game code attached to a scene object. The runtime calls Awake once the object exists (after the whole scene is built),
-/// Start before the object's first frame, Update every frame, FixedUpdate every physics step and OnTriggerEnter2D on contact.
-/// Only behaviours of active objects run.
+/// Start before the object's first frame, Update every frame, FixedUpdate every physics step and OnTriggerEnter2D on contact;
+/// OnFocusLost when the host passes on its window's loss of focus. Only behaviours of active objects run.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -50,6 +50,11 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The host's window lost the focus and the player wants the game to pause then (sent by <see cref="Runtime.SendFocusLost"/>).</summary>
+    protected internal virtual void OnFocusLost()
     {
     }
 

@@ -176,4 +176,38 @@ public sealed partial class Runtime
             }
         }
     }
+
+    /// <summary>
+    /// Between frames, from the host: its window lost the focus and the player asked for the game to pause then.
+    /// Every started, active behaviour hears it (<see cref="Behaviour.OnFocusLost"/>) with this runtime current; the
+    /// game decides what, if anything, pauses.
+    /// </summary>
+    public void SendFocusLost()
+    {
+        var outer = current;
+        current = this;
+        try
+        {
+            var count = behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b.Started && b.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        b.OnFocusLost();
+                    }
+                    catch (Exception e) when (Faults.Contain)
+                    {
+                        Faults.Report(e, b.GetType(), nameof(Behaviour.OnFocusLost));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            current = outer;
+        }
+    }
 }

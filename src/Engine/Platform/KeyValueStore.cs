@@ -133,16 +133,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     public string Path { get; }
 
-    /// <summary>The usual place: the user's configuration folder.</summary>
-    public static string DefaultPath()
+    /// <summary>The usual place: the game's folder in the user's configuration folder.</summary>
+    public static string DefaultPath(string folderName)
     {
+        ArgumentException.ThrowIfNullOrEmpty(folderName);
         var folder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(folder))
         {
             folder = System.IO.Path.GetTempPath();
         }
 
-        return System.IO.Path.Combine(folder, "ludo-puzzles", "store.json");
+        return System.IO.Path.Combine(folder, folderName, "store.json");
     }
 
     protected override void Changed() => Write();

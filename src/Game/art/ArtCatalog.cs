@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Art;
 
 /// <summary>Every named sprite of the game, painted by the desktop at start-up.</summary>

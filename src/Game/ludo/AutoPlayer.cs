@@ -9,7 +9,7 @@ namespace Game;
 /// leaves the result on the screen, all by pressing the pointer where a person would (through the runtime's input feed, once
 /// a frame, before the frame runs). Side 2 is the computer, or nobody when the options make it a person.
 /// </summary>
-public sealed class AutoPlayer
+public sealed class AutoPlayer : IScriptedPlayer
 {
     private readonly float pauseSeconds;
     private readonly bool bothSides;

@@ -410,6 +410,15 @@ public sealed partial class PlayGame : ISoundSwitch
         canvasPause?.SetActive(true);
     }
 
+    /// <summary>The window lost the focus and the player wants a pause then: a running match pauses as its button does.</summary>
+    protected override void OnFocusLost()
+    {
+        if (!isPause && !isMenu && canvasPause is not null && canvasComplete is not { ActiveSelf: true })
+        {
+            B_Pause();
+        }
+    }
+
     public void B_MenuPause_OK()
     {
         Runtime.Time.TimeScale = 1f;

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Sound;
 
 /// <summary>How a score is played: the lead's voice and the accompaniment's feel.</summary>

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Sound;
 
 /// <summary>The short one-shot sounds: clicks, the role cues, the die's rattle, the crash and the fanfares.</summary>

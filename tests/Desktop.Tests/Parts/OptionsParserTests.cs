@@ -1,44 +1,48 @@
 using Desktop;
 using Engine;
-using Game.Ads;
+using Game;
 
 namespace Desktop.Tests;
 
 public class OptionsParserTests
 {
+    private static readonly GameDefinition Game = new();
+
     [Fact]
     public void Help_lists_every_scene_the_game_can_start_with_what_it_is()
     {
         var scenes = new SceneManager();
-        Game.GameApp.RegisterScenes(scenes);
+        Game.RegisterScenes(scenes);
 
+        var help = HelpText.For(Game);
         foreach (var name in scenes.Names)
         {
-            Assert.Matches($"(?m)^  {name} +[a-z]", HelpText.Text);
+            Assert.Matches($"(?m)^  {name} +[a-z]", help);
         }
     }
 
     [Fact]
     public void No_arguments_give_the_defaults()
     {
-        var result = OptionsParser.Parse([]);
+        var result = OptionsParser.Parse(Game, []);
 
         Assert.True(result.Ok);
         var o = result.Options!;
-        Assert.Equal(Game.GameApp.FirstScene, o.Scene);
+        Assert.Equal(GameApp.FirstScene, o.Scene);
         Assert.Null(o.Seed);
         Assert.Equal(PlatformKind.Desktop, o.Platform);
-        Assert.Equal(AdsMode.House, o.Ads);
+        Assert.Equal("", o.Ads);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Frames);
-        Assert.False(o.Mute || o.Fullscreen || o.AppleVariant || o.Autoplay || o.Stats || o.Help);
+        Assert.False(o.Mute || o.Fullscreen || o.Switches.Count > 0 || o.Autoplay || o.Stats || o.Help);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var result = OptionsParser.Parse(
+            Game,
         [
             "--scene", "Gallery", "--seed", "-42", "--platform", "ios", "--ads", "fail", "--mute", "--fullscreen",
             "--size", "1000x700", "--screenshot", "out/shot.png", "--after", "2.5", "--frames", "90",
@@ -50,8 +54,8 @@ public class OptionsParserTests
         Assert.Equal("Gallery", o.Scene);
         Assert.Equal(-42, o.Seed);
         Assert.Equal(PlatformKind.IOS, o.Platform);
-        Assert.Equal(AdsMode.Fail, o.Ads);
-        Assert.True(o.Mute && o.Fullscreen && o.AppleVariant && o.Autoplay && o.Stats);
+        Assert.Equal("fail", o.Ads);
+        Assert.True(o.Mute && o.Fullscreen && o.Switches.SequenceEqual(["--apple-variant"]) && o.Autoplay && o.Stats);
         Assert.Equal((1000, 700), (o.Width, o.Height));
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.Equal(2.5, o.ScreenshotAfter);
@@ -63,13 +67,13 @@ public class OptionsParserTests
     [InlineData(new[] { "--scene", "DesktopCheck" }, "DesktopCheck")]
     [InlineData(new[] { "--gallery", "--scene", "HomeLudo" }, "HomeLudo")]
     public void The_start_scene_is_the_last_one_named(string[] args, string scene) =>
-        Assert.Equal(scene, OptionsParser.Parse(args).Options!.Scene);
+        Assert.Equal(scene, OptionsParser.Parse(Game, args).Options!.Scene);
 
     [Theory]
     [InlineData(new[] { "--platform", "android" }, PlatformKind.Android)]
     [InlineData(new[] { "--platform", "desktop" }, PlatformKind.Desktop)]
     public void Platforms_are_read(string[] args, PlatformKind platform) =>
-        Assert.Equal(platform, OptionsParser.Parse(args).Options!.Platform);
+        Assert.Equal(platform, OptionsParser.Parse(Game, args).Options!.Platform);
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "--bogus")]
@@ -90,7 +94,7 @@ public class OptionsParserTests
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     public void A_bad_option_is_refused_in_one_line_naming_it(string[] args, string named)
     {
-        var result = OptionsParser.Parse(args);
+        var result = OptionsParser.Parse(Game, args);
 
         Assert.False(result.Ok);
         Assert.Null(result.Options);

@@ -109,7 +109,7 @@ public sealed class SpriteSheetCacheTests : IDisposable
     {
         var recordings = ArtCatalog.All.Take(40).Select(PaintRecording.Record).Append(PaintRecording.Record(ArtCatalog.Find("home_bg")!)).ToList();
 
-        var sheet = QuickSheet.Plan(recordings, 720f);
+        var sheet = QuickSheet.Plan(recordings, 720f, typeof(ArtCatalog));
 
         var boxes = sheet.Entries.Select(e => (e, W: QuickSheet.Texels(e.Recording.Width, e.Scale), H: QuickSheet.Texels(e.Recording.Height, e.Scale))).ToList();
         Assert.Equal(recordings.Count, boxes.Count);
@@ -132,10 +132,10 @@ public sealed class SpriteSheetCacheTests : IDisposable
     {
         var first = ArtCatalog.All.Take(3).Select(PaintRecording.Record).ToList();
 
-        Assert.Equal(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan(first.AsEnumerable().Reverse(), 720f).Key);
+        Assert.Equal(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan(first.AsEnumerable().Reverse(), 720f, typeof(ArtCatalog)).Key);
         var other = new SpriteArt(first[0].Art.Name, first[0].Art.Width, first[0].Art.Height, static p => p.Clear(Color4.White));
-        Assert.NotEqual(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]], 720f).Key);
-        Assert.NotEqual(QuickSheet.Plan(first, 720f).Key, QuickSheet.Plan(first, 1080f).Key);
+        Assert.NotEqual(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]], 720f, typeof(ArtCatalog)).Key);
+        Assert.NotEqual(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan(first, 1080f, typeof(ArtCatalog)).Key);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class SpriteSheetCacheTests : IDisposable
     }
 
     internal static QuickSheet Sheet(int sprites) =>
-        QuickSheet.Plan(ArtCatalog.All.Where(a => a.Width <= 128 && a.Height <= 128).Take(sprites).Select(PaintRecording.Record), 720f);
+        QuickSheet.Plan(ArtCatalog.All.Where(a => a.Width <= 128 && a.Height <= 128).Take(sprites).Select(PaintRecording.Record), 720f, typeof(ArtCatalog));
 
     internal static byte[] Pixels(QuickSheet sheet)
     {

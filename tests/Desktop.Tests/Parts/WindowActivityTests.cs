@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Game;
+using Engine;
 
 namespace Desktop.Tests.Parts;
 
@@ -24,42 +24,29 @@ public class WindowActivityTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Losing_the_focus_pauses_a_running_match_only_when_asked_for(bool option, bool paused)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_game_hears_of_a_lost_focus_once_and_only_when_asked_for(bool option, int heard)
     {
-        using var host = GameApp.CreateHeadless(3);
-        host.Store.SetInt(PlayGame.PrivacyKey, 1);
-        UtilsForGame.IsFirstRun = false;
-        host.LoadScene("Ludo");
-        host.Run(1);
-        var game = host.Get<PlayGame>();
+        using var host = HeadlessHost.Create(3, scenes => scenes.Register("s", rt => rt.CreateObject("listener").AddComponent<Listener>()));
+        host.LoadScene("s");
+        var listener = host.Get<Listener>();
         var activity = new WindowActivity(option);
 
-        Assert.False(activity.Focus(host.Runtime, focused: true));
-        Assert.Equal(paused, activity.Focus(host.Runtime, focused: false));
-        Assert.Equal(paused, game.isPause);
-        Assert.Equal(paused ? 0f : 1f, host.TimeScale);
+        activity.Focus(host.Runtime, focused: true);
+        activity.Focus(host.Runtime, focused: false);
+        Assert.Equal(heard, listener.Heard);
 
-        // Staying away, or coming back, changes nothing more: the player resumes with the panel's own button.
-        Assert.False(activity.Focus(host.Runtime, focused: false));
-        Assert.False(activity.Focus(host.Runtime, focused: true));
-        Assert.Equal(paused, game.isPause);
+        // Staying away, or coming back, tells nothing more.
+        activity.Focus(host.Runtime, focused: false);
+        activity.Focus(host.Runtime, focused: true);
+        Assert.Equal(heard, listener.Heard);
     }
 
-    [Fact]
-    public void The_focus_pauses_nothing_on_the_options_menu_or_on_other_screens()
+    private sealed class Listener : Behaviour
     {
-        using var host = GameApp.CreateHeadless(3);
-        host.Store.SetInt(PlayGame.PrivacyKey, 1);
-        UtilsForGame.IsFromHome = true;
-        host.LoadScene("Ludo");
-        var activity = new WindowActivity(pauseWhenUnfocused: true);
-        Assert.False(activity.Focus(host.Runtime, focused: false));
-        Assert.Equal(1f, host.TimeScale);
+        public int Heard { get; private set; }
 
-        host.LoadScene("HomeLudo");
-        activity.Focus(host.Runtime, focused: true);
-        Assert.False(activity.Focus(host.Runtime, focused: false));
+        protected override void OnFocusLost() => Heard++;
     }
 }

@@ -212,9 +212,10 @@ public sealed class WindowClickReplayTests : WindowTestBase
 
         // The same file played headless, with the records its options set, ends in the same state.
         var replay = Replay.Load(file, GameApp.Version);
-        var options = OptionsParser.Parse(replay.Header.Options).Options!;
-        using var host = GameApp.CreateHeadless(replay.Header.Seed, options.Ads);
-        DesktopApp.ApplyRecords(options);
+        var game = new GameDefinition();
+        var options = OptionsParser.Parse(game, replay.Header.Options).Options!;
+        using var host = GameApp.CreateHeadless(replay.Header.Seed, GameDefinition.AdsModeOf(options.Ads));
+        game.ApplyLaunch(host.Runtime, options.ForGame(replayable: true));
         var player = host.PlayBack(replay);
         host.Step(replay.FrameCount);
         Assert.Null(player.DivergedAt);

@@ -132,6 +132,39 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_lost_focus_pauses_a_running_match_once_and_nothing_on_the_options_menu_the_result_or_other_screens()
+    {
+        using var host = LudoHost.Match(3);
+        host.Run(1);
+        var game = host.Get<PlayGame>();
+        host.Runtime.SendFocusLost();
+        Assert.True(game.isPause && game.canvasPause!.ActiveSelf);
+        Assert.Equal(0f, host.TimeScale);
+
+        // Already paused: the player resumes with the panel's own button, and a second loss changes nothing.
+        var sounds = host.Sounds.Count;
+        host.Runtime.SendFocusLost();
+        Assert.Equal(sounds, host.Sounds.Count);
+
+        game.B_MenuPause_OK();
+        game.canvasComplete!.SetActive(true);
+        host.Runtime.SendFocusLost();
+        Assert.False(game.isPause);
+
+        using var menu = GameApp.CreateHeadless(3);
+        menu.Store.SetInt(PlayGame.PrivacyKey, 1);
+        UtilsForGame.IsFromHome = true;
+        menu.LoadScene("Ludo");
+        menu.Runtime.SendFocusLost();
+        Assert.False(menu.Get<PlayGame>().isPause);
+        Assert.Equal(1f, menu.TimeScale);
+
+        menu.LoadScene("HomeLudo");
+        menu.Runtime.SendFocusLost();
+        Assert.Equal(1f, menu.TimeScale);
+    }
+
+    [Fact]
     public void The_background_button_moves_to_the_colour_after_the_stored_one()
     {
         using var host = LudoHost.Match(7);

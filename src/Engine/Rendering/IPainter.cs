@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Game.Art;
+namespace Engine;
 
 /// <summary>
 /// What a sprite is painted with. Coordinates are the sprite's own pixels, origin top-left, y down; the desktop

@@ -1,4 +1,4 @@
-namespace Game.Sound;
+namespace Engine;
 
 /// <summary>
 /// A synthesised sound: a name, its length, whether it loops, and how to render it as mono samples in -1..1.

@@ -1,0 +1,88 @@
+namespace Engine;
+
+/// <summary>
+/// All a host (the window) knows of the game it runs: its scenes, art and sounds, how the launch options shape it,
+/// where its files go, and its scripted player if it has one. The host reads no game field beyond this.
+/// </summary>
+public interface IGameDefinition
+{
+    /// <summary>The game's name as the player reads it: the window's title and the first line of the help.</summary>
+    string Title { get; }
+
+    /// <summary>The folder (in the user's configuration and cache folders) that holds the game's files.</summary>
+    string FolderName { get; }
+
+    /// <summary>The release version a recording names, so a replay refuses a file from another build of the rules.</summary>
+    string Version { get; }
+
+    /// <summary>The scene a plain start opens.</summary>
+    string FirstScene { get; }
+
+    /// <summary>How --ads may answer; the first is the default.</summary>
+    IReadOnlyList<string> AdvertModes { get; }
+
+    /// <summary>The game's own command-line switches.</summary>
+    IReadOnlyList<LaunchSwitch> Switches { get; }
+
+    /// <summary>What the scenes a run may start in are, for the help (a scene left out is listed by name alone).</summary>
+    IReadOnlyList<SceneDescription> SceneDescriptions { get; }
+
+    /// <summary>What --pause-unfocused pauses, for the help.</summary>
+    string FocusPauseHelp { get; }
+
+    /// <summary>What --autoplay's scripted player does, for the help; null when the game has none.</summary>
+    string? ScriptedPlayerHelp { get; }
+
+    /// <summary>Every sprite the game shows, by name, painted by the host.</summary>
+    IReadOnlyList<SpriteArt> Sprites { get; }
+
+    /// <summary>Every sound the game plays, synthesised by the host.</summary>
+    IReadOnlyList<SoundRecipe> Sounds { get; }
+
+    SpriteArt? FindSprite(string name);
+
+    /// <summary>Registers every scene a run may load.</summary>
+    void RegisterScenes(SceneManager scenes);
+
+    /// <summary>A runtime with the game's scenes and services, its launch options applied.</summary>
+    Runtime CreateRuntime(RuntimeOptions options, GameLaunch launch);
+
+    /// <summary>Writes the launch options into the runtime's own settings (called by <see cref="CreateRuntime"/>).</summary>
+    void ApplyLaunch(Runtime runtime, GameLaunch launch);
+
+    /// <summary>A fresh scripted player for --autoplay; null when the game has none.</summary>
+    IScriptedPlayer? CreateScriptedPlayer();
+}
+
+/// <summary>A command-line switch of the game's own: its help line, and the scene it starts in when it picks one.</summary>
+public sealed record LaunchSwitch(string Option, string Help)
+{
+    /// <summary>Set for a switch that only names a start scene (a shorter --scene).</summary>
+    public string? Scene { get; init; }
+}
+
+/// <summary>A scene a run may start in, and what it is.</summary>
+public sealed record SceneDescription(string Name, string What);
+
+/// <summary>The launch options that shape the game itself (the rest belong to the window).</summary>
+public sealed record GameLaunch
+{
+    /// <summary>One of <see cref="IGameDefinition.AdvertModes"/>; empty for the default.</summary>
+    public string Ads { get; init; } = "";
+
+    public bool Mute { get; init; }
+
+    /// <summary>The game's switches given, by option name.</summary>
+    public IReadOnlyList<string> Switches { get; init; } = [];
+
+    /// <summary>The run is recorded or replayed: services that answer on other threads answer at the next frame.</summary>
+    public bool Replayable { get; init; }
+
+    public bool Has(string option) => Switches.Contains(option);
+}
+
+/// <summary>A player that drives a runtime through its input feed, once a frame before the frame runs.</summary>
+public interface IScriptedPlayer
+{
+    void Drive(Runtime runtime);
+}
