@@ -13,6 +13,7 @@ public static partial class LudoScene
     {
         var backdrop = WorldSprite(rt, "Background", Vector2.Zero, BackdropZ, "ludo_bg", new Vector2(18f, 10.2f), SceneBackground);
         game.srColorBG = backdrop;
+        backdrop.SceneObject.AddComponent<BackdropCover>().designSize = new Vector2(18f, 10.2f);
         WorldSprite(rt, "Board", BoardCenter, BoardZ, "board", BoardSize);
         WorldSprite(rt, "Goal", BoardCenter, FieldZ + TileDepth, "goal", new Vector2(GoalSize, GoalSize));
 

@@ -32,6 +32,7 @@ public static partial class LudoScene
         var dim = canvas.AddComponent<Panel>();
         dim.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         dim.Background = Dim;
+        ViewFill.CoverAll(dim);
         canvas.AddComponent<InputGroup>();
         m.canvasMenuApple = canvas;
         var card = Ui.Image(rt, canvas, "MenuCard" + s, new Vector2(0f, 42f), new Vector2(1220f, 624f), "panel", Color4.White).SceneObject;

@@ -45,6 +45,15 @@ public static partial class LudoScene
 
         game.goJoker1 = Ui.Button(rt, panel, "B_Joker1", Joker1, new Vector2(72f, 72f), "joker_G", Color4.White, game.Joker1_Click).SceneObject;
         game.goJoker2 = Ui.Button(rt, panel, "B_Joker2", Joker2, new Vector2(72f, 72f), "joker_B", Color4.White, game.Joker2_Click).SceneObject;
+
+        // The top bar keeps to the top edge and its ends to the view's corners, in a window of any shape.
+        for (var i = 0; i < bar.Transform.ChildCount; i++)
+        {
+            PinToTop(bar.Transform.GetChild(i).SceneObject);
+        }
+
+        PinToTop(game.goJoker1);
+        PinToTop(game.goJoker2);
         for (var side = 1; side <= 2; side++)
         {
             SideCue(rt, panel, game, side);
@@ -85,6 +94,12 @@ public static partial class LudoScene
     }
 
     /// <summary>A side's name by its yard; the screen fills in the name the mode gives it.</summary>
+    private static void PinToTop(SceneObject obj)
+    {
+        var x = obj.Transform.LocalPosition.X;
+        UIAnchor.To(obj, new Vector2(x < -1f ? -1f : x > 1f ? 1f : 0f, 1f));
+    }
+
     private static Text SideLabel(Runtime rt, SceneObject parent, string name, Vector2 at, Color4 color)
     {
         var label = Ui.Text(rt, parent, name, at, new Vector2(220f, 36f), "", 28f, Color4.White);
@@ -133,6 +148,7 @@ public static partial class LudoScene
         var dim = canvas.AddComponent<Panel>();
         dim.Size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         dim.Background = Dim;
+        ViewFill.CoverAll(dim);
         // Cards stand clear of the banner along the bottom of the view.
         card = Ui.Image(rt, canvas, name + "_Card", new Vector2(0f, 40f), cardSize, "panel", Color4.White).SceneObject;
         canvas.SetActive(false);
