@@ -46,10 +46,10 @@ cases=(
     "moving: Dots running|$game --seed 1 --scene StartDots"
 )
 
-# Prints CPU time / wall time of one whole process.
-cores() {
-    local size=$1 extra=$2
-    shift 2
+# Prints the CPU time and the wall time of one whole process of so many frames.
+cpu_wall() {
+    local frames=$1 size=$2 extra=$3
+    shift 3
     local out
     out=$( { TIMEFORMAT='%R %U %S'; time {
         "$@" --frames "$frames" --size "$size" >/dev/null 2>&1 &
@@ -62,7 +62,18 @@ cores() {
         fi
         wait "$pid"
     }; } 2>&1 )
-    echo "$out" | awk '{ printf "%.2f", ($2 + $3) / $1 }'
+    echo "$out" | awk '{ printf "%.3f %.3f", $2 + $3, $1 }'
+}
+
+cores() { cpu_wall "$frames" "$@" | awk '{ printf "%.2f", $1 / $2 }'; }
+
+# What the frames after the first 600 cost: a process of 1200 frames less one of 600, so start-up (painting every
+# sprite ahead of need, about a second of CPU) is left out.
+steady() {
+    local a b
+    a=$(cpu_wall "$frames" "$@")
+    b=$(cpu_wall $((2 * frames)) "$@")
+    echo "$a $b" | awk '{ printf "%.2f", ($3 - $1) / ($4 - $2) }'
 }
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -74,12 +85,19 @@ for run in $(seq 1 "$runs"); do
             # shellcheck disable=SC2086
             echo "$size|$label|$(cores "$size" "${extra:-}" $cmd)" >>"$table"
         done
+
+        for c in "${cases[@]:0:5}"; do
+            IFS='|' read -r label cmd extra <<<"$c"
+            # shellcheck disable=SC2086
+            echo "$size|$label|$(steady "$size" "${extra:-}" $cmd)" >>"$table.steady"
+        done
     done
     echo "run $run done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
 # Per size: each case's range over the runs, and its ratio to the floors (from the medians of each).
-awk -F'|' '
+summary() {
+    awk -F'|' '
     { key = $1 "|" $2; v[key] = v[key] " " $3; if (!(key in seen)) { seen[key] = 1; order[++n] = key } }
     function med(s,   a, m, i, j, t) { m = split(s, a, " "); for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
         lo = a[1]; hi = a[m]; return (m % 2) ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2 }
@@ -89,9 +107,16 @@ awk -F'|' '
             if (size != last) { printf "\n%s                                  cores (range)   x clearing   x texture\n", size; last = size
                 clear = med(v[size "|bare loop, clearing"]); tex = med(v[size "|bare loop, one full-view texture"]) }
             m = med(v[order[i]])
-            printf "  %-42s %.2f (%.2f-%.2f)   %5.2f        %5.2f\n", label, m, lo, hi, m / clear, m / tex
+            printf "  %-42s %.2f (%.2f-%.2f)   %5.2f        %5.2f\n", label, m, lo, hi, m / clear, (tex > 0 ? m / tex : 0)
         }
-    }' "$table"
+    }' "$1"
+}
+
+echo "Whole processes of $frames frames:"
+summary "$table"
+echo
+echo "The frames after the first $frames (a process of $((2 * frames)) less one of $frames):"
+summary "$table.steady"
 
 echo
 echo "--stats at 1280x720 (cpu_ms_per_frame: the main thread's work per frame, waits for the renderer left out):"
