@@ -46,6 +46,17 @@ cases=(
     "moving: Dots running|$game --seed 1 --scene StartDots"
 )
 
+# The game's window, once it has been open for so many seconds (on a busy machine it opens late).
+window_after() {
+    local wid=
+    until [ -n "$wid" ]; do
+        sleep 0.1
+        wid=$(xdotool search --name 'Ludo & Puzzles' 2>/dev/null | head -1 || true)
+    done
+    sleep "$1"
+    echo "$wid"
+}
+
 # Prints the CPU time and the wall time of one whole process of so many frames.
 cpu_wall() {
     local frames=$1 size=$2 extra=$3
@@ -55,9 +66,8 @@ cpu_wall() {
         "$@" --frames "$frames" --size "$size" >/dev/null 2>&1 &
         local pid=$!
         if [ "$extra" = pause ]; then
-            sleep 2
             local wid
-            wid=$(xdotool search --name 'Ludo & Puzzles' | head -1)
+            wid=$(window_after 2)
             xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
         fi
         wait "$pid"
@@ -126,8 +136,7 @@ for c in "${cases[@]:2}"; do
     $cmd --frames "$frames" --size 1280x720 --stats >/dev/null 2>"$work/stats" &
     pid=$!
     if [ "${extra:-}" = pause ]; then
-        sleep 2
-        wid=$(xdotool search --name 'Ludo & Puzzles' | head -1)
+        wid=$(window_after 2)
         xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
     fi
     wait "$pid" || true

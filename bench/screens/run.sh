@@ -45,8 +45,9 @@ for s in "${screens[@]}"; do
     pid=$!
     if [ "$extra" = pause ]; then
         # Escape once the match runs: the pause panel over a paused match.
-        sleep 6
-        wid=$(xdotool search --name 'Ludo & Puzzles' | head -1)
+        wid=
+        until [ -n "$wid" ]; do sleep 0.1; wid=$(xdotool search --name 'Ludo & Puzzles' 2>/dev/null | head -1 || true); done
+        sleep 5
         xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
     fi
     wait "$pid" || { echo "$name: the recording failed"; continue; }
