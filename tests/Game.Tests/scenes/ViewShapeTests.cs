@@ -127,3 +127,41 @@ public class ViewShapeTests
         public override string ToString() => $"({Min.X:0}, {Min.Y:0})–({Max.X:0}, {Max.Y:0})";
     }
 }
+
+public class ResizeTests
+{
+    [Fact]
+    public void Resizing_mid_game_lays_the_screen_out_again_without_touching_the_game_and_clicks_still_find_their_squares()
+    {
+        using var host = Game.Tests.Carousel.CarouselFixture.Play(seed: 8);
+        Game.Tests.Carousel.CarouselFixture.PastFlyIn(host);
+        var play = host.Get<PlayScene>();
+        play.SquareUp();
+        host.RunUntil(() => !play.isTestRunning, 3);
+        var squares = Game.Tests.Carousel.CarouselFixture.Squares(play).Select(s => s.Transform.Position).ToArray();
+        var counts = Game.Tests.Carousel.CarouselFixture.Counts(play);
+        var checkButton = play.buttonCheckOut!.Transform.LocalPosition;
+
+        foreach (var view in new[] { new Vector2(720f, 1280f), new Vector2(2560f, 1080f), new Vector2(1280f, 720f) })
+        {
+            host.Runtime.Camera.ScreenSize = view;
+            host.Step();
+            Assert.Equal(squares, Game.Tests.Carousel.CarouselFixture.Squares(play).Select(s => s.Transform.Position));
+            Assert.Equal(counts, Game.Tests.Carousel.CarouselFixture.Counts(play));
+        }
+
+        // Upright and back the controls are where the landscape layout put them.
+        Assert.Equal(checkButton, play.buttonCheckOut.Transform.LocalPosition);
+
+        // Upright, a click on the Left square (where the camera now shows it) turns that square.
+        host.Runtime.Camera.ScreenSize = new Vector2(720f, 1280f);
+        host.Step();
+        var left = play.scriptLeft!.Transform.Position;
+        host.ClickAtWorld(left.X, left.Y);
+        host.RunUntil(() => !play.isTestRunning, 3);
+        Assert.Equal(1, play.noPlayerL);
+        host.ClickUi("B_Hint");
+        host.Step();
+        Assert.True(play.goToGo!.ActiveInHierarchy);
+    }
+}
