@@ -42,12 +42,24 @@ public sealed partial class PlayGame
     /// <summary>True while side <paramref name="side"/>'s line says its throw cannot move.</summary>
     public bool IsSayingNoMove(int side) => cue[side - 1] is { ActiveSelf: true } && noMoveLeft[side - 1] > 0f;
 
-    /// <summary>A person threw: counted in the store until the prompts are no longer needed.</summary>
+    /// <summary>
+    /// A person threw: counted here until the prompts are no longer needed. The store hears of it when the match
+    /// ends or its screen goes, not in the throw's frame: a save writes the whole file, which a running match
+    /// must not pay for. A window closed mid-match loses at most a few prompts' worth of counting.
+    /// </summary>
     private void NotePersonThrow()
     {
         if (PersonThrows < PromptedThrows)
         {
             personThrows++;
+        }
+    }
+
+    /// <summary>Writes the throw count to the store if it moved since the store last had it.</summary>
+    private void SavePersonThrows()
+    {
+        if (personThrows > Runtime.Store.GetInt(FirstThrowsKey))
+        {
             Runtime.Store.SetInt(FirstThrowsKey, personThrows);
         }
     }

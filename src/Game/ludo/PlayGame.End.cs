@@ -34,6 +34,7 @@ public sealed partial class PlayGame
     public void SetWinner(int setWinner)
     {
         canThrow = false;
+        SavePersonThrows();
         int sum1 = 0, sum2 = 0;
         if (isGift)
         {

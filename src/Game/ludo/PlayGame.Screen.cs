@@ -441,7 +441,11 @@ public sealed partial class PlayGame : ISoundSwitch
     /// The pause belongs to the match: a Pause pressed in the very frame a Home or Bonus delay comes due would
     /// otherwise hand the next screen a stopped clock, and with it buttons whose delayed halves never run.
     /// </summary>
-    protected override void OnDestroy() => Runtime.Time.TimeScale = 1f;
+    protected override void OnDestroy()
+    {
+        Runtime.Time.TimeScale = 1f;
+        SavePersonThrows();
+    }
 
     /// <summary>Switches the input of every control under a panel off or on, leaving each control's own flag alone.</summary>
     private static void SetPanelInput(SceneObject? panel, bool on)

@@ -32,6 +32,11 @@ public class CueTests
 
         host.Step();
         Assert.False(game.cue[0]!.ActiveSelf);
+        Assert.Equal(1, game.PersonThrows);
+
+        // Saved when the screen goes, not in the throw's frame (a save writes the whole file).
+        Assert.Equal(0, host.Store.GetInt(PlayGame.FirstThrowsKey));
+        host.LoadScene("HomeLudo");
         Assert.Equal(1, host.Store.GetInt(PlayGame.FirstThrowsKey));
     }
 
