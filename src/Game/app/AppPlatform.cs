@@ -9,8 +9,6 @@ namespace Game;
 /// </summary>
 public static class AppPlatform
 {
-    public static Runtime? Current => Runtime.Current;
-
     public static IAdsSdk Ads => AppState.Current.Ads;
 
     public static GameConfig Config => AppState.Current.Config;

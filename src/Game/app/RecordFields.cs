@@ -35,8 +35,6 @@ internal sealed class RecordFields
         Numbers,
     }
 
-    public int Count => order.Count;
-
     public FlagField Flag(bool initial)
     {
         order.Add((Kind.Flag, flags.Count));
@@ -136,7 +134,7 @@ internal sealed class RecordValues
         this.arrays = arrays;
     }
 
-    public RecordFields Fields { get; }
+    private RecordFields Fields { get; }
 
     public bool this[FlagField f]
     {
