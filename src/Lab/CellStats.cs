@@ -29,7 +29,7 @@ internal sealed class CellStats(string label)
 
     public double LongestStill { get; private set; }
 
-    public List<MatchLine> Failures { get; } = [];
+    public List<FinishedMatch> Failures { get; } = [];
 
     public double Percent1 => Finished == 0 ? 0 : 100.0 * Wins1 / Finished;
 
@@ -64,7 +64,7 @@ internal sealed class CellStats(string label)
 
     public double JokerPercent2 => JokerMatches == 0 ? 0 : 100.0 * Jokers2 / JokerMatches;
 
-    public void Add(MatchLine line)
+    public void Add(FinishedMatch line)
     {
         var r = line.Result;
         Matches++;

@@ -66,16 +66,13 @@ internal sealed class LabOptions
 
     public string Chart { get; private set; } = "lab-chart.png";
 
-    /// <summary>How long a worker may go without finishing a match before the run gives up on it.</summary>
+    /// <summary>How long a worker thread may go without finishing a match before the run gives up on it.</summary>
     public int WatchdogSeconds { get; private set; } = 60;
 
-    /// <summary>More workers than this only share the same cores and add a runtime's memory each (about 40 MB).</summary>
+    /// <summary>More worker threads than this only share the same cores and hold a runtime each.</summary>
     public static int MaxWorkers(int cores) => 2 * Math.Max(1, cores);
 
     public IReadOnlyList<GridCell> Cells { get; private set; } = [];
-
-    /// <summary>Set in a worker process: this worker plays the matches whose number modulo the count is its index.</summary>
-    public (int Index, int Count)? Worker { get; private set; }
 
     /// <summary>The match number's seed: different for every match of a run, the same for the same --seed.</summary>
     public int MatchSeed(int match) => unchecked((Seed * 1_000_003) + match);
@@ -126,7 +123,6 @@ internal sealed class LabOptions
                 "--winner-rule" => List(value, name, RuleNames, s => (int?)Array.IndexOf(RuleNames, s), out rules),
                 "--variant" => List(value, name, ["plain", "apple"], s => (bool?)(s == "plain"), out variants),
                 "--tokens" => List(value, name, ["1", "2", "3", "4"], s => (int?)(s[0] - '0'), out tokens),
-                "--worker" => ParseWorker(value, o),
                 _ => $"unknown option '{name}'",
             };
             if (error is not null)
@@ -228,18 +224,5 @@ internal sealed class LabOptions
         }
 
         return null;
-    }
-
-    private static string? ParseWorker(string value, LabOptions o)
-    {
-        var parts = value.Split('/');
-        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var index)
-            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var count) && count > 0 && index >= 0 && index < count)
-        {
-            o.Worker = (index, count);
-            return null;
-        }
-
-        return $"--worker takes INDEX/COUNT, not '{value}'";
     }
 }

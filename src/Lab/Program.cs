@@ -17,11 +17,6 @@ if (options.Help)
     return 0;
 }
 
-if (options.Worker is not null)
-{
-    return Workers.RunWorker(options);
-}
-
 // A chart that cannot be written is found out now, not after every match has run.
 if (LabChart.CannotWrite(options.Chart) is { } why)
 {
@@ -45,16 +40,15 @@ if (Console.IsOutputRedirected)
 }
 
 var cells = options.Cells.Select(c => new CellStats(c.Label)).ToList();
-var all = new List<MatchLine>();
+var all = new List<FinishedMatch>();
 var clock = Stopwatch.StartNew();
 IReadOnlyList<string> problems = [];
-var workerArgs = args.ToList();
 AnsiConsole.Progress()
     .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
     .Start(ctx =>
     {
         var task = ctx.AddTask(string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} worker{(workers == 1 ? "" : "s")}"), maxValue: options.Matches);
-        problems = Workers.Run(workerArgs, workers, TimeSpan.FromSeconds(options.WatchdogSeconds), line =>
+        problems = MatchRunner.Run(options, workers, TimeSpan.FromSeconds(options.WatchdogSeconds), line =>
         {
             all.Add(line);
             cells[line.Cell].Add(line);
