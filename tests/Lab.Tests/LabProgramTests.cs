@@ -2,12 +2,12 @@ using System.Diagnostics;
 
 namespace Lab.Tests;
 
-/// <summary>The lab program as a person runs it: worker processes, the table, the chart, and one line for a bad option.</summary>
+/// <summary>The lab program as a person runs it: the table, the chart, and one line for a bad option.</summary>
 public class LabProgramTests
 {
     /// <summary>
     /// The soak: 100 matches over sampled options (roles, apples, bananas, jokers, throw modes, winner rules, both
-    /// variants, 1 to 4 tokens), side by side in worker processes. The lab fails (exit 1, a line per broken match with
+    /// variants, 1 to 4 tokens), side by side on two threads. The lab fails (exit 1, a line per broken match with
     /// its seed) when a match does not end within its bound, names other than one winner by its rule, lets the
     /// apples grow or stands still for 30 s of game time.
     /// </summary>
@@ -52,46 +52,6 @@ public class LabProgramTests
             Assert.Equal("lab: 1024 workers would only share 1 core; using 2", stderr.Trim());
             Assert.Contains("4 matches in", stdout, StringComparison.Ordinal);
             Assert.Contains("on 2 workers", stdout, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    /// <summary>A worker stopped by a signal (SIGSTOP) is reported by its process id and ended; the lab does not wait for it.</summary>
-    [Fact]
-    public async Task A_worker_that_goes_silent_is_ended_and_the_lab_finishes()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        var folder = Directory.CreateTempSubdirectory("lab-test-").FullName;
-        try
-        {
-            using var lab = Process.Start(Info(["--matches", "40", "--workers", "2", "--watchdog", "2", "--chart", Path.Combine(folder, "c.png")], []))!;
-            var stderr = lab.StandardError.ReadToEndAsync();
-            var stdout = lab.StandardOutput.ReadToEndAsync();
-            var worker = FirstWorker(lab.Id);
-            Assert.Equal(0, Kill(worker, SigStop));
-
-            // The other worker plays its share to the end; the stopped one's share is left out.
-            var ended = lab.WaitForExit(60_000);
-            if (!ended)
-            {
-                lab.Kill(entireProcessTree: true);
-                Kill(worker, SigKill);
-            }
-
-            Assert.True(ended, "the lab still waited a minute after a worker was stopped");
-            Assert.Equal(1, lab.ExitCode);
-            var errors = await stderr;
-            Assert.Contains($"(process {worker}) finished no match for", errors, StringComparison.Ordinal);
-            Assert.Contains("did not report", errors, StringComparison.Ordinal);
-            Assert.False(Directory.Exists($"/proc/{worker}"), "the stopped worker was left behind");
-            await stdout;
         }
         finally
         {
@@ -158,37 +118,5 @@ public class LabProgramTests
         }
 
         return info;
-    }
-
-    private const int SigKill = 9;
-    private const int SigStop = 19;
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
-
-    // The lab starts its workers at once; their ids appear in the kernel's list of its children as they start. A
-    // child counts once it runs the worker (stopped between fork and exec it would stop the lab's own start).
-    private static int FirstWorker(int parent)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            foreach (var task in Directory.GetDirectories($"/proc/{parent}/task"))
-            {
-                var children = File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                foreach (var child in children)
-                {
-                    var commandLine = Path.Combine("/proc", child, "cmdline");
-                    if (File.Exists(commandLine) && File.ReadAllText(commandLine).Contains("\0--worker\0", StringComparison.Ordinal))
-                    {
-                        return int.Parse(child, System.Globalization.CultureInfo.InvariantCulture);
-                    }
-                }
-            }
-
-            Thread.Yield();
-        }
-
-        throw new TimeoutException("the lab started no worker within 30 s");
     }
 }
