@@ -51,7 +51,7 @@ internal sealed class WorldPass
     /// </summary>
     public void Describe(Camera camera, Vector2 view, List<DrawnItem> into)
     {
-        var halfH = camera.OrthographicSize;
+        var halfH = camera.VisibleHalfHeight;
         var halfW = halfH * view.X / view.Y;
         var toView = new WorldToView(camera.Position.X - halfW, camera.Position.Y + halfH, view.X / (2f * halfW), view.Y / (2f * halfH));
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
