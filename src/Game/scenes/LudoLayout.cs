@@ -122,4 +122,25 @@ public static class LudoLayout
     }
 
     public static Vector2 ToCanvas(Vector2 world) => world * CanvasPerWorld;
+
+    // Upright (portrait) arrangement: the camera frames the board with both yards across the 720-unit width and
+    // the dice pads side by side under the board; canvas units of the 720 × 1280 reference.
+    public const float UprightWidth = 17f;
+    public const float UprightCanvasPerWorld = 720f / UprightWidth;
+    public static readonly Vector2 UprightCameraCenter = new(0f, -6.65f);
+    public static readonly Vector2 UprightCameraSize = new(UprightWidth, UprightWidth * 16f / 9f);
+    public static readonly Vector2 UprightPad1 = new(-4f, UprightCameraCenter.Y - (60f / UprightCanvasPerWorld));
+    public static readonly Vector2 UprightPad2 = new(4f, UprightPad1.Y);
+    public const float UprightBarY = 592f;
+    public const float UprightTitleY = 520f;
+    public const float UprightJokerOffset = 110f;
+    public const float UprightSliderUnder = 165f;
+    public const float UprightPlateInset = 18f;
+    public const float UprightCueUnderDie = 84f;
+    public const float UprightCueUnderCubes = 86f;
+
+    /// <summary>Where a world point shows on the upright canvas.</summary>
+    public static Vector2 UprightCanvas(Vector2 world) => (world - UprightCameraCenter) * UprightCanvasPerWorld;
+
+    public static Vector2 ToCanvasFor(bool upright, Vector2 world) => upright ? UprightCanvas(world) : ToCanvas(world);
 }

@@ -28,6 +28,8 @@ public static partial class LudoScene
     {
         ArgumentNullException.ThrowIfNull(rt);
         rt.Camera.Background = LudoLayout.SceneBackground;
+        var arrangement = rt.CreateObject("Arrangement").AddComponent<ScreenArrangement>();
+        var pads = rt.CreateObject("PadsLayout").AddComponent<LudoPadsLayout>();
         AdsService.Create<Ads_Google_Ludo>(rt);
 
         var controller = rt.CreateObject("PlayGame");
@@ -54,6 +56,7 @@ public static partial class LudoScene
         BuildRewarded(rt, game);
         BuildPrivacy(rt, game);
         BuildKeyboard(rt, game);
+        Arrange(arrangement, pads, game);
     }
 
     private static void WireSprites(PlayGame game)

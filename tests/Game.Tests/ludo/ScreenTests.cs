@@ -36,6 +36,47 @@ public class ScreenTests
         Assert.Equal(cursor, game.indexRandom);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void Resizing_mid_match_moves_the_pads_with_the_die_and_the_throw_and_markers_still_take_their_clicks(int width, int height)
+    {
+        using var host = LudoHost.Match(7);
+        var game = LudoHost.StartedMatch(host);
+        var tokens = game.pieces1.Concat(game.pieces2).Select(t => t.Transform.Position).ToArray();
+
+        host.Runtime.Camera.ScreenSize = new Vector2(width, height);
+        host.Step();
+        Assert.Equal(tokens, game.pieces1.Concat(game.pieces2).Select(t => t.Transform.Position));
+        var pad = game.dicePos[0].Transform.Position;
+        Assert.Equal(new Vector2(pad.X, pad.Y), new Vector2(game.dice!.Transform.Position.X, game.dice.Transform.Position.Y));
+        Assert.True(game.canThrow);
+
+        host.ClickAtScreen(ScreenOf(host, game.dicePos[0]));
+        Assert.False(game.canThrow);
+        Assert.InRange(game.step, 1, 6);
+        host.Runtime.Camera.ScreenSize = new Vector2(1280f, 720f);
+        host.Step();
+        var back = game.dicePos[0].Transform.Position;
+        Assert.Equal(Game.Scenes.LudoLayout.DicePad1, new Vector2(back.X, back.Y));
+    }
+
+    [Fact]
+    public void In_a_portrait_view_each_marker_still_takes_its_click()
+    {
+        var (host, game) = MoveTests.Board(["P3", "P5", "P7", "P9"], ["P4", "P6", "P8", "P10"]);
+        using var _ = host;
+        host.Runtime.Camera.ScreenSize = new Vector2(720f, 1280f);
+        host.Step();
+        game.step = 1;
+        game.canMove = true;
+        game.PossibleField();
+
+        host.ClickAtScreen(ScreenOf(host, host.Find("PossibleMov2")!));
+
+        Assert.Equal(2, game.piece);
+    }
+
     [Fact]
     public void Taps_while_nothing_is_allowed_do_nothing()
     {

@@ -46,6 +46,32 @@ public class ViewShapeTests
         host.LoadScene(scene);
         host.Run(3.5); // the fly-ins, the banner and every pop-in have settled
 
+        var problems = Problems(host, view);
+        Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
+    [Fact]
+    public void The_Ludo_match_stands_upright_with_the_dice_pads_under_the_board_in_a_portrait_view()
+    {
+        using var host = Game.Tests.Ludo.LudoHost.Match(7);
+        var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
+        var view = new Vector2(720f, 1280f);
+        host.Runtime.Camera.ScreenSize = view;
+        host.Run(3.5);
+
+        var problems = Problems(host, view);
+        Assert.True(problems.Count == 0, "Ludo match at 720x1280:\n" + string.Join('\n', problems));
+        var boardBottom = host.Runtime.Camera.WorldToScreen(new Vector3(0f, Game.Scenes.LudoLayout.BoardCenter.Y - (Game.Scenes.LudoLayout.BoardSize.Y / 2f), 0f)).Y;
+        foreach (var pad in game.dicePos)
+        {
+            var at = host.Runtime.Camera.WorldToScreen(pad.Transform.Position);
+            Assert.InRange(at.X, 0f, view.X);
+            Assert.InRange(at.Y, boardBottom + 40f, view.Y);
+        }
+    }
+
+    private static List<string> Problems(HeadlessHost host, Vector2 view)
+    {
         var problems = new List<string>();
         var controls = new List<(string Name, Rect Box, Transform T)>();
         foreach (var obj in host.Runtime.Objects)
@@ -87,7 +113,7 @@ public class ViewShapeTests
             }
         }
 
-        Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
+        return problems;
     }
 
     private static Rect Box(UIElement element, Canvas canvas, Vector2 view)
