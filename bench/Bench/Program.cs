@@ -16,6 +16,11 @@ if (args.Contains("--record-writes"))
     return RecordWriteCost.Run(args);
 }
 
+if (args.Contains("--resume-time"))
+{
+    return ResumeTime.Run(args);
+}
+
 if (args.Contains("--alloc-probe"))
 {
     return AllocProbe.Run(args);

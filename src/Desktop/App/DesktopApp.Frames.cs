@@ -40,6 +40,13 @@ internal sealed partial class DesktopApp
                 return shotDue ? "--screenshot" : "--frames " + options.Frames;
             }
 
+            if (journal is not null && game.ContinueAsked(rt) is { } asked)
+            {
+                // The player's own end of this window: its place is remembered for the one that continues.
+                ContinueAsked = asked;
+                return null;
+            }
+
             if (session is not null && session.Ended(out var replayCode))
             {
                 exitCode = Math.Max(exitCode, replayCode);
@@ -80,6 +87,7 @@ internal sealed partial class DesktopApp
         var seconds = activity.FrameSeconds(now);
         stats.Part(FramePart.Game);
         rt.Frame(first ? 0 : seconds);
+        journal?.AfterFrame(rt, now);
         stats.Part(FramePart.Sound);
         audio.Update();
         var shotDue = options.ScreenshotPath is not null && rt.Time.UnscaledTime >= options.ScreenshotAfter;

@@ -52,7 +52,7 @@ internal sealed partial class DesktopApp
         var (width, height) = options.SizeGiven || remembered is not { } r ? (options.Width, options.Height) : (r.Width, r.Height);
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
         firstSheetPath = SpriteSheetCache.DefaultPath(game.FolderName, options.Scene);
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, art, options.Scene, fonts, viewHeight, firstSheetPath, log);
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, art, options.Scene, fonts, viewHeight, firstSheetPath, log, resume is null ? null : resume.CatchUp);
         var opened = OpenWindow(width, height, remembered);
         DisplayCheck.Release();
         if (!opened)
@@ -92,7 +92,7 @@ internal sealed partial class DesktopApp
 
     private Runtime CreateRuntime()
     {
-        var seed = options.Seed ?? Environment.TickCount;
+        var seed = resume?.Replay.Header.Seed ?? options.Seed ?? Environment.TickCount;
 
         // A replay plays against the store it recorded and opens no web pages; the player's own files stay as they are.
         var replayed = session?.Header;
@@ -101,18 +101,26 @@ internal sealed partial class DesktopApp
             {
                 Seed = seed,
                 Audio = audio,
-                Store = replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(game.FolderName), log) : new MemoryKeyValueStore(),
-                UrlOpener = replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener(),
+                Store = resume?.Store() ?? (replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(game.FolderName), log) : new MemoryKeyValueStore()),
+                UrlOpener = resume?.UrlOpener ?? (replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener()),
                 Log = log,
-                Clock = replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart),
+                Clock = resume?.Clock ?? (replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart)),
                 Platform = options.Platform,
             },
-            options.ForGame(replayable: session is not null));
+            options.ForGame(replayable: session is not null || journal is not null));
 
         // A player's game goes on past a faulty behaviour; the log keeps its stack trace.
         rt.RethrowBehaviourExceptions = false;
         DesktopCheckScene.Register(rt.Scenes, art);
         session?.Attach(rt);
+        if (resume is not null)
+        {
+            resume.Attach(rt, journal);
+        }
+        else
+        {
+            journal?.Start(rt, options.RunArguments);
+        }
         log.Info("seed " + seed + ", scene " + options.Scene + ", platform " + options.Platform.ToString().ToLowerInvariant());
         return rt;
     }
@@ -172,6 +180,7 @@ internal sealed partial class DesktopApp
     // nobody can answer, so window.ini stays as it was.
     private string? PutAwayAfterDisplayLoss()
     {
+        journal?.Dispose();
         cacheWrite?.Wait(TimeSpan.FromSeconds(2));
         return session?.Close();
     }

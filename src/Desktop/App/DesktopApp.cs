@@ -29,6 +29,8 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
     private DiceAtlas? dice;
     private Renderer? renderer;
     private readonly ReplaySession? session;
+    private readonly Journal? journal;
+    private readonly JournalResume? resume;
     private readonly FramePresenter presenter;
     private bool windowOpen;
     private Task? cacheWrite;
@@ -41,8 +43,10 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
 
     private readonly Task<string?> displayCheck;
 
-    private DesktopApp(IGameDefinition game, LaunchOptions options, ILog log, Task<string?> displayCheck, ReplaySession? session)
+    private DesktopApp(IGameDefinition game, LaunchOptions options, ILog log, Task<string?> displayCheck, ReplaySession? session, Journal? journal, JournalResume? resume)
     {
+        this.journal = journal;
+        this.resume = resume;
         this.game = game;
         art = new SpriteArtSource(game);
         this.options = options;
@@ -55,6 +59,9 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
         presenter = new FramePresenter(this);
     }
 
+    /// <summary>The game whose "Continue" the player pressed on the home screen, once the loop has ended for it.</summary>
+    public string? ContinueAsked { get; private set; }
+
     /// <summary>True once the window has been open, whether or not it still is.</summary>
     public bool WindowWasOpened { get; private set; }
 
@@ -62,7 +69,7 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
     /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
     /// start scene does not exist or the recording cannot be written.
     /// </summary>
-    public static DesktopApp? Create(IGameDefinition game, LaunchOptions options, ILog log, Replay? replay, out string? error)
+    public static DesktopApp? Create(IGameDefinition game, LaunchOptions options, ILog log, Replay? replay, out string? error, Journal? journal = null, JournalResume? resume = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);
@@ -84,7 +91,7 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
             return null;
         }
 
-        return new DesktopApp(game, options, log, displayCheck, session);
+        return new DesktopApp(game, options, log, displayCheck, session, journal, resume);
     }
 
     /// <summary>Every scene the window can start, by name only: enough to refuse a bad one before any window opens.</summary>
@@ -113,6 +120,7 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
     public void Dispose()
     {
         session?.Dispose();
+        journal?.Dispose();
 
         // The cache is a convenience: a write still going after two seconds is abandoned (its temporary file too).
         cacheWrite?.Wait(TimeSpan.FromSeconds(2));

@@ -33,14 +33,50 @@ internal static class Launch
             }
         }
 
+        var log = new StderrLog();
+        Journal? journal = null;
+        JournalResume? resume = null;
+
+        // The player's own runs keep a journal; replays, recordings and a pause the window makes between frames (no
+        // input a journal keeps) do not.
+        if (options.ReplayPath is null && options.RecordPath is null && !options.PauseWhenUnfocused)
+        {
+            journal = Journal.Open(game, log);
+        }
+
+        if (options.ContinueGame is { } name)
+        {
+            if (journal is null)
+            {
+                log.Warn("journal: --continue " + name + " needs the journals, which this run cannot keep; starting afresh");
+            }
+            else if (Journal.ReadForResume(game, name, log) is { } journalled)
+            {
+                if (JournalResume.OptionsFor(game, options, journalled, out var why) is { } resumed)
+                {
+                    options = resumed;
+                    resume = new JournalResume(game, name, journalled, log);
+                }
+                else
+                {
+                    Journal.SetAside(Journal.PathOf(game, name), why!, log);
+                }
+            }
+        }
+        else if (journal is not null && options.Scene == game.FirstScene && Journal.Offers(game, log) is { Count: > 0 } offers)
+        {
+            // Kept with the run's options: a journal of this run replays the same first screen.
+            options = options with { OfferContinue = offers, RunArguments = [.. options.RunArguments, "--offer-continue", string.Join(',', offers)] };
+        }
+
         // A run meant to open a window from here on: its graphics libraries load while the rest is set up. The cache
         // folder is judged first, while nothing else reads the environment the GL driver will read.
         CacheFolder.Prepare(SpriteSheetCache.DefaultPath(game.FolderName, options.Scene));
         GraphicsPreload.Start();
-        var log = new StderrLog();
-        var app = DesktopApp.Create(game, options, log, replay, out var error);
+        var app = DesktopApp.Create(game, options, log, replay, out var error, journal, resume);
         if (app is null)
         {
+            journal?.Dispose();
             Console.Error.WriteLine("error: " + error);
             return 2;
         }
@@ -53,6 +89,12 @@ internal static class Launch
         finally
         {
             app.Dispose();
+        }
+
+        if (app.ContinueAsked is { } asked)
+        {
+            // "Continue" on a card: the game starts again from that journal, in a window of the same shape.
+            code = Journal.Relaunch(asked, args);
         }
 
         return app.WindowWasOpened ? FastExit.Exit(code) : code;

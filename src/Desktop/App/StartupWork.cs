@@ -18,7 +18,7 @@ internal static class StartupWork
     /// texts use at the view's height (when the window's size is known ahead).
     /// </summary>
     public static Task<(Runtime Runtime, List<PaintRecording> Recordings, QuickSheet Sheet)> BuildFirstScene(
-        Func<Runtime> create, SpriteArtSource art, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log) =>
+        Func<Runtime> create, SpriteArtSource art, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log, Action<Runtime>? catchUp = null) =>
         Task.Run(() =>
         {
             var runtime = create();
@@ -27,6 +27,9 @@ internal static class StartupWork
             // The first frame builds the scene; the second runs its Start and first Update, at no time passed.
             runtime.Frame(0);
             runtime.Frame(0);
+
+            // A resumed run reaches its journal's last frame before anything is shown.
+            catchUp?.Invoke(runtime);
             StartupTrace.Mark("scene built");
             var recordings = RecordShownSprites(runtime, art);
             StartupTrace.Mark("sprites recorded");

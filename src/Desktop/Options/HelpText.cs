@@ -53,6 +53,7 @@ public static class HelpText
         Line(text, "--pause-unfocused", game.FocusPauseHelp);
         Line(text, "--record FILE", "write the run (seed, options, input, frame times) to a replay file");
         Line(text, "--replay FILE", "play a replay file back: its game, its input; ends where it ended");
+        Line(text, "--continue GAME", "resume the " + Words(game.Resumable) + " run that was cut short, where it stopped");
         Line(text, "--help", "this text");
         text.Append("\nAn option given twice takes its last value.\n\n");
         Scenes(text, scenes.Names, game.SceneDescriptions);

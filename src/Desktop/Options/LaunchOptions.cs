@@ -55,6 +55,12 @@ public sealed record LaunchOptions
     /// <summary>Write the run to this replay file.</summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>The games whose journal the first screen offers to continue (the window passes this to itself).</summary>
+    public IReadOnlyList<string> OfferContinue { get; init; } = [];
+
+    /// <summary>Resume this game's journal (ludo, carousel or dots) where its run stopped.</summary>
+    public string? ContinueGame { get; init; }
+
     /// <summary>Play this replay file in place of the player's input.</summary>
     public string? ReplayPath { get; init; }
 
@@ -65,5 +71,5 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> RunArguments { get; init; } = [];
 
     /// <summary>What of these options the game itself takes.</summary>
-    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Replayable = replayable };
+    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Replayable = replayable, ContinueOffered = OfferContinue };
 }

@@ -19,7 +19,7 @@ public static class OptionsParser
     // other option shapes the run, and a recording keeps it.
     private static readonly HashSet<string> WindowOnly = new(StringComparer.Ordinal)
     {
-        "--fullscreen", "--size", "--screenshot", "--after", "--frames", "--stats", "--help", "-h", "--record", "--replay", "--seed",
+        "--fullscreen", "--size", "--screenshot", "--after", "--frames", "--stats", "--help", "-h", "--record", "--replay", "--seed", "--continue",
     };
 
     public static ParseResult Parse(IGameDefinition game, IReadOnlyList<string> args)
@@ -35,7 +35,7 @@ public static class OptionsParser
             var arg = args[i];
             string? error = null;
             var needsValue = arg is "--scene" or "--seed" or "--platform" or "--ads" or "--size" or "--screenshot" or "--after" or "--frames"
-                or "--record" or "--replay";
+                or "--record" or "--replay" or "--continue" or "--offer-continue";
             var text = "";
             if (needsValue)
             {
@@ -112,6 +112,15 @@ public static class OptionsParser
                     error = text.Length == 0 ? "--replay needs a file name" : null;
                     o = o with { ReplayPath = text };
                     break;
+                case "--continue":
+                    error = game.Resumable.Contains(text) ? null : "--continue: '" + text + "' is not a game that resumes (" + string.Join(", ", game.Resumable) + ")";
+                    o = o with { ContinueGame = text };
+                    break;
+                case "--offer-continue":
+                    var offered = text.Split(',');
+                    error = offered.All(game.Resumable.Contains) ? null : "--offer-continue: '" + text + "' is not a list of games that resume (" + string.Join(", ", game.Resumable) + ")";
+                    o = o with { OfferContinue = offered };
+                    break;
                 default:
                     if (SwitchOf(arg, game) is not { } own)
                     {
@@ -152,6 +161,17 @@ public static class OptionsParser
         if (o.ReplayPath is not null && (run.Count > 0 || o.Seed is not null))
         {
             return new ParseResult(null, "--replay takes the scene, seed and options from its file; '"
+                + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
+        }
+
+        if (o.ContinueGame is not null && (o.ReplayPath is not null || o.RecordPath is not null))
+        {
+            return new ParseResult(null, "--continue goes with neither --record nor --replay");
+        }
+
+        if (o.ContinueGame is not null && (run.Count > 0 || o.Seed is not null))
+        {
+            return new ParseResult(null, "--continue takes the scene, seed and options from the journal; '"
                 + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
         }
 

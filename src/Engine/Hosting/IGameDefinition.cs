@@ -52,6 +52,15 @@ public interface IGameDefinition
 
     /// <summary>A fresh scripted player for --autoplay; null when the game has none.</summary>
     IScriptedPlayer? CreateScriptedPlayer();
+
+    /// <summary>The games within the game whose cut-short run resumes from a journal, by the names --continue takes.</summary>
+    IReadOnlyList<string> Resumable { get; }
+
+    /// <summary>Which of <see cref="Resumable"/> is in play on the runtime's screen, or null; once a frame, allocating nothing.</summary>
+    string? InPlay(Runtime runtime);
+
+    /// <summary>The game whose "Continue" the player pressed (the host resumes its journal), or null.</summary>
+    string? ContinueAsked(Runtime runtime);
 }
 
 /// <summary>A command-line switch of the game's own: its help line, and the scene it starts in when it picks one.</summary>
@@ -77,6 +86,9 @@ public sealed record GameLaunch
 
     /// <summary>The run is recorded or replayed: services that answer on other threads answer at the next frame.</summary>
     public bool Replayable { get; init; }
+
+    /// <summary>The games whose journal the first screen offers to continue.</summary>
+    public IReadOnlyList<string> ContinueOffered { get; init; } = [];
 
     public bool Has(string option) => Switches.Contains(option);
 }

@@ -71,6 +71,14 @@ public class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Forgets every value (a resumed run starts from the store its journal found).</summary>
+    public void Clear()
+    {
+        ints.Clear();
+        strings.Clear();
+        Changed();
+    }
+
     protected virtual void Changed()
     {
     }
@@ -112,6 +120,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     private readonly ILog log;
     private bool warned;
+    private bool held;
+    private bool heldChanges;
 
     public FileKeyValueStore(string path, ILog log)
     {
@@ -146,7 +156,34 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         return System.IO.Path.Combine(folder, folderName, "store.json");
     }
 
-    protected override void Changed() => Write();
+    /// <summary>
+    /// While held, changes stay in memory; letting go writes them once. A resumed run replays minutes of changes
+    /// in a moment, and only where they ended matters.
+    /// </summary>
+    public bool Held
+    {
+        get => held;
+        set
+        {
+            held = value;
+            if (!held && heldChanges)
+            {
+                heldChanges = false;
+                Write();
+            }
+        }
+    }
+
+    protected override void Changed()
+    {
+        if (held)
+        {
+            heldChanges = true;
+            return;
+        }
+
+        Write();
+    }
 
     /// <summary>Fills the lists from the file; returns what is wrong with it, or null when it is fine or missing.</summary>
     private string? Read(List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, string>> strings)

@@ -54,10 +54,10 @@ public sealed class Replay
     /// Reads a replay file: only a regular file of at most <see cref="ReplayFormat.MaxFileBytes"/> is opened, so a
     /// pipe or a device in its place cannot stall the start.
     /// </summary>
-    public static Replay Load(string path, string gameVersion)
+    public static Replay Load(string path, string gameVersion, bool journal = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return Read(ReadFile(path), gameVersion);
+        return Read(ReadFile(path), gameVersion, journal);
     }
 
     /// <summary>
@@ -65,7 +65,8 @@ public sealed class Replay
     /// off while it was written (its run was killed, or its disk filled up) reads up to its last whole frame, and
     /// says so in <see cref="Cut"/>; a format 1 file is read only whole.
     /// </summary>
-    public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion)
+    /// <param name="journal">Expect a journal's magic instead of a replay's.</param>
+    public static Replay Read(ReadOnlySpan<byte> bytes, string gameVersion, bool journal = false)
     {
         ArgumentNullException.ThrowIfNull(gameVersion);
         if (bytes.Length > ReplayFormat.MaxFileBytes)
@@ -73,12 +74,17 @@ public sealed class Replay
             throw TooLarge();
         }
 
-        if (bytes.Length < ReplayFormat.PreambleBytes || !bytes[..8].SequenceEqual(ReplayFormat.Magic))
+        if (bytes.Length < ReplayFormat.PreambleBytes || !bytes[..8].SequenceEqual(journal ? ReplayFormat.JournalMagic : ReplayFormat.Magic))
         {
-            throw new ReplayFormatException("is not a replay file");
+            throw new ReplayFormatException(journal ? "is not a journal" : "is not a replay file");
         }
 
         var format = BinaryPrimitives.ReadUInt16LittleEndian(bytes[8..]);
+        if (journal && format != ReplayFormat.Version)
+        {
+            throw new ReplayFormatException("is journal format " + format + "; this game reads format " + ReplayFormat.Version);
+        }
+
         return format switch
         {
             ReplayFormat.Version => ReadSealed(bytes, gameVersion),

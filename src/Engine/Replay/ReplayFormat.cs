@@ -54,6 +54,9 @@ public static class ReplayFormat
 
     internal static ReadOnlySpan<byte> Magic => "LPREPLAY"u8;
 
+    /// <summary>A journal is the same stream under its own magic, so neither is ever taken for the other.</summary>
+    internal static ReadOnlySpan<byte> JournalMagic => "LPJOURNL"u8;
+
     internal const int PreambleBytes = 8 + 2;
 
     internal const ulong ChecksumStart = 14695981039346656037UL;

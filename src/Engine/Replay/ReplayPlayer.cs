@@ -42,6 +42,12 @@ public sealed class ReplayPlayer : IFrameTap
     public bool ThrowOnDivergence { get; set; } = true;
 
     /// <summary>
+    /// 1 (the default): every frame's state is hashed and checked. N: only every Nth frame and the last are; the
+    /// others take the recorded hash unchecked (a catch-up, where the time a hash takes is most of a frame's).
+    /// </summary>
+    public int CheckEvery { get; set; } = 1;
+
+    /// <summary>
     /// Starts playing <paramref name="replay"/> into <paramref name="runtime"/>, which has run no frame yet and was
     /// seeded with the replay's seed; its store (empty, in memory) gets the values the recording found.
     /// </summary>
@@ -137,6 +143,12 @@ public sealed class ReplayPlayer : IFrameTap
         var frame = FramesPlayed++;
         if (Replay.Frame(frame).Hash is not { } recorded)
         {
+            return;
+        }
+
+        if (CheckEvery > 1 && frame % CheckEvery != 0 && !Finished)
+        {
+            LastHash = recorded;
             return;
         }
 

@@ -51,6 +51,9 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     /// <summary>How large the file may grow; tests lower it to reach the limit quickly.</summary>
     internal long LimitBytes { get; set; } = ReplayFormat.MaxFileBytes;
 
+    /// <summary>Input events in the last frame written: a frame without any changed nothing the player did.</summary>
+    public int LastFrameEvents { get; private set; }
+
     /// <summary>True once the recording stopped early (the size limit, or a write that failed).</summary>
     public bool Stopped => stopped;
 
@@ -61,7 +64,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     /// Starts recording <paramref name="runtime"/> into <paramref name="output"/>. <paramref name="options"/> are the
     /// words that shaped the run (the window's command line), kept in the file for the one who plays it back.
     /// </summary>
-    public static ReplayRecorder Start(Runtime runtime, Stream output, string gameVersion, IReadOnlyList<string>? options = null, bool leaveOpen = false)
+    /// <param name="journal">Write a journal (the same stream under the journal's magic) instead of a replay.</param>
+    public static ReplayRecorder Start(Runtime runtime, Stream output, string gameVersion, IReadOnlyList<string>? options = null, bool leaveOpen = false, bool journal = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(output);
@@ -86,7 +90,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         }
 
         Span<byte> preamble = stackalloc byte[ReplayFormat.PreambleBytes];
-        ReplayFormat.Magic.CopyTo(preamble);
+        (journal ? ReplayFormat.JournalMagic : ReplayFormat.Magic).CopyTo(preamble);
         BinaryPrimitives.WriteUInt16LittleEndian(preamble[8..], ReplayFormat.Version);
         var writer = new SealedRecordWriter(output, preamble, ReplayFormat.MaxRecordBytes, leaveOpen);
         var recorder = new ReplayRecorder(runtime, writer) { platform = runtime.Platform };
@@ -226,6 +230,16 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         }
     }
 
+    /// <summary>The end of a frame whose state hash is already known (a replayed frame the player just checked).</summary>
+    internal void AfterFrame(Runtime rt, ulong? hash)
+    {
+        scaleAfterFrame = rt.Time.TimeScale;
+        if (inFrame && !stopped)
+        {
+            EndFrame(hash);
+        }
+    }
+
     /// <summary>Finishes the file: the frame the run stopped in (if any), the frame count and the checksum.</summary>
     public void Dispose()
     {
@@ -305,6 +319,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
 
         if (Commit())
         {
+            LastFrameEvents = eventCount;
             FrameCount++;
             LastHash = hash ?? LastHash;
         }

@@ -80,6 +80,7 @@ public sealed class GameDefinition : IGameDefinition
                 UtilsForGame.IsOnlyLudo = false;
             }
 
+            UtilsForGame.ContinueOffered = string.Join(',', launch.ContinueOffered);
             if (launch.Mute)
             {
                 UtilsForGame.IsAudioOn = false;
@@ -95,6 +96,29 @@ public sealed class GameDefinition : IGameDefinition
     }
 
     public IScriptedPlayer? CreateScriptedPlayer() => new AutoPlayer();
+
+    public IReadOnlyList<string> Resumable => GameInPlay.Games;
+
+    public string? InPlay(Runtime runtime) => GameInPlay.Of(runtime);
+
+    public string? ContinueAsked(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var outer = Runtime.Current;
+        if (outer != runtime)
+        {
+            runtime.MakeCurrent();
+        }
+
+        var asked = UtilsForGame.ContinueAsked;
+        if (outer != runtime)
+        {
+            runtime.ReleaseCurrent();
+            outer?.MakeCurrent();
+        }
+
+        return asked.Length > 0 ? asked : null;
+    }
 
     /// <summary>The advertising network's behaviour for a --ads word; the default for none.</summary>
     public static AdsMode AdsModeOf(string mode) => mode switch

@@ -28,6 +28,8 @@ public static class UtilsForGame
     private static readonly FlagField isBanana = Fields.Flag(true);
     private static readonly FlagField isPP_Agree = Fields.Flag(false);
     private static readonly FlagField isRewardedOn = Fields.Flag(true);
+    private static readonly TextField continueOffered = Fields.Text("");
+    private static readonly TextField continueAsked = Fields.Text("");
 
     public static bool IsOnlyLudo { get => Values[isOnlyLudo]; set => Values[isOnlyLudo] = value; }
 
@@ -73,6 +75,14 @@ public static class UtilsForGame
     public static bool IsPP_Agree { get => Values[isPP_Agree]; set => Values[isPP_Agree] = value; }
 
     public static bool IsRewardedOn { get => Values[isRewardedOn]; set => Values[isRewardedOn] = value; }
+
+    /// <summary>The games (comma-separated short names) whose cut-short run the home screen offers to continue.</summary>
+    public static string ContinueOffered { get => Values[continueOffered]; set => Values[continueOffered] = value; }
+
+    /// <summary>The game whose "Continue" was pressed; the window resumes its journal.</summary>
+    public static string ContinueAsked { get => Values[continueAsked]; set => Values[continueAsked] = value; }
+
+    public static bool IsContinueOffered(string game) => Array.IndexOf(ContinueOffered.Split(','), game) >= 0;
 
     public static bool IsMobile() => AppPlatform.IsMobile();
 

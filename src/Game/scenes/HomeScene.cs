@@ -92,9 +92,22 @@ public static class HomeScene
         return card;
     }
 
-    /// <summary>The card's play button; a game whose screens are not built yet says so and cannot be pressed.</summary>
+    /// <summary>
+    /// The card's play button; a game whose screens are not built yet says so and cannot be pressed. A game whose
+    /// last run was cut short offers "Continue" and a fresh start beside it instead.
+    /// </summary>
     private static void PlayButton(Runtime rt, SceneObject card, string name, string scene, Color4 color, Action onClick)
     {
+        var game = scene switch { "Ludo" => GameInPlay.Ludo, "StartCarousel" => GameInPlay.Carousel, _ => GameInPlay.Dots };
+        if (UtilsForGame.IsContinueOffered(game))
+        {
+            var resume = Ui.Button(rt, card, name + "_Continue", new Vector2(-58f, -160f), new Vector2(190f, 76f), "button", Color4.White, () => UtilsForGame.ContinueAsked = game);
+            Ui.Text(rt, resume.SceneObject, name + "_Continue_Label", new Vector2(0f, 2f), new Vector2(190f, 50f), "Continue", 32f, Color4.Lerp(color, Ink, 0.35f));
+            var fresh = Ui.Button(rt, card, name, new Vector2(104f, -160f), new Vector2(116f, 76f), "button", Color4.White, onClick);
+            Ui.Text(rt, fresh.SceneObject, name + "_Label", new Vector2(0f, 2f), new Vector2(110f, 50f), "New", 32f, Color4.Lerp(color, Ink, 0.35f));
+            return;
+        }
+
         var ready = rt.Scenes.IsRegistered(scene);
         var button = Ui.Button(rt, card, name, new Vector2(0f, -160f), new Vector2(230f, 76f), "button", Color4.White, onClick);
         button.Interactable = ready;
