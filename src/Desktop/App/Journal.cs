@@ -202,11 +202,19 @@ internal sealed class Journal : IDisposable
 
     /// <summary>Starts the journal on a fresh runtime.</summary>
     public void Start(Runtime runtime, IReadOnlyList<string> options) =>
-        recorder = ReplayRecorder.Start(runtime, stream, game.Version, options, leaveOpen: true, journal: true);
+        recorder = Quiet(ReplayRecorder.Start(runtime, stream, game.Version, options, leaveOpen: true, journal: true));
 
     /// <summary>The recorder for a resumed run: it writes the caught-up frames again, then the live ones.</summary>
     public ReplayRecorder Continue(Runtime runtime, Replay replay) =>
-        recorder = ReplayRecorder.Start(runtime, stream, game.Version, replay.Header.Options, leaveOpen: true, journal: true);
+        recorder = Quiet(ReplayRecorder.Start(runtime, stream, game.Version, replay.Header.Options, leaveOpen: true, journal: true));
+
+    // A quiet frame is hashed once a second (the hash is most of a journalled frame's cost); every frame when the
+    // kill tests log the hashes.
+    private ReplayRecorder Quiet(ReplayRecorder started)
+    {
+        started.QuietFramesHashedEvery = hashLog is null ? 60 : 1;
+        return started;
+    }
 
     /// <summary>After each frame: opens, feeds or removes the file as the game in play says.</summary>
     public void AfterFrame(Runtime runtime, long now)
@@ -231,7 +239,7 @@ internal sealed class Journal : IDisposable
         }
 
         var playing = game.InPlay(runtime);
-        if (playing != inPlay || (playing is not null && (recorder.LastFrameEvents > 0 || now - lastHanded >= QuietFlush)))
+        if (playing != inPlay || (playing is not null && (recorder.LastFrameEvents > 0 || recorder.LastFrameHashed || now - lastHanded >= QuietFlush)))
         {
             inPlay = playing;
             Hand(playing, now);

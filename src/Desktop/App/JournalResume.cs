@@ -98,7 +98,7 @@ internal sealed class JournalResume(IGameDefinition definition, string game, Rep
 
         Console.Error.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"resume: {run.FramesPlayed} frames restored in {ms} ms, state hash {(run.LastHash is { } h ? h.ToString("x16", CultureInfo.InvariantCulture) : "none")}"));
+            $"resume: {run.FramesPlayed} frames restored in {ms} ms, state hash {SceneHash.Of(runtime).ToString("x16", CultureInfo.InvariantCulture)}"));
     }
 
     private sealed class ResumeClock(DateTime start) : IClock

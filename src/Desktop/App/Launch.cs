@@ -66,6 +66,7 @@ internal static class Launch
         else if (journal is not null && options.Scene == game.FirstScene && Journal.Offers(game, log) is { Count: > 0 } offers)
         {
             // Kept with the run's options: a journal of this run replays the same first screen.
+            log.Info("journal: the first screen offers to continue " + string.Join(", ", offers));
             options = options with { OfferContinue = offers, RunArguments = [.. options.RunArguments, "--offer-continue", string.Join(',', offers)] };
         }
 

@@ -51,6 +51,15 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     /// <summary>How large the file may grow; tests lower it to reach the limit quickly.</summary>
     internal long LimitBytes { get; set; } = ReplayFormat.MaxFileBytes;
 
+    /// <summary>
+    /// 1 (the default): every frame is hashed. N: a frame without input is hashed only every Nth frame, the others
+    /// are kept without a hash (a journal, where the hash is most of what recording a frame costs).
+    /// </summary>
+    public int QuietFramesHashedEvery { get; set; } = 1;
+
+    /// <summary>True when the last frame written holds its state hash.</summary>
+    public bool LastFrameHashed { get; private set; }
+
     /// <summary>Input events in the last frame written: a frame without any changed nothing the player did.</summary>
     public int LastFrameEvents { get; private set; }
 
@@ -226,7 +235,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         scaleAfterFrame = rt.Time.TimeScale;
         if (inFrame && !stopped)
         {
-            EndFrame(SceneHash.Of(rt));
+            var hashed = QuietFramesHashedEvery <= 1 || eventCount > 0 || FrameCount % QuietFramesHashedEvery == 0;
+            EndFrame(hashed ? SceneHash.Of(rt) : null);
         }
     }
 
@@ -320,6 +330,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (Commit())
         {
             LastFrameEvents = eventCount;
+            LastFrameHashed = hash is not null;
             FrameCount++;
             LastHash = hash ?? LastHash;
         }

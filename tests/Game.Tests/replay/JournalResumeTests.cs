@@ -27,7 +27,7 @@ public class JournalResumeTests
                 rt => ReplayRecorder.Start(rt, continued, GameApp.Version, replay.Header.Options, leaveOpen: true, journal: true));
             catchUp.Run();
             Assert.Null(catchUp.DivergedAt);
-            Assert.Equal(hashes[replay.FrameCount], catchUp.LastHash);
+            Assert.Equal(hashes[replay.FrameCount], SceneHash.Of(host.Runtime));
 
             // Live from here: the scripted player takes over and the match ends as a match does.
             var game = host.Get<PlayGame>();
@@ -80,14 +80,16 @@ public class JournalResumeTests
         using var host = MatchHost(Seed);
         var stream = new MemoryStream();
         var hashes = new Dictionary<int, ulong>();
+        // As the window keeps it: a frame without input hashed only once a second.
         var recorder = ReplayRecorder.Start(host.Runtime, stream, GameApp.Version, ["--scene", "Ludo"], leaveOpen: true, journal: true);
+        recorder.QuietFramesHashedEvery = 60;
         host.LoadScene("Ludo");
         var auto = new AutoPlayer(0.3f, bothSides: true);
         for (var i = 0; i < frames; i++)
         {
             auto.Drive(host.Runtime);
             host.Step();
-            hashes[recorder.FrameCount] = recorder.LastHash!.Value;
+            hashes[recorder.FrameCount] = SceneHash.Of(host.Runtime);
         }
 
         return (stream.ToArray(), hashes);

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The journal in the window: a match cut short by the close button or by SIGKILL continues at its last whole frame,
+/// in the state the cut run logged for that frame; a second copy of the game on the same home keeps no journal.
+/// </summary>
+public sealed partial class WindowJournalTests : WindowTestBase
+{
+    [SkippableTheory]
+    [InlineData("the close button", 0)]
+    [InlineData("SIGKILL", 40)]
+    [InlineData("SIGKILL", 170)]
+    public void A_match_cut_short_continues_at_its_last_whole_frame_in_the_state_the_cut_run_had_there(string end, int killAfterFrames)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var home = Path.Combine(Folder, "config");
+        var hashes = Path.Combine(Folder, "hashes");
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home, ["LUDO_JOURNAL_HASHES"] = hashes };
+        using (var cut = DesktopExe.Start(environment, "--scene", "Ludo", "--autoplay", "--mute", "--size", "700x400"))
+        {
+            cut.WaitForLine("first frame after");
+            if (end == "SIGKILL")
+            {
+                // A moment in the match: once the killed run has logged that many more frames.
+                var deadline = Stopwatch.StartNew();
+                while (Lines(hashes) < killAfterFrames && deadline.Elapsed < DesktopExe.Limit)
+                {
+                    Thread.Yield();
+                }
+
+                Process.GetProcessById(cut.Id).Kill();
+                cut.WaitForExit();
+            }
+            else
+            {
+                cut.WaitForLine("sprites painted by frame");
+                WindowManager.AskToClose(Display.WindowOf(cut));
+                Assert.Equal(0, cut.WaitForExit());
+            }
+        }
+
+        var journal = Path.Combine(home, "ludo-puzzles", "journal-ludo.bin");
+        Assert.True(File.Exists(journal), "no journal after " + end);
+
+        var (code, log) = DesktopExe.Run(environment, "--frames", "3", "--size", "700x400");
+        Assert.Equal(0, code);
+        Assert.Contains("info: journal: the first screen offers to continue ludo", log);
+
+        var (resumedCode, resumedLog) = DesktopExe.Run(environment, "--continue", "ludo", "--frames", "30", "--size", "700x400");
+        Assert.Equal(0, resumedCode);
+        var match = ResumeLine().Match(Assert.Single(resumedLog, l => l.StartsWith("resume: ", StringComparison.Ordinal)));
+        Assert.True(match.Success, string.Join('\n', resumedLog));
+        Assert.Contains(match.Groups[1].Value + " " + match.Groups[2].Value, File.ReadAllLines(hashes));
+        Assert.DoesNotContain(resumedLog, l => l.StartsWith("warn: journal", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_second_copy_of_the_game_on_the_same_home_runs_without_a_journal_and_says_so_once()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config") };
+        using var first = DesktopExe.Start(environment, "--scene", "Ludo", "--autoplay", "--mute", "--size", "700x400");
+        first.WaitForLine("first frame after");
+        var (code, log) = DesktopExe.Run(environment, "--scene", "Ludo", "--frames", "5", "--size", "700x400");
+        Assert.Equal(0, code);
+        Assert.Single(log, l => l.Contains("journal", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("warn: journal: another instance of the game is keeping journals in ", StringComparison.Ordinal));
+        WindowManager.AskToClose(Display.WindowOf(first));
+        Assert.Equal(0, first.WaitForExit());
+    }
+
+    private static int Lines(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    [GeneratedRegex("^resume: ([0-9]+) frames restored in [0-9]+ ms, state hash ([0-9a-f]{16})$")]
+    private static partial Regex ResumeLine();
+}
