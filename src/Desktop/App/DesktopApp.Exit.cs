@@ -31,7 +31,8 @@ internal sealed partial class DesktopApp
                 + "% of the view on average");
         }
 
-        if (options.ScreenshotPath is { } wanted && !shot)
+        // A run that "Continue" ended hands its screenshot to the run that continues.
+        if (options.ScreenshotPath is { } wanted && !shot && ContinueAsked is null)
         {
             // A scripted run that ends early must not pass for one that took its picture.
             log.Warn("no screenshot taken: the run ended after " + stats.Frames + " frames, before --after "

@@ -72,6 +72,11 @@ internal sealed partial class DesktopApp
             Patching = Environment.GetEnvironmentVariable("LUDO_WHOLE_FRAMES") is not "1",
             Waiting = WaitForRenderer,
         };
+        if (resume is not null)
+        {
+            ShowRestoring(firstScene);
+        }
+
         var (rt, recordings, sheet) = firstScene.GetAwaiter().GetResult();
 
         // The window's one runtime is the main thread's, between frames as well as in them.
@@ -88,6 +93,28 @@ internal sealed partial class DesktopApp
         StartupTrace.Mark("workers joined");
         runtime = rt;
         return true;
+    }
+
+    // A resume that takes longer than a moment shows a ring filling as the journal is caught up.
+    private void ShowRestoring(Task firstScene)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!firstScene.IsCompleted)
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(0.3))
+            {
+                firstScene.Wait(TimeSpan.FromMilliseconds(20));
+                continue;
+            }
+
+            var center = new System.Numerics.Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
+            var radius = Math.Min(center.X, center.Y) * 0.12f;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(96, 86, 220, 255));
+            Raylib.DrawRing(center, radius * 0.8f, radius, 0f, 360f, 64, new Color(255, 255, 255, 70));
+            Raylib.DrawRing(center, radius * 0.8f, radius, -90f, -90f + (360f * resume!.Progress), 64, Color.White);
+            Raylib.EndDrawing();
+        }
     }
 
     private Runtime CreateRuntime()

@@ -107,11 +107,11 @@ public sealed class ReplayCatchUp : IFrameTap
         ((IFrameTap)player).AfterFrame(rt);
         if (recorder is not null)
         {
-            // A frame the player hashed is not hashed twice.
-            var hashed = player.FramesPlayed > before && player.Replay.Frame(before).Hash is not null;
-            if (hashed)
+            // A replayed frame is written again as it was recorded: with the hash the player has for it, or, like
+            // the recording, without one; it is never hashed twice.
+            if (player.FramesPlayed > before)
             {
-                recorder.AfterFrame(rt, player.LastHash);
+                recorder.AfterFrame(rt, player.Replay.Frame(before).Hash is null ? null : player.LastHash);
             }
             else
             {
