@@ -62,8 +62,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable => !silent;
 
-    public bool IsOpen => open;
-
     /// <summary>Opens the sound device and starts rendering the clips; false (and one log line) when there is none.</summary>
     public bool Open()
     {

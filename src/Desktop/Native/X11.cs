@@ -113,9 +113,6 @@ internal static partial class X11
         nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
 
     [LibraryImport(Lib)]
-    public static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint children, out uint count);
-
-    [LibraryImport(Lib)]
     public static partial int XFree(nint data);
 
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]

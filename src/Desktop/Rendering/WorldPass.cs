@@ -44,8 +44,6 @@ internal sealed class WorldPass
         new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f),
     ];
 
-    public int ItemCount => items.Count;
-
     /// <summary>
     /// Adds what decides each collected item's pixels, and the view pixels it may cover, in drawing order.
     /// </summary>
