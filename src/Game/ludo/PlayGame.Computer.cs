@@ -103,7 +103,7 @@ public sealed partial class PlayGame
     }
 
     /// <summary>The computer's joker comes at the last of its home-waiting throws; it never throws a 6 while it holds one.</summary>
-    private bool TryJoker_AI()
+    private bool TryComputerJoker()
     {
         if (goJoker2 is null || !goJoker2.ActiveSelf || waitingFor6 != 1)
         {
@@ -117,30 +117,30 @@ public sealed partial class PlayGame
         return true;
     }
 
-    private int ThrowValue_AI() =>
+    private int ComputerThrowValue() =>
         goJoker2 is not null && goJoker2.ActiveSelf && waitingFor6 >= 2 ? Random.Range(1, 6) : RandomThrow();
 
     public int UseDice_AI()
     {
-        if (TryJoker_AI())
+        if (TryComputerJoker())
         {
             return 6;
         }
 
         AudioRolling_Play();
-        var v = ThrowValue_AI();
+        var v = ComputerThrowValue();
         cubeRolling?.Roll(v);
         return v;
     }
 
     public int UseGuess_AI()
     {
-        if (TryJoker_AI())
+        if (TryComputerJoker())
         {
             return 6;
         }
 
-        var v = ThrowValue_AI();
+        var v = ComputerThrowValue();
         cubePatternPC = DealGuess(cubeRollingPC, mrDicePattern2, null, v);
         return v;
     }
