@@ -73,7 +73,8 @@ internal static class LabChart
         return temporary;
     }
 
-    private static void Pair(Plot plot, IReadOnlyList<CellStats> cells, Func<CellStats, double> side1, Func<CellStats, double> side2, string heading, string? title)
+    private static void Pair(
+        Plot plot, IReadOnlyList<CellStats> cells, Func<CellStats, double> side1, Func<CellStats, double> side2, string heading, string? title)
     {
         var bars = new List<Bar>();
         for (var i = 0; i < cells.Count; i++)

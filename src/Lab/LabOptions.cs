@@ -197,7 +197,8 @@ internal sealed class LabOptions
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
         {
-            return $"{name} takes a whole number from {min.ToString("N0", CultureInfo.InvariantCulture)} to {max.ToString("N0", CultureInfo.InvariantCulture)}, not '{value}'";
+            var (from, to) = (min.ToString("N0", CultureInfo.InvariantCulture), max.ToString("N0", CultureInfo.InvariantCulture));
+            return $"{name} takes a whole number from {from} to {to}, not '{value}'";
         }
 
         set(v);

@@ -28,8 +28,9 @@ var workers = Math.Min(options.Workers, options.Matches);
 var maxWorkers = LabOptions.MaxWorkers(Environment.ProcessorCount);
 if (workers > maxWorkers)
 {
+    var cores = Environment.ProcessorCount;
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"lab: {options.Workers} workers would only share {Environment.ProcessorCount} core{(Environment.ProcessorCount == 1 ? "" : "s")}; using {maxWorkers}"));
+        $"lab: {options.Workers} workers would only share {cores} core{(cores == 1 ? "" : "s")}; using {maxWorkers}"));
     workers = maxWorkers;
 }
 
@@ -47,7 +48,8 @@ AnsiConsole.Progress()
     .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
     .Start(ctx =>
     {
-        var task = ctx.AddTask(string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} worker{(workers == 1 ? "" : "s")}"), maxValue: options.Matches);
+        var title = string.Create(CultureInfo.InvariantCulture, $"{options.Matches:N0} matches on {workers} worker{(workers == 1 ? "" : "s")}");
+        var task = ctx.AddTask(title, maxValue: options.Matches);
         problems = MatchRunner.Run(options, workers, TimeSpan.FromSeconds(options.WatchdogSeconds), line =>
         {
             all.Add(line);
@@ -85,10 +87,20 @@ AnsiConsole.Write(table);
 var gameSeconds = all.Sum(l => l.Result.GameSeconds);
 var busySeconds = all.Sum(l => l.WallSeconds);
 var failures = cells.SelectMany(c => c.Failures).OrderBy(f => f.Match).ToList();
-AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{all.Count:N0} matches in {wall:0.0} s on {workers} worker{(workers == 1 ? "" : "s")} ({Environment.ProcessorCount} cores): {gameSeconds:N0} s of play, {gameSeconds / wall:N0}x real time in all; one match on one core {gameSeconds / busySeconds:N0}x real time"));
-AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time (longest {all.Select(l => l.Result.GameSeconds).DefaultIfEmpty().Max():N0} s, {all.Select(l => l.Result.Throws1 + l.Result.Throws2).DefaultIfEmpty().Max():N0} throws at most, {gameSeconds / Math.Max(1, all.Sum(l => l.Result.Throws1 + l.Result.Throws2)):0.0} s a throw), no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max():0.0} s)"));
+AnsiConsole.WriteLine(
+    string.Create(CultureInfo.InvariantCulture, $"{all.Count:N0} matches in {wall:0.0} s on {workers} worker{(workers == 1 ? "" : "s")} ")
+    + string.Create(CultureInfo.InvariantCulture, $"({Environment.ProcessorCount} cores): {gameSeconds:N0} s of play, ")
+    + string.Create(CultureInfo.InvariantCulture, $"{gameSeconds / wall:N0}x real time in all; ")
+    + string.Create(CultureInfo.InvariantCulture, $"one match on one core {gameSeconds / busySeconds:N0}x real time"));
+var longestGame = all.Select(l => l.Result.GameSeconds).DefaultIfEmpty().Max();
+var mostThrows = all.Select(l => l.Result.Throws1 + l.Result.Throws2).DefaultIfEmpty().Max();
+var secondsAThrow = gameSeconds / Math.Max(1, all.Sum(l => l.Result.Throws1 + l.Result.Throws2));
+var longestStill = all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max();
+AnsiConsole.WriteLine(
+    string.Create(CultureInfo.InvariantCulture, $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time ")
+    + string.Create(CultureInfo.InvariantCulture, $"(longest {longestGame:N0} s, ")
+    + string.Create(CultureInfo.InvariantCulture, $"{mostThrows:N0} throws at most, {secondsAThrow:0.0} s a throw), ")
+    + string.Create(CultureInfo.InvariantCulture, $"no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {longestStill:0.0} s)"));
 
 try
 {
@@ -114,7 +126,8 @@ foreach (var p in problems.Take(20))
 
 if (failures.Count > 0 || problems.Count > 0 || all.Count != options.Matches)
 {
-    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lab: {failures.Count} of {options.Matches} matches broke a rule, {options.Matches - all.Count} did not report"));
+    Console.Error.WriteLine(string.Create(
+        CultureInfo.InvariantCulture, $"lab: {failures.Count} of {options.Matches} matches broke a rule, {options.Matches - all.Count} did not report"));
     return 1;
 }
 

@@ -79,7 +79,8 @@ internal sealed class ReplaySession : IDisposable
         var recorded = OptionsParser.Parse(game, replay.Header.Options);
         if (!recorded.Ok || recorded.Options!.ReplayPath is not null || recorded.Options.RecordPath is not null)
         {
-            error = "--replay " + file + ": the file was recorded with options this game does not take (" + (recorded.Error ?? "a replay inside a replay") + ")";
+            error = "--replay " + file + ": the file was recorded with options this game does not take ("
+                + (recorded.Error ?? "a replay inside a replay") + ")";
             replay = null;
             return null;
         }
@@ -210,9 +211,10 @@ internal sealed class ReplaySession : IDisposable
         if (player is not null && !reported)
         {
             reported = true;
+            var (played, frames, hash) = (player.FramesPlayed, player.Replay.FrameCount, Hash(player.LastHash));
             Console.Error.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"replay: {player.FramesPlayed} of {player.Replay.FrameCount} frames played as recorded, state hash {Hash(player.LastHash)}; stopped by {stoppedBy}"));
+                $"replay: {played} of {frames} frames played as recorded, state hash {hash}; stopped by {stoppedBy}"));
         }
 
         if (Close() is { } report)
@@ -233,9 +235,10 @@ internal sealed class ReplaySession : IDisposable
 
         recorder.Dispose();
         recordingFailed = recorder.WriteFailed;
+        var cut = recorder.WriteFailed ? " (the rest could not be written)" : "";
         var report = string.Create(
             CultureInfo.InvariantCulture,
-            $"record: {recorder.FrameCount} frames written to {path}{(recorder.WriteFailed ? " (the rest could not be written)" : "")}, state hash {Hash(recorder.LastHash)}");
+            $"record: {recorder.FrameCount} frames written to {path}{cut}, state hash {Hash(recorder.LastHash)}");
         recorder = null;
         return report;
     }

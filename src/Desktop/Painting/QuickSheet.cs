@@ -109,7 +109,8 @@ internal sealed class QuickSheet
         foreach (var e in entries)
         {
             var art = e.Recording.Art;
-            AppendText(hash, art.Name + " " + art.Width + "x" + art.Height + " " + art.SliceBorder + " " + e.Scale.ToString(CultureInfo.InvariantCulture) + " " + e.X + "," + e.Y);
+            var scale = e.Scale.ToString(CultureInfo.InvariantCulture);
+            AppendText(hash, art.Name + " " + art.Width + "x" + art.Height + " " + art.SliceBorder + " " + scale + " " + e.X + "," + e.Y);
             e.Recording.HashInto(hash);
         }
 

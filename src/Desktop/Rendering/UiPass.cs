@@ -115,7 +115,8 @@ internal sealed class UiPass
                     break;
             }
 
-            var key = new DrawnKey(DrawnKey.Ui + (int)item.Kind, place, shape, item.Color, item.Accent, item.Texture.Texture.Id, DrawnKey.SourceOf(item.Texture), what);
+            var key = new DrawnKey(
+                DrawnKey.Ui + (int)item.Kind, place, shape, item.Color, item.Accent, item.Texture.Texture.Id, DrawnKey.SourceOf(item.Texture), what);
             into.Add(new DrawnItem(key, ViewRect.Around(center, half, item.Rotation, margin)));
         }
     }

@@ -58,7 +58,10 @@ internal sealed class ReplayWriter
     }
 }
 
-/// <summary>Reads a replay's bytes (<paramref name="offset"/>: where they start in the file, for messages); anything short, out of range or malformed is a <see cref="ReplayFormatException"/>.</summary>
+/// <summary>
+/// Reads a replay's bytes (<paramref name="offset"/>: where they start in the file, for messages); anything short, out
+/// of range or malformed is a <see cref="ReplayFormatException"/>.
+/// </summary>
 internal ref struct ReplayReader(ReadOnlySpan<byte> bytes, int end, int offset = 0)
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
