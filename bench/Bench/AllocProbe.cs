@@ -67,9 +67,12 @@ internal static class AllocProbe
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var micros = watch.Elapsed.TotalMicroseconds / frames;
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"{parts,-10} {runtime.ObjectCount,4} objects {runtime.BehaviourCount,4} behaviours {runtime.Scheduler.PendingCount,3} calls {runtime.Sequences.RunningCount,3} sequences {runtime.Physics.Collider2DCount,4} colliders {BenchScene.Contacts(runtime) - contactsBefore,6} contacts {bytes / (double)frames,8:F1} bytes/frame {micros,7:F1} µs/frame"));
+        var contacts = BenchScene.Contacts(runtime) - contactsBefore;
+        Console.WriteLine(
+            string.Create(CultureInfo.InvariantCulture, $"{parts,-10} {runtime.ObjectCount,4} objects {runtime.BehaviourCount,4} behaviours ")
+            + string.Create(CultureInfo.InvariantCulture, $"{runtime.Scheduler.PendingCount,3} calls {runtime.Sequences.RunningCount,3} sequences ")
+            + string.Create(CultureInfo.InvariantCulture, $"{runtime.Physics.Collider2DCount,4} colliders {contacts,6} contacts ")
+            + string.Create(CultureInfo.InvariantCulture, $"{bytes / (double)frames,8:F1} bytes/frame {micros,7:F1} µs/frame"));
         return bytes;
     }
 }

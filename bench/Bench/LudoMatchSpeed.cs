@@ -35,8 +35,10 @@ internal static class LudoMatchSpeed
             frames += counted;
         }
 
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"ludo match: {matches} matches, {gameSeconds:0} s of play in {wallSeconds * 1000:0} ms, {gameSeconds / wallSeconds:0}x real time, {(double)allocated / frames:0.#} bytes allocated per frame");
+        var line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"ludo match: {matches} matches, {gameSeconds:0} s of play in {wallSeconds * 1000:0} ms, {gameSeconds / wallSeconds:0}x real time, ")
+            + string.Create(CultureInfo.InvariantCulture, $"{(double)allocated / frames:0.#} bytes allocated per frame");
         Console.WriteLine(line);
         return 0;
     }

@@ -32,9 +32,10 @@ internal static class RecordWriteCost
                 }
 
                 Array.Sort(micros);
+                var (median, tail) = (micros[micros.Length / 2], micros[(int)(micros.Length * 0.999)]);
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"run {run + 1}: median {micros[micros.Length / 2]:0.0} µs, 99.9th {micros[(int)(micros.Length * 0.999)]:0.0} µs, longest {micros[^1]:0} µs"));
+                    $"run {run + 1}: median {median:0.0} µs, 99.9th {tail:0.0} µs, longest {micros[^1]:0} µs"));
             }
         }
         finally

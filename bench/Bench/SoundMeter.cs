@@ -65,9 +65,10 @@ internal static class SoundMeter
             mono[i] = (left[i] + right[i]) * MathF.Sqrt(0.5f);
         }
 
+        var (peakDbfs, lufs) = (20 * Math.Log10(Math.Max(samplePeak, 1e-9)), Loudness.Integrated(mono, rate));
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"seconds={left.Length / (double)rate:0.0} true_peak_dbtp={truePeak:0.00} sample_peak_dbfs={20 * Math.Log10(Math.Max(samplePeak, 1e-9)):0.00} loudness_lufs={Loudness.Integrated(mono, rate):0.0}");
+            $"seconds={left.Length / (double)rate:0.0} true_peak_dbtp={truePeak:0.00} sample_peak_dbfs={peakDbfs:0.00} loudness_lufs={lufs:0.0}");
         if (!gapsToo)
         {
             return line;

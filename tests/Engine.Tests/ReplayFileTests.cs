@@ -27,7 +27,8 @@ public sealed class ReplayFileTests
         ["a key the game does not have"] = (() => Forge(Frame(1, w => { w.U8(1); w.U16(60000); })), "key 60000"),
         ["a mouse position that is not a number"] = (() => Forge(Frame(1, w => { w.U8(4); w.F32(float.NaN); w.F32(0f); })), "not a finite number"),
         ["a view a billion pixels wide"] = (() => Forge(Frame(1, w => { w.U8(9); w.F32(1e9f); w.F32(720f); })), "view size"),
-        ["a touch phase the game does not have"] = (() => Forge(Frame(1, w => { w.U8(8); w.I32(0); w.U8(9); w.F32(1f); w.F32(1f); w.U16(1); })), "touch phase 9"),
+        ["a touch phase the game does not have"] =
+            (() => Forge(Frame(1, w => { w.U8(8); w.I32(0); w.U8(9); w.F32(1f); w.F32(1f); w.U16(1); })), "touch phase 9"),
         ["a negative time scale"] = (() => Forge(Frame(1, w => { w.U8(12); w.F32(-1f); })), "negative time scale"),
         ["a scene load without a name"] = (() => Forge(Frame(1, w => { w.U8(11); w.U16(0); })), "no name"),
         ["too many events in a frame"] = (() => Forge(Frame(60000, _ => { })), "60000 input events in one frame"),
@@ -306,7 +307,8 @@ public sealed class ReplayFileTests
     };
 
     /// <summary>A file with a sound checksum around whatever header and frames the case needs.</summary>
-    private static byte[] Forge(Action<ReplayWriter>? frames = null, string version = Version, int format = 1, Action<ReplayWriter>? header = null, int declaredFrames = -1)
+    private static byte[] Forge(
+        Action<ReplayWriter>? frames = null, string version = Version, int format = 1, Action<ReplayWriter>? header = null, int declaredFrames = -1)
     {
         var w = new ReplayWriter();
         foreach (var b in "LPREPLAY"u8)

@@ -42,7 +42,8 @@ public sealed class ViewShapeTests
         host.Runtime.Camera.Fit(new Vector2(3f, 3f), new Vector2(4f, 9f));
         host.LoadScene("Other");
 
-        Assert.Equal((5f, Camera.DefaultAspect, Vector3.UnitZ * -10f), (host.Runtime.Camera.OrthographicSize, host.Runtime.Camera.DesignAspect, host.Runtime.Camera.Position));
+        var camera = host.Runtime.Camera;
+        Assert.Equal((5f, Camera.DefaultAspect, Vector3.UnitZ * -10f), (camera.OrthographicSize, camera.DesignAspect, camera.Position));
     }
 
     [Theory]

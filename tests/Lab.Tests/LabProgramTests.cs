@@ -46,7 +46,8 @@ public class LabProgramTests
         var folder = Directory.CreateTempSubdirectory("lab-test-").FullName;
         try
         {
-            var (code, stdout, stderr) = RunLab(["--matches", "4", "--workers", "1024", "--chart", Path.Combine(folder, "c.png")], ("DOTNET_PROCESSOR_COUNT", "1"));
+            var (code, stdout, stderr) = RunLab(
+                ["--matches", "4", "--workers", "1024", "--chart", Path.Combine(folder, "c.png")], ("DOTNET_PROCESSOR_COUNT", "1"));
 
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{stdout}");
             Assert.Equal("lab: 1024 workers would only share 1 core; using 2", stderr.Trim());

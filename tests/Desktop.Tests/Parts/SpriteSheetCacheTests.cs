@@ -111,7 +111,9 @@ public sealed class SpriteSheetCacheTests : IDisposable
 
         var sheet = QuickSheet.Plan(recordings, 720f, typeof(ArtCatalog));
 
-        var boxes = sheet.Entries.Select(e => (e, W: QuickSheet.Texels(e.Recording.Width, e.Scale), H: QuickSheet.Texels(e.Recording.Height, e.Scale))).ToList();
+        var boxes = sheet.Entries
+            .Select(e => (e, W: QuickSheet.Texels(e.Recording.Width, e.Scale), H: QuickSheet.Texels(e.Recording.Height, e.Scale)))
+            .ToList();
         Assert.Equal(recordings.Count, boxes.Count);
         Assert.All(boxes, b => Assert.True(b.e.X >= 0 && b.e.Y >= 0 && b.e.X + b.W <= sheet.Width && b.e.Y + b.H <= sheet.Height, b.e.Recording.Art.Name));
         for (var i = 0; i < boxes.Count; i++)
@@ -134,7 +136,8 @@ public sealed class SpriteSheetCacheTests : IDisposable
 
         Assert.Equal(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan(first.AsEnumerable().Reverse(), 720f, typeof(ArtCatalog)).Key);
         var other = new SpriteArt(first[0].Art.Name, first[0].Art.Width, first[0].Art.Height, static p => p.Clear(Color4.White));
-        Assert.NotEqual(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]], 720f, typeof(ArtCatalog)).Key);
+        var repainted = QuickSheet.Plan([PaintRecording.Record(other), first[1], first[2]], 720f, typeof(ArtCatalog));
+        Assert.NotEqual(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, repainted.Key);
         Assert.NotEqual(QuickSheet.Plan(first, 720f, typeof(ArtCatalog)).Key, QuickSheet.Plan(first, 1080f, typeof(ArtCatalog)).Key);
     }
 

@@ -106,7 +106,8 @@ public sealed class Recording : IDisposable
     internal Recording(string server)
     {
         var start = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--server=" + server, "--device=null.monitor", "--format=s16le", "--rate=44100", "--channels=2", "--raw", "--latency-msec=20" })
+        string[] options = ["--server=" + server, "--device=null.monitor", "--format=s16le", "--rate=44100", "--channels=2", "--raw", "--latency-msec=20"];
+        foreach (var a in options)
         {
             start.ArgumentList.Add(a);
         }

@@ -36,12 +36,14 @@ public sealed partial class WindowReplayTests : WindowTestBase
         if (strayed)
         {
             Assert.Equal(1, code);
-            Assert.Contains(log, l => l == "error: --replay " + file + ": the game played frame 0 differently from the recording (it changed since the file was recorded)");
+            var diverged = "error: --replay " + file + ": the game played frame 0 differently from the recording (it changed since the file was recorded)";
+            Assert.Contains(log, l => l == diverged);
         }
         else
         {
             Assert.True(code == 0, string.Join('\n', log));
-            Assert.Equal(hash!.Value.ToString("x16", CultureInfo.InvariantCulture), HashIn(Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal))));
+            var played = Assert.Single(log, l => l.StartsWith("replay: ", StringComparison.Ordinal));
+            Assert.Equal(hash!.Value.ToString("x16", CultureInfo.InvariantCulture), HashIn(played));
         }
     }
 
@@ -85,7 +87,8 @@ public sealed partial class WindowReplayTests : WindowTestBase
                 Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash [0-9a-f]{16}; stopped by --frames 30$", line);
                 break;
             default:
-                Assert.Matches("^replay: [0-9]+ of " + frames + " frames played as recorded, state hash ([0-9a-f]{16}|none); stopped by the window being closed$", line);
+                Assert.Matches(
+                    "^replay: [0-9]+ of " + frames + " frames played as recorded, state hash ([0-9a-f]{16}|none); stopped by the window being closed$", line);
                 break;
         }
 

@@ -20,7 +20,8 @@ public sealed partial class WindowTests
             var (code, log) = DesktopExe.Run("--screenshot", shot, "--after", "0", "--mute");
 
             Assert.Equal(1, code);
-            Assert.StartsWith("warn: could not save the screenshot to " + shot, Assert.Single(log, l => l.StartsWith("warn: ", StringComparison.Ordinal)), StringComparison.Ordinal);
+            var warning = Assert.Single(log, l => l.StartsWith("warn: ", StringComparison.Ordinal));
+            Assert.StartsWith("warn: could not save the screenshot to " + shot, warning, StringComparison.Ordinal);
             Assert.Equal(["filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName));
         }
         finally

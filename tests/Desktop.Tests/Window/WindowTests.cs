@@ -156,7 +156,8 @@ public sealed partial class WindowTests : WindowTestBase
 
         var png = Png.Read(path);
         var screen = Display.Xdotool("getdisplaygeometry").Split(' ');
-        Assert.Equal((int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(screen[1], System.Globalization.CultureInfo.InvariantCulture)), (png.Width, png.Height));
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Assert.Equal((int.Parse(screen[0], invariant), int.Parse(screen[1], invariant)), (png.Width, png.Height));
     }
 
     [SkippableFact]

@@ -171,7 +171,8 @@ public class AdsWrapperTests
         protected override void Update()
         {
             if (Input.GetMouseButtonDown(0)
-                && Runtime.Physics.OverlapPoint(new Vector2(Runtime.ScreenToWorld(Input.MousePosition).X, Runtime.ScreenToWorld(Input.MousePosition).Y)) is not null)
+                && Runtime.Physics.OverlapPoint(
+                    new Vector2(Runtime.ScreenToWorld(Input.MousePosition).X, Runtime.ScreenToWorld(Input.MousePosition).Y)) is not null)
             {
                 Clicked?.Invoke();
             }

@@ -33,7 +33,10 @@ public class GameConfigTests
 
     // What is no file of settings at all; a file that holds other JSON is read for what it has.
     public static TheoryData<string> NotAFile() =>
-        ["a folder in its place", "a FIFO", "a link to /dev/zero", "a link to /dev/urandom", "a link to a FIFO", "a link to nothing", "over the size limit", "empty", "random bytes"];
+        [
+            "a folder in its place", "a FIFO", "a link to /dev/zero", "a link to /dev/urandom", "a link to a FIFO", "a link to nothing",
+            "over the size limit", "empty", "random bytes",
+        ];
 
     [Theory]
     [MemberData(nameof(NotAFile))]

@@ -9,7 +9,8 @@ public class CarouselFeedbackTests
     [InlineData(1, 0, 0, 0, 0)]
     [InlineData(0, 1, 1, 1, 1)]
     [InlineData(3, 1, 2, 0, 2)]
-    public void A_failed_check_marks_on_the_gathered_board_each_cell_that_no_bit_or_two_bits_cover_while_the_centre_flashes(int up, int left, int down, int right, int seed)
+    public void A_failed_check_marks_on_the_gathered_board_each_cell_that_no_bit_or_two_bits_cover_while_the_centre_flashes(
+        int up, int left, int down, int right, int seed)
     {
         using var host = CarouselFixture.Play(seed: seed);
         CarouselFixture.PastFlyIn(host);

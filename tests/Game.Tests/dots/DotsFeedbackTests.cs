@@ -46,7 +46,8 @@ public class DotsFeedbackTests
     {
         using var host = DotsHost.Play();
         var play = host.Get<PlayDots>();
-        SpriteRenderer Ghost(bool vertical, int n) => host.Find((vertical ? "Unit_Vertical_" : "Unit_Horizontal_") + n + "_Ghost")!.GetComponent<SpriteRenderer>()!;
+        SpriteRenderer Ghost(bool vertical, int n) =>
+            host.Find((vertical ? "Unit_Vertical_" : "Unit_Horizontal_") + n + "_Ghost")!.GetComponent<SpriteRenderer>()!;
 
         for (var n = 1; n <= 4; n++)
         {

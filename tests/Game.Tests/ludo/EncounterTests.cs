@@ -28,7 +28,8 @@ public class EncounterTests
 
     [Theory]
     [MemberData(nameof(Encounters))]
-    public void An_encounter_sends_the_right_token_and_moves_the_apples(int moverSide, int moverRole, int otherRole, char walks, int otherRoleAfter, int moverApplesAfter)
+    public void An_encounter_sends_the_right_token_and_moves_the_apples(
+        int moverSide, int moverRole, int otherRole, char walks, int otherRoleAfter, int moverApplesAfter)
     {
         string[] mover = ["P3", .. Rest];
         string[] other = ["P6", .. Rest];

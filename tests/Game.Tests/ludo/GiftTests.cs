@@ -27,7 +27,8 @@ public class GiftTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void The_gifts_are_laid_out_by_variant_pattern_and_switches(bool plain, bool apples, bool bananas, int pattern, int[] appleFields, int[] bananaFields)
+    public void The_gifts_are_laid_out_by_variant_pattern_and_switches(
+        bool plain, bool apples, bool bananas, int pattern, int[] appleFields, int[] bananaFields)
     {
         using var host = LudoHost.Match(2, () =>
         {

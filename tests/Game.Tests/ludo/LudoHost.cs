@@ -41,7 +41,8 @@ internal static class LudoHost
         {
             if (frames++ > limit)
             {
-                throw new TimeoutException("The match did not end in " + maxSeconds + " s; statuses " + string.Join(",", game.status1) + " / " + string.Join(",", game.status2));
+                throw new TimeoutException("The match did not end in " + maxSeconds + " s; statuses "
+                    + string.Join(",", game.status1) + " / " + string.Join(",", game.status2));
             }
 
             auto.Drive(host.Runtime);

@@ -71,7 +71,10 @@ public abstract class RandomInputTests
         Assert.True(ownFrames * 2 > Frames, $"{start}, seed {seed}: only {ownFrames} of {Frames} frames on its own game ({string.Join(", ", visited)})");
     }
 
-    /// <summary>Runs one start with one seed (checking more after each frame when asked); returns the frames spent on the start's own game and the scenes seen.</summary>
+    /// <summary>
+    /// Runs one start with one seed (checking more after each frame when asked); returns the frames spent on the start's
+    /// own game and the scenes seen.
+    /// </summary>
     internal static (int OwnFrames, SortedSet<string> Visited) Run(Start start, int seed, int frames, string label, Action<HeadlessHost>? alsoCheck = null)
     {
         using var host = GameApp.CreateHeadless(seed);
@@ -122,7 +125,8 @@ public abstract class RandomInputTests
         if (report.Failure is not null)
         {
             throw new InvalidOperationException(
-                $"{label}: random input with seed {seed} failed at frame {report.FailedAtFrame} in \"{host.ActiveScene}\" (scenes by frame: {string.Join(" > ", path.TakeLast(6))}): {report.Failure.Message}",
+                $"{label}: random input with seed {seed} failed at frame {report.FailedAtFrame} in \"{host.ActiveScene}\" "
+                + $"(scenes by frame: {string.Join(" > ", path.TakeLast(6))}): {report.Failure.Message}",
                 report.Failure);
         }
 

@@ -105,7 +105,10 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
     [GeneratedRegex("^(H[0-3]|P([0-9]|1[0-9]|2[0-5])|T[0-3])$")]
     private static partial Regex WellFormed();
 
-    /// <summary>Every token has a well-formed place, no two tokens of a side share a field, at most one movement runs, and the apples of a match never grow.</summary>
+    /// <summary>
+    /// Every token has a well-formed place, no two tokens of a side share a field, at most one movement runs, and the
+    /// apples of a match never grow.
+    /// </summary>
     private void CheckMatch(PlayGame game)
     {
         if (game.fieldsPlaying[25] is null)
@@ -183,7 +186,9 @@ internal sealed partial class SceneInvariants(HeadlessHost host)
             {
                 Assert.Fail(
                     $"two running units {closest} apart on {board.SceneObject.Name}: "
-                    + string.Join("; ", running.Select(u => $"{u.SceneObject.Name} at {u.Transform.Position} to {u.unitGoPos}{(u.isInitDirection ? "" : " deflected")}{(u.isBounce ? " armed" : "")}")));
+                    + string.Join("; ", running.Select(u =>
+                        $"{u.SceneObject.Name} at {u.Transform.Position} to {u.unitGoPos}"
+                        + (u.isInitDirection ? "" : " deflected") + (u.isBounce ? " armed" : ""))));
             }
         }
 
