@@ -5,5 +5,5 @@ namespace Desktop;
 /// <summary>The executable: the window's host and the one game it runs, the only place that names the game.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => Launch.Run(new TheGame::Game.GameDefinition(), args);
+    private static int Main(string[] args) => Launch.Run(new TheGame::Game.App.GameDefinition(), args);
 }

@@ -1,5 +1,5 @@
-using Game;
 using Game.Lab;
+using Game.Ludo;
 
 namespace Lab.Tests;
 

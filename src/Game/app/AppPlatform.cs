@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ads;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The platform services that code outside a scene's objects reads by name: the advertising network, the maker's

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ads;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// What one runtime of the game keeps beyond its scenes: its values of the three settings records, its advertising

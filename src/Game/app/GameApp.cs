@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine;
 using Game.Ads;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>Builds the game's runtime: every scene registered, its own settings records fresh, its advertising network.</summary>
 public static class GameApp

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// Values that belong to the maker's accounts, not to the code: the advert unit identifiers, the second ad

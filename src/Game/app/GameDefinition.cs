@@ -1,10 +1,11 @@
 using Engine;
 using Game.Ads;
 using Game.Art;
+using Game.Ludo;
 using Game.Scenes;
 using Game.Sound;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>The game as the window takes it: its scenes, art, sounds, launch options and scripted player.</summary>
 public sealed class GameDefinition : IGameDefinition

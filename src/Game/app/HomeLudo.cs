@@ -1,7 +1,7 @@
 using Engine;
 using Game.Fx;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The hub: three game cards, one speaker for all games, the privacy page on phones, and a small attraction —

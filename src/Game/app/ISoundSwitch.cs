@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// A screen whose sound the M key switches. <see cref="SetAudio"/> is the screen's own speaker handler, or, on a

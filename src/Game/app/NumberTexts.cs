@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The texts of the counts the puzzles show (attempts, completions, moves), made once for 0..999: a counter that

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>A flag of a settings record.</summary>
 internal readonly record struct FlagField(int Index);

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The M key, the same in every scene: it calls the screen's sound switch (<see cref="ISoundSwitch"/>) and says

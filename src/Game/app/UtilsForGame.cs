@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.App;
 
 /// <summary>The Ludo match's options and flow flags for one run of the app.</summary>
 /// <remarks>Each field is declared once, with its initial value; the values are the running runtime's own.</remarks>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>A bit of a finished picture used as decoration: it scatters itself over the board when the screen starts.</summary>
 public sealed class BitCompleted : FlyingBit

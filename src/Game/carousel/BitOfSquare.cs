@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>A bit of a Carousel square; the screen scatters the shown bits at the deal and flies them home.</summary>
 public sealed class BitOfSquare : FlyingBit

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>One step of every shown bit's fly-in.</summary>
 public delegate void BitsGoIn();

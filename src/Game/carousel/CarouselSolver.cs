@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// Shortest solutions of a Carousel deal, found exactly. A board state is the four squares' quarter-turn counts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>Gives a decoration one of its four quarter-turn orientations when it is created.</summary>
 public sealed class Circle : Behaviour

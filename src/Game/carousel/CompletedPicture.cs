@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// A finished picture made of decoration bits: they scatter over the board when the screen starts and this flies

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// A bit that is sent to a random place and flies home again: step by step at a steady speed, or at once.

@@ -1,6 +1,7 @@
 using Engine;
+using Game.App;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// The check sequences: gather, then either two white flashes (the cells at fault marked meanwhile) and the way

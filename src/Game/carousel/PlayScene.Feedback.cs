@@ -1,7 +1,8 @@
 using Engine;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// What the play screen tells the player beyond the counts it owes: the moves made so far, live; after a failed

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// The hint (the H key and the Hint button, one behaviour): the next quarter turn of a shortest solution, marked on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>The play screen's input: direction keys by place, clicks, and single taps on phones.</summary>
 public sealed partial class PlayScene

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.App;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>The play screen's board rules: the per-frame driver with its difficulties, the check and the minimum count.</summary>
 public sealed partial class PlayScene

@@ -1,8 +1,9 @@
 using Engine;
 using Game.Ads;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// The Carousel play screen: a new deal whose bits fly home, then moves by keys, mouse or touch until the player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// A Carousel square, or the centre point that carries the four: turns by quarter turns about its pivot at a

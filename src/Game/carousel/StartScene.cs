@@ -1,7 +1,8 @@
 using Engine;
 using Game.Ads;
+using Game.App;
 
-namespace Game;
+namespace Game.Carousel;
 
 /// <summary>
 /// The Carousel start screen: the difficulty buttons, the speaker, the privacy page, the way home and a rewarded

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Ads;
+using Game.App;
 using Game.Fx;
 
 namespace Game.Dots;

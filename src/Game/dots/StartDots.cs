@@ -1,5 +1,6 @@
 using Engine;
 using Game.Ads;
+using Game.App;
 
 namespace Game.Dots;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 
 namespace Game.Fx;
 

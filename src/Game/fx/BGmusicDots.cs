@@ -1,3 +1,5 @@
+using Game.App;
+
 namespace Game.Fx;
 
 /// <summary>The Dots music keeper; the Dots start screen plays and stops its sound.</summary>

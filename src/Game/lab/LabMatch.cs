@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Game.App;
+using Game.Ludo;
 
 namespace Game.Lab;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// A scripted player for side 1, for showing the game and for measuring a running match: it accepts the privacy

@@ -2,7 +2,7 @@ using System.Collections.ObjectModel;
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// A die of the Ludo match: the main dice cube or one of the pattern cubes. Asked to show face n, it spins freely

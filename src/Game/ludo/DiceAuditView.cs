@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.App;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// One side's dice check on a panel: a bar per face with its count, a line at what a fair die would give each face,

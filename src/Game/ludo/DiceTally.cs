@@ -1,4 +1,6 @@
-namespace Game;
+using Game.App;
+
+namespace Game.Ludo;
 
 /// <summary>
 /// One side's throws in one match, for the dice check: how often each face came up by chance, the last throws, and

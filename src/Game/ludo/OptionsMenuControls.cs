@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The controls of one options-menu panel. The scene builds the plain menu straight into the screen's fields and

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The dice check: every throw of the match is tallied for its side, and the pause and completion panels show the

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The computer playing side 2: it throws in side 2's throw mode, waits as a person would, runs the move search and

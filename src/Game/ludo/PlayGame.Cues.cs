@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The line under each side's dice pad that says what to do or what just happened. During a player's first

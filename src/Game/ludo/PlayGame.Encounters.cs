@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// Token roles (1 classic, 2 ghost, 3 zombie, 4 supertoken, 5 king): how they look and sound while moving, and

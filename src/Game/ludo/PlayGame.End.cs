@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>The end of a match under its winner rule: the completion panel with both sides' statistics, the rate detour, the pause statistics.</summary>
 public sealed partial class PlayGame

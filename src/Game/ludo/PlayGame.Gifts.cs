@@ -1,6 +1,7 @@
 using Engine;
+using Game.App;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>Apples the tokens collect and carry, bananas that take an apple back, and each side's one joker (a free 6).</summary>
 public sealed partial class PlayGame

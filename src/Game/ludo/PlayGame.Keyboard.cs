@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// Playing the match from the keyboard: Space or Enter throws, 1 to 6 picks a pattern cube, Tab and the arrows move

@@ -1,6 +1,7 @@
 using Engine;
+using Game.App;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The options menu (its plain and apple-variant panels), the home and bonus buttons, the rewarded extras and the

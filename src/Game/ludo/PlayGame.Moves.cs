@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// From a throw to a move: the move search with its markers and the home-waiting rule, the start of a move, and

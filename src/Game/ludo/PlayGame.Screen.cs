@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The screen around the rules: taps and clicks into throws and choices, the start animation, the encounter

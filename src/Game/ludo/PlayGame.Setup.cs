@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>Setting up a match: tokens home, spare tokens in the target, the circuit and its gifts, the board tour, the throw aids.</summary>
 public sealed partial class PlayGame

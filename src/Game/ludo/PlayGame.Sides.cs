@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// What each side is called. One name per side for the whole screen, set by who plays side 2: "You" and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>How the side to play gets its throw (dice, guess or pattern) and how the turn passes between the sides.</summary>
 public sealed partial class PlayGame

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using Game.Ads;
+using Game.App;
 using Game.Fx;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The Ludo match screen: the whole state of one match between side 1 (the player, green) and side 2 (the computer

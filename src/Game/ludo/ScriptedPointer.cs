@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The pointer of a scripted player, pressed through the runtime's input feed as a person presses it: down in one

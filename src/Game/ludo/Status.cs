@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// The status strings of the tokens: "H" + k at home, "P" + n on circuit field n, "T" + k in target slot k.

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Art;
+using Game.Ludo;
 
 namespace Game.Scenes;
 

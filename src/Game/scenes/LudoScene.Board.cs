@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Fx;
+using Game.Ludo;
 using static Game.Scenes.LudoLayout;
 
 namespace Game.Scenes;

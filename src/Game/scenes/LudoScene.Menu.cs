@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Fx;
+using Game.Ludo;
 using static Game.Scenes.LudoLayout;
 
 namespace Game.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Fx;
+using Game.Ludo;
 using static Game.Scenes.LudoLayout;
 
 namespace Game.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Ads;
+using Game.Ludo;
 using Game.Sound;
 
 namespace Game.Scenes;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.App;
+using Game.Carousel;
 using Game.Fx;
 using Game.Sound;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Game.Ads;
+using Game.App;
+using Game.Carousel;
 using Game.Sound;
 
 namespace Game.Scenes;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Desktop;
 using Engine;
-using Game;
+using Game.Ludo;
 
 namespace Desktop.Tests;
 

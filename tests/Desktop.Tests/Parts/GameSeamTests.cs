@@ -23,6 +23,6 @@ public class GameSeamTests
         }
 
         // A type nested in a game type, or a game member the window calls, would name its game type here too.
-        Assert.Equal(["Game.GameDefinition"], named);
+        Assert.Equal(["Game.App.GameDefinition"], named);
     }
 }

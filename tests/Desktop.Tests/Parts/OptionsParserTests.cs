@@ -1,6 +1,6 @@
 using Desktop;
 using Engine;
-using Game;
+using Game.App;
 
 namespace Desktop.Tests;
 

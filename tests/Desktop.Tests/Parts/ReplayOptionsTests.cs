@@ -1,5 +1,5 @@
 using Desktop;
-using Game;
+using Game.App;
 
 namespace Desktop.Tests;
 

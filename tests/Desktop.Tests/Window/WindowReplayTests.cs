@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine;
-using Game;
+using Game.App;
 using Game.Scenes;
 using LudoPuzzles.Tests;
 

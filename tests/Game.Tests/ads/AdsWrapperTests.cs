@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Ads;
+using Game.App;
 
 namespace Game.Tests.Ads;
 

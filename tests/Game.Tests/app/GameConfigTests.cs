@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using LudoPuzzles.Tests;
 
 namespace Game.Tests.App;

@@ -1,3 +1,5 @@
+using Game.App;
+
 namespace Game.Tests.App;
 
 [Collection(AllocationCollection.Name)]

@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Fx;
 
 namespace Game.Tests.App;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Game.App;
 
 namespace Game.Tests.App;
 

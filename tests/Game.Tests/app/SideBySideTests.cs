@@ -1,4 +1,6 @@
 using Engine;
+using Game.App;
+using Game.Ludo;
 using Game.Tests.Ludo;
 
 namespace Game.Tests.App;

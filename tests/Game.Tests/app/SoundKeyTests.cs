@@ -1,4 +1,6 @@
 using Engine;
+using Game.App;
+using Game.Carousel;
 using Game.Dots;
 using Game.Tests.Ludo;
 

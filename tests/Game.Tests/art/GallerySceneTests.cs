@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Art;
+using Game.Ludo;
 using Game.Scenes;
 
 namespace Game.Tests.Art;

@@ -1,4 +1,6 @@
 using Engine;
+using Game.App;
+using Game.Carousel;
 using Game.Scenes;
 
 namespace Game.Tests.Carousel;

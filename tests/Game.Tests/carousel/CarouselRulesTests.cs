@@ -1,4 +1,5 @@
 using Engine;
+using Game.Carousel;
 
 namespace Game.Tests.Carousel;
 

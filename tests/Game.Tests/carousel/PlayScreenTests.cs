@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Carousel;
 using Game.Scenes;
 
 namespace Game.Tests.Carousel;

@@ -1,5 +1,7 @@
 using Engine;
 using Game.Ads;
+using Game.App;
+using Game.Carousel;
 using Game.Scenes;
 
 namespace Game.Tests.Carousel;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Ads;
+using Game.App;
 using Game.Dots;
 
 namespace Game.Tests.Dots;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Dots;
 using Game.Fx;
 using Game.Scenes;

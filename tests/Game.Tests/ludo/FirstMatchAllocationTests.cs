@@ -3,6 +3,8 @@ using System.Reflection;
 using System.Runtime.Loader;
 using System.Text;
 using Engine;
+using Game.App;
+using Game.Ludo;
 
 namespace Game.Tests.Ludo;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Art;
+using Game.Ludo;
 
 namespace Game.Tests.Ludo;
 

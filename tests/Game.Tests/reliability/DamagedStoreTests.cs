@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Engine;
+using Game.App;
+using Game.Ludo;
 
 namespace Game.Tests.Reliability;
 

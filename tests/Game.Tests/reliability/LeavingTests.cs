@@ -1,4 +1,5 @@
 using Game.Dots;
+using Game.Ludo;
 using Game.Scenes;
 using Game.Tests.Dots;
 using Game.Tests.Ludo;

@@ -1,4 +1,6 @@
 using Engine;
+using Game.App;
+using Game.Ludo;
 using Game.Scenes;
 using Game.Tests.Ludo;
 

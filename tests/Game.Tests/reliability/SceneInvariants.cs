@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Game.Carousel;
 using Game.Dots;
+using Game.Ludo;
 using Game.Scenes;
 using Game.Tests.Carousel;
 using Game.Tests.Dots;

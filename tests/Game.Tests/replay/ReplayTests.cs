@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Scenes;
 
 namespace Game.Tests.Replays;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Game.App;
 using Game.Art;
 using Game.Scenes;
 using Game.Sound;

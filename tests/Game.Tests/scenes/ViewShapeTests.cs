@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.App;
+using Game.Carousel;
 
 namespace Game.Tests.Scenes;
 
