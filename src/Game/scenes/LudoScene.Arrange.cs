@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ludo;
 using static Game.Scenes.LudoLayout;
 
 namespace Game.Scenes;
