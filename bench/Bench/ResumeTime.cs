@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game;
+using Game.App;
+using Game.Ludo;
 
 namespace Bench;
 

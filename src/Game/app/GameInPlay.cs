@@ -1,7 +1,9 @@
 using Engine;
+using Game.Carousel;
 using Game.Dots;
+using Game.Ludo;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// Which game has a match, a deal or a board in play on the runtime's screen, by the short name the command line

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using Engine;
 using Game;
+using Game.App;
 
 namespace Desktop.Tests;
 

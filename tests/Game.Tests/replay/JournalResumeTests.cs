@@ -1,4 +1,6 @@
 using Engine;
+using Game.App;
+using Game.Ludo;
 
 namespace Game.Tests.Replays;
 
