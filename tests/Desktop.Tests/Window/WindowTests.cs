@@ -334,7 +334,9 @@ public sealed class WindowSoundTests : WindowTestBase
         using var server = SoundServer.Start();
         using var recording = server.Record();
         var environment = new Dictionary<string, string?>(server.Environment) { ["LUDO_MAIN_STALL_MS"] = "500" };
-        var (code, log) = DesktopExe.Run(environment, "--scene", "PlayCarousel", "--frames", "300", "--seed", "1");
+        // Ten seconds of frames: the sink asks for its first samples a second or two in, and frames now keep to
+        // 60 a second, so 300 of them left about three seconds of music to judge.
+        var (code, log) = DesktopExe.Run(environment, "--scene", "PlayCarousel", "--frames", "600", "--seed", "1");
         var sound = recording.Stop();
 
         Assert.Equal(0, code);
