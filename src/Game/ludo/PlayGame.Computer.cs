@@ -118,7 +118,7 @@ public sealed partial class PlayGame
     }
 
     private int ComputerThrowValue() =>
-        goJoker2 is not null && goJoker2.ActiveSelf && waitingFor6 >= 2 ? Random.Range(1, 6) : RandomThrow();
+        goJoker2 is not null && goJoker2.ActiveSelf && waitingFor6 >= 2 ? Rules.Range(1, 6) : RandomThrow();
 
     public int UseDice_AI()
     {

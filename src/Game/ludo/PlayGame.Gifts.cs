@@ -117,11 +117,12 @@ public sealed partial class PlayGame
 
     private void PlayJoker(int side, SceneObject? button, string effectCall)
     {
-        if (piecePool != side || !canThrow)
+        if (piecePool != side || !canThrow || IsRemoteTurn)
         {
             return;
         }
 
+        NoteAction(MatchActionKind.Joker, 0);
         Throw_Off();
         AuditJoker();
         AudioSucc_Play();

@@ -25,6 +25,11 @@ public sealed partial class PlayGame : ISoundSwitch
     /// <summary>Touches act on release, each one; the mouse acts on press.</summary>
     private void CheckButton()
     {
+        if (IsRemoteTurn)
+        {
+            return;
+        }
+
         if (isMobile)
         {
             for (var i = 0; i < Input.TouchCount; i++)
@@ -77,6 +82,7 @@ public sealed partial class PlayGame : ISoundSwitch
     /// <summary>A marker taken (by a tap or by Enter): the move it marks starts.</summary>
     private void TakeMarker(SceneObject marker)
     {
+        NoteAction(MatchActionKind.Marker, marker.Name[^1] - '0');
         canMove = false;
         piece = marker.Name[^1] - '0';
         MakeStep();

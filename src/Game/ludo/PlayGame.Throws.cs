@@ -28,7 +28,7 @@ public sealed partial class PlayGame
     {
         Array.Copy(ThrowTable, randomThrow, 60);
         RedrawRandomEntries();
-        indexRandom = Random.Range(0, 60);
+        indexRandom = Rules.Range(0, 60);
     }
 
     /// <summary>The next value of the throw sequence; after entry 58 it wraps to 0 and redraws the random entries.</summary>
@@ -48,7 +48,7 @@ public sealed partial class PlayGame
     {
         for (var i = 0; i < 60; i += 3)
         {
-            randomThrow[i] = Random.Range(1, 7);
+            randomThrow[i] = Rules.Range(1, 7);
         }
     }
 
@@ -98,6 +98,7 @@ public sealed partial class PlayGame
     /// <summary>A person's tap on the dice position: the next value of the sequence, the cube rolls to it.</summary>
     public void ThrowDice_Human()
     {
+        NoteAction(MatchActionKind.Throw, 0);
         NotePersonThrow();
         Throw_Off();
         var d = RandomThrow();
@@ -116,6 +117,12 @@ public sealed partial class PlayGame
     {
         var renderers = piecePool == 1 ? mrDicePattern1 : mrDicePattern2;
         var cubes = piecePool == 1 ? dicePattern1 : dicePattern2;
+        var pickMode = piecePool == 1 ? playMode1 : playModePC;
+        if (pickMode is 2 or 3)
+        {
+            NoteAction(pickMode == 2 ? MatchActionKind.Guess : MatchActionKind.Pattern, k);
+        }
+
         NotePersonThrow();
         Throw_Off();
         for (var i = 0; i < 6; i++)
@@ -179,7 +186,7 @@ public sealed partial class PlayGame
         var holder = 0;
         for (var i = 0; i < 6; i++)
         {
-            var r = Random.Range(0, guessValues.Count);
+            var r = Rules.Range(0, guessValues.Count);
             var v = guessValues[r];
             guessValues.RemoveAt(r);
             renderers[i].Material = matCube_Hide;

@@ -334,6 +334,7 @@ public sealed partial class PlayGame : Behaviour, IHashedState
         isModePC_Human = UtilsForGame.IsModePC_Human;
         playModePC = UtilsForGame.PlayModePC;
         playMode1 = UtilsForGame.PlayMode1;
+        TakeOnlineSeat();
         LogMatchSeed();
         SetRandomThrow();
         for (var i = 0; i < 6; i++)
