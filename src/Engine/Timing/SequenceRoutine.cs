@@ -75,6 +75,23 @@ public sealed class RoutinePool<T>
     /// <summary>Routines made so far.</summary>
     public int Count => all.Count;
 
+    /// <summary>One of the pool's routines is running.</summary>
+    public bool AnyRunning
+    {
+        get
+        {
+            foreach (var routine in all)
+            {
+                if (routine.IsRunning)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public T Get()
     {
         foreach (var routine in all)

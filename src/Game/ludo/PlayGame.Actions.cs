@@ -46,10 +46,20 @@ public sealed partial class PlayGame
         return matchHasher.Value;
     }
 
-    /// <summary>The side to play waits for an action now: a throw, or a choice among markers, with nothing moving.</summary>
+    /// <summary>
+    /// The side to play waits for an action now: a throw, or a choice among markers, with nothing moving and no
+    /// step of the rules still due (a throw taken while the board tour or a delayed hand-over still runs would
+    /// meet them at a moment that depends on the frame times).
+    /// </summary>
     public bool AwaitsAction(int side) =>
         piecePool == side && !isPause && !isMenu && !isMoving && !isMovingHome && !isMovingTarget &&
-        canvasComplete is not { ActiveSelf: true } && (canThrow || (canMove && AnyLiveMarker()));
+        canvasComplete is not { ActiveSelf: true } && IsSettled && (canThrow || (canMove && AnyLiveMarker()));
+
+    private bool IsSettled =>
+        !IsInvoking(nameof(PossibleField)) && !IsInvoking(nameof(Throw_On)) && !IsInvoking(nameof(GoHome)) &&
+        !IsInvoking(nameof(GoTarget)) && !IsInvoking(nameof(StartMoving)) && !IsInvoking(nameof(ShowWinner)) &&
+        boardTourPool is not { AnyRunning: true } && setDiceLaterPool is not { AnyRunning: true } &&
+        computerTurnPool is not { AnyRunning: true };
 
     /// <summary>Why the rules do not allow <paramref name="a"/> now, or null when they do. Call only while <see cref="AwaitsAction"/>.</summary>
     public string? Check(in MatchAction a)
@@ -132,7 +142,8 @@ public sealed partial class PlayGame
     }
 
     /// <summary>Input here for the side in turn is ignored while that side is played from elsewhere.</summary>
-    private bool IsRemoteTurn => remoteSide != 0 && piecePool == remoteSide && !applyingRemote;
+    /// <summary>In a match with another machine, a tap here also waits until the rules have settled.</summary>
+    private bool IsRemoteTurn => remoteSide != 0 && !applyingRemote && (piecePool == remoteSide || !IsSettled);
 
     /// <summary>Numbers the action and lets the tap hear it, in the state it was taken in.</summary>
     private void NoteAction(MatchActionKind kind, int value)

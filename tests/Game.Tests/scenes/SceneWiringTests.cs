@@ -49,6 +49,9 @@ public class SceneWiringTests
         "Ludo match/PlayGame.txtBanana",
         "Ludo match/PlayGame.txtWinnerGame",
 
+        // Only a match with another machine has someone to hear its actions.
+        "PlayGame.actionTap",
+
         // The art gallery shows each die on its own, without the match's shadows under it.
         "Gallery/CubeRolling.goDiceShadow",
         "Gallery/CubeRolling.goPatternsShadow1",

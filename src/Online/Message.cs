@@ -1,0 +1,53 @@
+using Game;
+using Game.Lab;
+
+namespace Online;
+
+/// <summary>The kinds of message, in the order a match sends them: hello, options (host only), commit, reveal, then actions and the final hash.</summary>
+public enum MessageKind : byte
+{
+    Hello = 1,
+    Options = 2,
+    Commit = 3,
+    Reveal = 4,
+    Action = 5,
+    Final = 6,
+}
+
+/// <summary>
+/// One protocol message. Only the fields of its kind are meaningful: Hello carries the versions, Options the
+/// host's match options, Commit the hash of a secret, Reveal the secret, Action one action with the sender's rule
+/// state hash as it took it, Final the hash and the winner at the end.
+/// </summary>
+public sealed record Message
+{
+    public required MessageKind Kind { get; init; }
+
+    public int Protocol { get; init; }
+
+    public string GameVersion { get; init; } = "";
+
+    public LabSetup? Options { get; init; }
+
+    /// <summary>A commitment (SHA-256 of a secret) or a secret: 32 bytes.</summary>
+    public byte[] Bytes32 { get; init; } = [];
+
+    public MatchAction Action { get; init; }
+
+    public ulong StateHash { get; init; }
+
+    public int Winner { get; init; }
+
+    public static Message Hello(string gameVersion) => new() { Kind = MessageKind.Hello, Protocol = MessageCodec.ProtocolVersion, GameVersion = gameVersion };
+
+    public static Message ForOptions(LabSetup options) => new() { Kind = MessageKind.Options, Options = options };
+
+    public static Message Commit(byte[] hash) => new() { Kind = MessageKind.Commit, Bytes32 = hash };
+
+    public static Message Reveal(byte[] secret) => new() { Kind = MessageKind.Reveal, Bytes32 = secret };
+
+    public static Message ForAction(in MatchAction action, ulong stateHash) => new() { Kind = MessageKind.Action, Action = action, StateHash = stateHash };
+
+    public static Message Final(int turns, int winner, ulong stateHash) =>
+        new() { Kind = MessageKind.Final, Action = new MatchAction(turns, 0, 0, 0), Winner = winner, StateHash = stateHash };
+}

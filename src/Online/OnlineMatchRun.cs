@@ -1,0 +1,140 @@
+using System.Globalization;
+using Engine;
+using Game;
+using Game.Lab;
+
+namespace Online;
+
+/// <summary>What one match between two runtimes over a link came to.</summary>
+public sealed record OnlineMatchResult(string? HostLine, string? JoinLine, string? Failure, int Turns, long HostBytes, long JoinBytes, IReadOnlyList<ulong> HostHashes, IReadOnlyList<ulong> JoinHashes)
+{
+    /// <summary>The host's own view: its failure line, what it found wrong, and the actions its match took.</summary>
+    public string? HostFailure { get; init; }
+
+    public string? HostFailureDetail { get; init; }
+
+    public int HostTurns { get; init; }
+
+    public string? JoinFailureDetail { get; init; }
+}
+
+/// <summary>
+/// Two runtimes in one process, each its own machine: the host and the joiner, each playing its side by
+/// <see cref="LocalAutoplay"/>, joined by a pair of links. Their frame times differ on purpose (the host at
+/// 1/60 s, the joiner at 1/45 s), as two machines' do.
+/// </summary>
+public static class OnlineMatchRun
+{
+    public const string Version = "test";
+
+    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        // Secrets from the seed, so a run is the same run every time (a real match draws them fresh).
+        var hostPeer = new OnlinePeer(true, hostLink, Version, options, new SeedExchange(Secret(seed, 1)));
+        var joinPeer = new OnlinePeer(false, joinLink, Version, seeds: new SeedExchange(Secret(seed, 2)));
+        var host = new Side(hostPeer, seed, 1.0 / 60);
+        var join = new Side(joinPeer, seed + 7919, 1.0 / 45);
+        try
+        {
+            var t = 0.0;
+            while (t < maxSeconds && !(hostPeer.Finished && joinPeer.Finished))
+            {
+                t += 1.0 / 60;
+                host.RunUntil(t);
+                join.RunUntil(t);
+                if (hostPeer.Failure is not null || joinPeer.Failure is not null)
+                {
+                    break;
+                }
+            }
+
+            var failure = hostPeer.Failure ?? joinPeer.Failure ??
+                (hostPeer.Result is null ? string.Create(CultureInfo.InvariantCulture, $"did not end within {maxSeconds:0} s") : null);
+            return new OnlineMatchResult(hostPeer.Result, joinPeer.Result, failure, host.Game?.actionsTaken ?? 0, hostPeer.BytesSent, joinPeer.BytesSent,
+                host.Hashes, join.Hashes)
+            {
+                HostFailure = hostPeer.Failure,
+                HostFailureDetail = hostPeer.FailureDetail,
+                HostTurns = host.Game?.actionsTaken ?? 0,
+                JoinFailureDetail = joinPeer.FailureDetail,
+            };
+        }
+        finally
+        {
+            host.Dispose();
+            join.Dispose();
+        }
+    }
+
+    private static byte[] Secret(int seed, int side)
+    {
+        var secret = new byte[32];
+        var rng = new RandomSource(seed * 2 + side);
+        for (var i = 0; i < 32; i++)
+        {
+            secret[i] = (byte)rng.Range(0, 256);
+        }
+
+        return secret;
+    }
+
+    /// <summary>One machine: its peer, its runtime once the seed is agreed, its scripted player and its own frame time.</summary>
+    private sealed class Side(OnlinePeer peer, int seed, double frame) : IDisposable
+    {
+        private HeadlessHost? host;
+        private LocalAutoplay? player;
+        private double time;
+        private int lastTurn = -1;
+
+        public PlayGame? Game { get; private set; }
+
+        public List<ulong> Hashes { get; } = [];
+
+        public void RunUntil(double t)
+        {
+            while (time + frame <= t + 1e-9)
+            {
+                time += frame;
+                peer.Pump(time, Game);
+                if (peer.Failure is not null)
+                {
+                    return;
+                }
+
+                if (host is null && peer.ReadyToStart)
+                {
+                    Start();
+                }
+
+                if (host is null || Game is null)
+                {
+                    continue;
+                }
+
+                player!.Drive(time, Game);
+                host.Runtime.MakeCurrent();
+                host.Runtime.Frame(frame);
+                if (Game.actionsTaken != lastTurn && Game.AwaitsAction(Game.piecePool))
+                {
+                    lastTurn = Game.actionsTaken;
+                    Hashes.Add(Game.MatchHash());
+                }
+            }
+        }
+
+        private void Start()
+        {
+            host = GameApp.CreateHeadless(seed);
+            host.Runtime.AudioDevice = new SilentAudioDevice();
+            peer.Options!.Apply();
+            host.Store.SetInt(PlayGame.PrivacyKey, 1);
+            OnlineSeat.Attach(host.Runtime, peer.Seat());
+            host.LoadScene("Ludo");
+            Game = host.Get<PlayGame>();
+            player = new LocalAutoplay(peer.LocalSide, seed);
+        }
+
+        public void Dispose() => host?.Dispose();
+    }
+}

@@ -1,0 +1,285 @@
+using System.Globalization;
+using Engine;
+using Game;
+using Game.Lab;
+
+namespace Online;
+
+/// <summary>
+/// One machine's end of a match with another: the handshake, the host's options, the seed by commit and reveal,
+/// then this side's actions sent as they are taken and the other side's checked against the rules and applied
+/// when the match waits for them. The first fault ends the match with one line in <see cref="Failure"/>; a
+/// refused message is never applied.
+/// </summary>
+public sealed class OnlinePeer : IMatchActionTap
+{
+    public const string RefusedLine = "the other game sent a move the rules do not allow";
+
+    /// <summary>More than this many messages waiting (or arriving in one second) is a flood, not a match.</summary>
+    public const int MaxPending = 8;
+
+    public const int MaxMessagesPerSecond = 100;
+
+    private readonly ILink link;
+    private readonly string gameVersion;
+    private readonly SeedExchange seeds;
+    private readonly Queue<Message> pending = new();
+    private Phase phase = Phase.Hello;
+    private int lastRemoteTurn;
+    private double windowStart = double.NegativeInfinity;
+    private int windowCount;
+    private Message? theirFinal;
+    private Message? ourFinal;
+
+    public OnlinePeer(bool isHost, ILink link, string gameVersion, LabSetup? hostOptions = null, SeedExchange? seeds = null)
+    {
+        if (isHost && hostOptions is null)
+        {
+            throw new ArgumentException("the host decides the options", nameof(hostOptions));
+        }
+
+        IsHost = isHost;
+        this.link = link;
+        this.gameVersion = gameVersion;
+        this.seeds = seeds ?? new SeedExchange();
+        Options = hostOptions;
+        Send(Message.Hello(gameVersion));
+        if (isHost)
+        {
+            Send(Message.ForOptions(hostOptions!));
+        }
+
+        Send(Message.Commit(this.seeds.Commitment));
+    }
+
+    private enum Phase
+    {
+        Hello,
+        Options,
+        Commit,
+        Reveal,
+        Playing,
+        Done,
+    }
+
+    public bool IsHost { get; }
+
+    public int LocalSide => IsHost ? 1 : 2;
+
+    public int RemoteSide => IsHost ? 2 : 1;
+
+    public LabSetup? Options { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    /// <summary>Why the match stopped early, in one line; null while it is sound.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The end both machines agreed on: <c>match: winner SIDE, turns N, state hash H</c>.</summary>
+    public string? Result { get; private set; }
+
+    public bool ReadyToStart => phase == Phase.Playing && Failure is null;
+
+    public bool Finished => Failure is not null || Result is not null;
+
+    /// <summary>Remote actions applied, and the hash checked before each.</summary>
+    public int RemoteActions { get; private set; }
+
+    /// <summary>Bytes sent so far (message bodies).</summary>
+    public long BytesSent { get; private set; }
+
+    /// <summary>The seat the match's runtime takes as the match starts.</summary>
+    public OnlineSeat Seat() => new() { RemoteSide = RemoteSide, RulesSeed = Seed ?? throw new InvalidOperationException("no seed yet"), Tap = this };
+
+    /// <summary>Reads what arrived (within the rate bound) and, in a running match, applies the other side's next action when it is due.</summary>
+    public void Pump(double now, PlayGame? game)
+    {
+        link.Poll(now);
+        while (Failure is null && link.TryReceive(out var data))
+        {
+            if (now - windowStart >= 1)
+            {
+                windowStart = now;
+                windowCount = 0;
+            }
+
+            if (++windowCount > MaxMessagesPerSecond)
+            {
+                Refuse("more than " + MaxMessagesPerSecond.ToString(CultureInfo.InvariantCulture) + " messages in a second");
+                break;
+            }
+
+            var m = MessageCodec.Decode(data, out var error);
+            if (m is null)
+            {
+                Refuse(error!);
+                break;
+            }
+
+            Take(m);
+        }
+
+        if (game is not null && Failure is null && phase == Phase.Playing)
+        {
+            Play(game);
+        }
+    }
+
+    void IMatchActionTap.Taken(in MatchAction action, ulong stateBefore)
+    {
+        if (action.Side == LocalSide && Failure is null)
+        {
+            Send(Message.ForAction(action, stateBefore));
+        }
+    }
+
+    private void Take(Message m)
+    {
+        switch (phase, m.Kind)
+        {
+            case (Phase.Hello, MessageKind.Hello):
+                if (m.Protocol != MessageCodec.ProtocolVersion || m.GameVersion != gameVersion)
+                {
+                    Failure = string.Create(CultureInfo.InvariantCulture,
+                        $"the other game is version {m.GameVersion} (protocol {m.Protocol}), this one is version {gameVersion} (protocol {MessageCodec.ProtocolVersion})");
+                    return;
+                }
+
+                phase = IsHost ? Phase.Commit : Phase.Options;
+                return;
+            case (Phase.Options, MessageKind.Options):
+                Options = m.Options;
+                phase = Phase.Commit;
+                return;
+            case (Phase.Commit, MessageKind.Commit):
+                seeds.TakeCommit(m.Bytes32);
+                Send(Message.Reveal(seeds.Secret));
+                phase = Phase.Reveal;
+                return;
+            case (Phase.Reveal, MessageKind.Reveal):
+                Seed = seeds.Seed(m.Bytes32, IsHost);
+                if (Seed is null)
+                {
+                    Refuse("a secret that does not match its commitment");
+                    return;
+                }
+
+                phase = Phase.Playing;
+                return;
+            case (Phase.Playing, MessageKind.Action):
+                if (m.Action.Side != RemoteSide || m.Action.Turn <= lastRemoteTurn || pending.Count >= MaxPending || theirFinal is not null)
+                {
+                    Refuse("an action out of order");
+                    return;
+                }
+
+                lastRemoteTurn = m.Action.Turn;
+                pending.Enqueue(m);
+                return;
+            case (Phase.Playing, MessageKind.Final):
+                if (theirFinal is not null || m.Action.Turn < lastRemoteTurn)
+                {
+                    Refuse("an end that does not follow the last action");
+                    return;
+                }
+
+                theirFinal = m;
+                return;
+            default:
+                Refuse(string.Create(CultureInfo.InvariantCulture, $"{m.Kind} where the match expected something else"));
+                return;
+        }
+    }
+
+    private void Play(PlayGame game)
+    {
+        var over = game.canvasComplete is { ActiveSelf: true };
+        if (over)
+        {
+            Finish(game);
+            return;
+        }
+
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        if (game.AwaitsAction(LocalSide))
+        {
+            Refuse("an action while this side is to move");
+            return;
+        }
+
+        if (!game.AwaitsAction(RemoteSide))
+        {
+            return;
+        }
+
+        var next = pending.Dequeue();
+        if (game.Check(next.Action) is { } why)
+        {
+            Refuse(why);
+            return;
+        }
+
+        var here = game.MatchHash();
+        if (here != next.StateHash)
+        {
+            Failure = string.Create(CultureInfo.InvariantCulture,
+                $"the two games no longer agree on the match at turn {next.Action.Turn} (state hash {here:x16} here, {next.StateHash:x16} there)");
+            return;
+        }
+
+        RemoteActions++;
+        game.Apply(next.Action);
+    }
+
+    private void Finish(PlayGame game)
+    {
+        if (ourFinal is null)
+        {
+            if (pending.Count != 0)
+            {
+                Refuse("an action after the end");
+                return;
+            }
+
+            ourFinal = Message.Final(game.actionsTaken, game.shownWinner, game.MatchHash());
+            Send(ourFinal);
+        }
+
+        if (theirFinal is null)
+        {
+            return;
+        }
+
+        if (theirFinal.Winner != ourFinal.Winner || theirFinal.StateHash != ourFinal.StateHash || theirFinal.Action.Turn != ourFinal.Action.Turn)
+        {
+            Failure = string.Create(CultureInfo.InvariantCulture,
+                $"the two games no longer agree on the end (winner {ourFinal.Winner}, hash {ourFinal.StateHash:x16} here; winner {theirFinal.Winner}, hash {theirFinal.StateHash:x16} there)");
+            return;
+        }
+
+        phase = Phase.Done;
+        Result = string.Create(CultureInfo.InvariantCulture,
+            $"match: winner {ourFinal.Winner}, turns {ourFinal.Action.Turn}, state hash {ourFinal.StateHash:x16}");
+    }
+
+    private void Refuse(string detail)
+    {
+        Failure = RefusedLine;
+        FailureDetail = detail;
+        pending.Clear();
+    }
+
+    /// <summary>What was wrong with the refused message, for the log (the player sees <see cref="RefusedLine"/>).</summary>
+    public string? FailureDetail { get; private set; }
+
+    private void Send(Message m)
+    {
+        var bytes = MessageCodec.Encode(m);
+        BytesSent += bytes.Length;
+        link.Send(bytes);
+    }
+}
