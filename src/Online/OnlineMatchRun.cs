@@ -27,7 +27,7 @@ public static class OnlineMatchRun
 {
     public const string Version = "test";
 
-    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600)
+    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600, double realSecondsLimit = double.PositiveInfinity)
     {
         ArgumentNullException.ThrowIfNull(options);
         // Secrets from the seed, so a run is the same run every time (a real match draws them fresh).
@@ -38,7 +38,8 @@ public static class OnlineMatchRun
         try
         {
             var t = 0.0;
-            while (t < maxSeconds && !(hostPeer.Finished && joinPeer.Finished))
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (t < maxSeconds && !(hostPeer.Finished && joinPeer.Finished) && clock.Elapsed.TotalSeconds < realSecondsLimit)
             {
                 t += 1.0 / 60;
                 host.RunUntil(t);
@@ -50,7 +51,7 @@ public static class OnlineMatchRun
             }
 
             var failure = hostPeer.Failure ?? joinPeer.Failure ??
-                (hostPeer.Result is null ? string.Create(CultureInfo.InvariantCulture, $"did not end within {maxSeconds:0} s") : null);
+                (hostPeer.Result is null || joinPeer.Result is null ? string.Create(CultureInfo.InvariantCulture, $"did not end within {maxSeconds:0} s of game time ({clock.Elapsed.TotalSeconds:0.0} s)") : null);
             return new OnlineMatchResult(hostPeer.Result, joinPeer.Result, failure, host.Game?.actionsTaken ?? 0, hostPeer.BytesSent, joinPeer.BytesSent,
                 host.Hashes, join.Hashes)
             {

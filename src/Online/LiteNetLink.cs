@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Online;
+
+/// <summary>
+/// The link over LiteNetLib's reliable ordered channel: the host listens on a port and takes one other game (with
+/// the protocol's key), the joiner connects to it. Events are read only in <see cref="Poll"/>, on the caller's
+/// thread. A message longer than the protocol allows is passed on cut to one byte past the limit, so the codec
+/// refuses it without this end holding it whole.
+/// </summary>
+public sealed class LiteNetLink : ILink, IDisposable
+{
+    /// <summary>Only games speaking this protocol are let in.</summary>
+    public const string ConnectionKey = "ludo-puzzles/online/1";
+
+    private readonly EventBasedNetListener listener = new();
+    private readonly NetManager manager;
+    private readonly Queue<byte[]> received = new();
+    private readonly Queue<byte[]> unsent = new();
+    private NetPeer? peer;
+
+    private LiteNetLink(bool host, double lossPercent, int minLatencyMs, int maxLatencyMs)
+    {
+        manager = new NetManager(listener)
+        {
+            AutoRecycle = true,
+            UpdateTime = 5,
+            DisconnectTimeout = 10_000,
+            IPv6Enabled = false,
+
+            // No message of the protocol needs fragments: a peer that sends big ones has them dropped, not gathered.
+            MaxFragmentsCount = 4,
+            SimulatePacketLoss = lossPercent > 0,
+            SimulationPacketLossChance = (int)Math.Round(lossPercent),
+            SimulateLatency = maxLatencyMs > 0,
+            SimulationMinLatency = minLatencyMs,
+            SimulationMaxLatency = maxLatencyMs,
+        };
+        listener.ConnectionRequestEvent += request =>
+        {
+            if (host && peer is null)
+            {
+                request.AcceptIfKey(ConnectionKey);
+            }
+            else
+            {
+                request.Reject();
+            }
+        };
+        listener.PeerConnectedEvent += p =>
+        {
+            peer = p;
+            while (unsent.TryDequeue(out var m))
+            {
+                p.Send(m, DeliveryMethod.ReliableOrdered);
+            }
+        };
+        listener.PeerDisconnectedEvent += (p, info) =>
+        {
+            if (p == peer)
+            {
+                Disconnected = info.Reason.ToString();
+            }
+        };
+        listener.NetworkReceiveEvent += (p, reader, channel, method) =>
+        {
+            var n = Math.Min(reader.AvailableBytes, MessageCodec.MaxMessageBytes + 1);
+            var data = new byte[n];
+            reader.GetBytes(data, n);
+            received.Enqueue(data);
+        };
+    }
+
+    /// <summary>Why the other game went away, once it has; null while it is there (or not yet come).</summary>
+    public string? Disconnected { get; private set; }
+
+    public bool Connected => peer is { ConnectionState: ConnectionState.Connected };
+
+    /// <summary>The port the host listens on (the one asked for, or the one the system gave for 0).</summary>
+    public int Port => manager.LocalPort;
+
+    /// <summary>Bytes and packets sent, counting resends and LiteNetLib's own acknowledgements.</summary>
+    public long BytesSent => manager.Statistics.BytesSent;
+
+    /// <summary>Listens on <paramref name="address"/>:<paramref name="port"/> (0 for any free port).</summary>
+    public static LiteNetLink Host(IPAddress address, int port, double lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        var link = new LiteNetLink(true, lossPercent, minLatencyMs, maxLatencyMs);
+        link.manager.EnableStatistics = true;
+        if (!link.manager.Start(address, IPAddress.IPv6Any, port))
+        {
+            link.Dispose();
+            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
+
+        return link;
+    }
+
+    /// <summary>Connects to a host; the link holds what is sent until the connection stands.</summary>
+    public static LiteNetLink Join(IPEndPoint host, double lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var link = new LiteNetLink(false, lossPercent, minLatencyMs, maxLatencyMs);
+        link.manager.EnableStatistics = true;
+        if (!link.manager.Start())
+        {
+            link.Dispose();
+            throw new SocketException((int)SocketError.AddressNotAvailable);
+        }
+
+        link.manager.Connect(host, ConnectionKey);
+        return link;
+    }
+
+    /// <summary>"HOST:PORT" as an end point; null with the reason when it is not one.</summary>
+    public static IPEndPoint? ParseEndPoint(string text, out string? error)
+    {
+        error = null;
+        if (IPEndPoint.TryParse(text, out var point) && point.Port > 0 && text.Contains(':', StringComparison.Ordinal))
+        {
+            return point;
+        }
+
+        var colon = text.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
+        {
+            try
+            {
+                var addresses = Dns.GetHostAddresses(text[..colon], AddressFamily.InterNetwork);
+                if (addresses.Length > 0)
+                {
+                    return new IPEndPoint(addresses[0], port);
+                }
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        error = $"{text} is not HOST:PORT";
+        return null;
+    }
+
+    public void Send(byte[] message)
+    {
+        if (peer is { } p)
+        {
+            p.Send(message, DeliveryMethod.ReliableOrdered);
+            manager.TriggerUpdate();
+        }
+        else
+        {
+            unsent.Enqueue(message);
+        }
+    }
+
+    public bool TryReceive(out byte[] message) => received.TryDequeue(out message!);
+
+    public void Poll(double now) => manager.PollEvents();
+
+    public void Dispose() => manager.Stop();
+}
