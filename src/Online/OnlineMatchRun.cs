@@ -80,15 +80,24 @@ public static class OnlineMatchRun
         return secret;
     }
 
-    /// <summary>One machine: its peer, its runtime once the seed is agreed, its scripted player and its own frame time.</summary>
-    private sealed class Side(OnlinePeer peer, int seed, double frame) : IDisposable
+    /// <summary>One machine: its runtime, its session and its own frame time.</summary>
+    private sealed class Side : IDisposable
     {
-        private HeadlessHost? host;
-        private LocalAutoplay? player;
+        private readonly HeadlessHost host;
+        private readonly OnlineSession session;
+        private readonly double frame;
         private double time;
         private int lastTurn = -1;
 
-        public PlayGame? Game { get; private set; }
+        public Side(OnlinePeer peer, int seed, double frame)
+        {
+            host = GameApp.CreateHeadless(seed);
+            host.Runtime.AudioDevice = new SilentAudioDevice();
+            session = new OnlineSession(peer, autoplay: true, seed);
+            this.frame = frame;
+        }
+
+        public PlayGame? Game => session.Game;
 
         public List<ulong> Hashes { get; } = [];
 
@@ -97,45 +106,22 @@ public static class OnlineMatchRun
             while (time + frame <= t + 1e-9)
             {
                 time += frame;
-                peer.Pump(time, Game);
-                if (peer.Failure is not null)
+                session.Tick(host.Runtime, time);
+                if (session.Peer.Failure is not null)
                 {
                     return;
                 }
 
-                if (host is null && peer.ReadyToStart)
-                {
-                    Start();
-                }
-
-                if (host is null || Game is null)
-                {
-                    continue;
-                }
-
-                player!.Drive(time, Game);
                 host.Runtime.MakeCurrent();
                 host.Runtime.Frame(frame);
-                if (Game.actionsTaken != lastTurn && Game.AwaitsAction(Game.piecePool))
+                if (Game is { } game && game.actionsTaken != lastTurn && game.AwaitsAction(game.piecePool))
                 {
-                    lastTurn = Game.actionsTaken;
-                    Hashes.Add(Game.MatchHash());
+                    lastTurn = game.actionsTaken;
+                    Hashes.Add(game.MatchHash());
                 }
             }
         }
 
-        private void Start()
-        {
-            host = GameApp.CreateHeadless(seed);
-            host.Runtime.AudioDevice = new SilentAudioDevice();
-            peer.Options!.Apply();
-            host.Store.SetInt(PlayGame.PrivacyKey, 1);
-            OnlineSeat.Attach(host.Runtime, peer.Seat());
-            host.LoadScene("Ludo");
-            Game = host.Get<PlayGame>();
-            player = new LocalAutoplay(peer.LocalSide, seed);
-        }
-
-        public void Dispose() => host?.Dispose();
+        public void Dispose() => host.Dispose();
     }
 }
