@@ -4,6 +4,11 @@ using Lab;
 using Spectre.Console;
 
 // The lab: matches between two computer players, headless and side by side, over a grid of options.
+if (OnlineCommand.Wants(args))
+{
+    return OnlineCommand.Run(args);
+}
+
 var options = LabOptions.Parse(args, out var error);
 if (options is null)
 {

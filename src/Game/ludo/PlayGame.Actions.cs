@@ -55,8 +55,11 @@ public sealed partial class PlayGame
         piecePool == side && !isPause && !isMenu && !isMoving && !isMovingHome && !isMovingTarget &&
         canvasComplete is not { ActiveSelf: true } && IsSettled && (canThrow || (canMove && AnyLiveMarker()));
 
+    /// <summary>From the start animation to the end of the board tour: a throw may already be on, the throw aids are not.</summary>
+    private bool isStarting;
+
     private bool IsSettled =>
-        !IsInvoking(nameof(PossibleField)) && !IsInvoking(nameof(Throw_On)) && !IsInvoking(nameof(GoHome)) &&
+        !isStarting && !IsInvoking(nameof(PossibleField)) && !IsInvoking(nameof(Throw_On)) && !IsInvoking(nameof(GoHome)) &&
         !IsInvoking(nameof(GoTarget)) && !IsInvoking(nameof(StartMoving)) && !IsInvoking(nameof(ShowWinner)) &&
         boardTourPool is not { AnyRunning: true } && setDiceLaterPool is not { AnyRunning: true } &&
         computerTurnPool is not { AnyRunning: true };

@@ -103,7 +103,7 @@ public sealed partial class PlayGame : ISoundSwitch
     /// <summary>The start of a match: dice and jokers hidden, spare tokens into the target, then the animation.</summary>
     public void SetPlay_Anim()
     {
-
+        isStarting = true;
         Throw_Off();
         dicePos[0].SetActive(false);
         dicePos[1].SetActive(false);

@@ -245,6 +245,7 @@ public sealed partial class PlayGame
             }
 
             game.goFieldsInfo?.SetActive(false);
+            game.isStarting = false;
             game.SetPlayMode();
             return null;
         }

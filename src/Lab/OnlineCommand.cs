@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+using Game;
+using Online;
+
+namespace Lab;
+
+/// <summary>
+/// One machine of a match between two processes, headless, each side played by the computer's lists:
+/// <c>lab --host [PORT] [--bind ADDRESS]</c> waits for the other game, <c>lab --join HOST:PORT</c> connects to it.
+/// The host's options are the lab's defaults with --tokens N. Prints the result line both sides agreed on.
+/// </summary>
+internal static class OnlineCommand
+{
+    public const int DefaultPort = 47_610;
+
+    private const double ConnectSeconds = 60;
+    private const double MatchSeconds = 1200;
+
+    public static bool Wants(string[] args) => args.Contains("--host") || args.Contains("--join");
+
+    public static int Run(string[] args)
+    {
+        int? hostPort = null;
+        IPEndPoint? join = null;
+        var bind = IPAddress.Any;
+        var tokens = 4;
+        var seed = 1;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--host":
+                    hostPort = DefaultPort;
+                    if (next is not null && !next.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var p) || p > 65535)
+                        {
+                            return Bad($"--host takes a port, not {next}");
+                        }
+
+                        hostPort = p;
+                        i++;
+                    }
+
+                    break;
+                case "--join":
+                    if (next is null)
+                    {
+                        return Bad("--join needs HOST:PORT");
+                    }
+
+                    join = LiteNetLink.ParseEndPoint(next, out var error);
+                    if (join is null)
+                    {
+                        return Bad(error!);
+                    }
+
+                    i++;
+                    break;
+                case "--bind" when next is not null && IPAddress.TryParse(next, out var address):
+                    bind = address;
+                    i++;
+                    break;
+                case "--tokens" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && t is >= 1 and <= 4:
+                    tokens = t;
+                    i++;
+                    break;
+                case "--seed" when next is not null && int.TryParse(next, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s):
+                    seed = s;
+                    i++;
+                    break;
+                case "--autoplay":
+                    break;
+                default:
+                    return Bad($"{args[i]} is not an option of an online match (--host [PORT] | --join HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)");
+            }
+        }
+
+        if ((hostPort is null) == (join is null))
+        {
+            return Bad("give one of --host [PORT] and --join HOST:PORT");
+        }
+
+        LiteNetLink link;
+        try
+        {
+            link = hostPort is { } port ? LiteNetLink.Host(bind, port) : LiteNetLink.Join(join!);
+        }
+        catch (SocketException e)
+        {
+            Console.Error.WriteLine($"online: cannot open the network port: {e.Message}");
+            return 1;
+        }
+
+        using (link)
+        {
+            if (hostPort is not null)
+            {
+                Console.WriteLine($"online: room {RoomCode.New()}, listening on {bind}:{link.Port.ToString(CultureInfo.InvariantCulture)}");
+            }
+
+            var peer = hostPort is not null
+                ? new OnlinePeer(true, link, GameApp.Version, new Game.Lab.LabSetup { NoTokens = tokens })
+                : new OnlinePeer(false, link, GameApp.Version);
+            return Play(new OnlineSession(peer, autoplay: true, seed), link, seed);
+        }
+    }
+
+    private static int Play(OnlineSession session, LiteNetLink link, int seed)
+    {
+        using var host = GameApp.CreateHeadless(seed);
+        host.Runtime.AudioDevice = new SilentAudioDevice();
+        var clock = Stopwatch.StartNew();
+        var now = 0.0;
+        while (session.EndLine is null)
+        {
+            if (link.Disconnected is { } why)
+            {
+                Console.Error.WriteLine($"online: the other game went away ({why})");
+                return 1;
+            }
+
+            var real = clock.Elapsed.TotalSeconds;
+            if ((!link.Connected && real > ConnectSeconds) || real > MatchSeconds)
+            {
+                Console.Error.WriteLine(link.Connected ? "online: the match did not end in time" : "online: no other game came");
+                return 1;
+            }
+
+            now += HeadlessHost.FrameSeconds;
+            session.Tick(host.Runtime, now);
+            host.Step();
+        }
+
+        if (session.Peer.Failure is { } failure)
+        {
+            Console.Error.WriteLine("online: " + failure + (session.Peer.FailureDetail is { } detail ? " (" + detail + ")" : ""));
+            return 1;
+        }
+
+        Console.WriteLine(session.EndLine);
+        return 0;
+    }
+
+    private static int Bad(string line)
+    {
+        Console.Error.WriteLine("online: " + line);
+        return 2;
+    }
+}
