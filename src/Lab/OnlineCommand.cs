@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Engine;
-using Game;
+using Game.App;
+using Game.Ludo;
 using Online;
 
 namespace Lab;

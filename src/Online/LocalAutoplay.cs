@@ -1,5 +1,6 @@
 using Engine;
-using Game;
+using Game.App;
+using Game.Ludo;
 
 namespace Online;
 

@@ -1,4 +1,5 @@
-using Game;
+using Game.App;
+using Game.Ludo;
 using Game.Lab;
 
 namespace Online;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Game;
+using Game.App;
+using Game.Ludo;
 using Game.Lab;
 
 namespace Online;

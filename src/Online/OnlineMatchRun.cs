@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
-using Game;
+using Game.App;
+using Game.Ludo;
 using Game.Lab;
 
 namespace Online;

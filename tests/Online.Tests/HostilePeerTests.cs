@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Game;
+using Game.App;
+using Game.Ludo;
 using Game.Lab;
 using Online;
 

@@ -50,7 +50,7 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
         this.game = game;
         art = new SpriteArtSource(game);
         this.options = options;
-        autoPlayer = options.Autoplay ? game.CreateScriptedPlayer() : null;
+        autoPlayer = game.CreateScriptedPlayer(options.ForGame(replayable: false), options.Autoplay);
         activity = new WindowActivity(options.PauseWhenUnfocused);
         this.log = log;
         audio = new RaylibAudioDevice(log, game.Sounds);

@@ -23,7 +23,7 @@ public static class HelpText
         {
             if (own.Scene is not null)
             {
-                Line(text, own.Option, own.Help);
+                Line(text, own.Value is { } value ? own.Option + " " + value : own.Option, own.Help);
             }
         }
 
@@ -40,7 +40,7 @@ public static class HelpText
         {
             if (own.Scene is null)
             {
-                Line(text, own.Option, own.Help);
+                Line(text, own.Value is { } value ? own.Option + " " + value : own.Option, own.Help);
             }
         }
 

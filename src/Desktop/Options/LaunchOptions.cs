@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>The game's own switches given, by option name.</summary>
     public IReadOnlyList<string> Switches { get; init; } = [];
 
+    /// <summary>The values of the game's switches that take one, by option name.</summary>
+    public IReadOnlyDictionary<string, string> SwitchValues { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The game's scripted player plays.</summary>
     public bool Autoplay { get; init; }
 
@@ -71,5 +74,5 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> RunArguments { get; init; } = [];
 
     /// <summary>What of these options the game itself takes.</summary>
-    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Replayable = replayable, ContinueOffered = OfferContinue };
+    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Values = SwitchValues, Replayable = replayable, ContinueOffered = OfferContinue };
 }

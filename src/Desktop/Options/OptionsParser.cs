@@ -28,6 +28,7 @@ public static class OptionsParser
         ArgumentNullException.ThrowIfNull(game);
         var o = new LaunchOptions { Scene = game.FirstScene };
         var switches = new List<string>();
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var sawAfter = false;
         var run = new List<string>();
         for (var i = 0; i < args.Count; i++)
@@ -130,9 +131,26 @@ public static class OptionsParser
                     {
                         o = o with { Scene = scene };
                     }
-                    else if (!switches.Contains(arg))
+                    else
                     {
-                        switches.Add(arg);
+                        if (!switches.Contains(arg))
+                        {
+                            switches.Add(arg);
+                        }
+
+                        if (own.Value is { } valueName)
+                        {
+                            var given = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                            if (given)
+                            {
+                                values[arg] = text = args[++i];
+                                needsValue = true;
+                            }
+                            else if (!own.ValueOptional)
+                            {
+                                error = arg + " needs " + valueName;
+                            }
+                        }
                     }
 
                     break;
@@ -175,7 +193,7 @@ public static class OptionsParser
                 + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
         }
 
-        o = o with { RunArguments = run, Switches = switches };
+        o = o with { RunArguments = run, Switches = switches, SwitchValues = values };
 
         if (sawAfter && o.ScreenshotPath is null)
         {

@@ -50,8 +50,11 @@ public interface IGameDefinition
     /// <summary>Writes the launch options into the runtime's own settings (called by <see cref="CreateRuntime"/>).</summary>
     void ApplyLaunch(Runtime runtime, GameLaunch launch);
 
-    /// <summary>A fresh scripted player for --autoplay; null when the game has none.</summary>
-    IScriptedPlayer? CreateScriptedPlayer();
+    /// <summary>
+    /// What drives the runtime each frame besides the player's own input: the scripted player for --autoplay, or
+    /// whatever the game's switches ask for; null for nothing.
+    /// </summary>
+    IScriptedPlayer? CreateScriptedPlayer(GameLaunch launch, bool autoplay);
 
     /// <summary>The games within the game whose cut-short run resumes from a journal, by the names --continue takes.</summary>
     IReadOnlyList<string> Resumable { get; }
@@ -68,6 +71,12 @@ public sealed record LaunchSwitch(string Option, string Help)
 {
     /// <summary>Set for a switch that only names a start scene (a shorter --scene).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The name of the value the switch takes (for the help and its error); null for a switch alone.</summary>
+    public string? Value { get; init; }
+
+    /// <summary>The value may be left out (the next word starts with -- or there is none).</summary>
+    public bool ValueOptional { get; init; }
 }
 
 /// <summary>A scene a run may start in, and what it is.</summary>
@@ -90,7 +99,13 @@ public sealed record GameLaunch
     /// <summary>The games whose journal the first screen offers to continue.</summary>
     public IReadOnlyList<string> ContinueOffered { get; init; } = [];
 
+    /// <summary>The values given to switches that take one, by option name.</summary>
+    public IReadOnlyDictionary<string, string> Values { get; init; } = new Dictionary<string, string>();
+
     public bool Has(string option) => Switches.Contains(option);
+
+    /// <summary>The value given to <paramref name="option"/>, or null when none was.</summary>
+    public string? ValueOf(string option) => Values.TryGetValue(option, out var v) ? v : null;
 }
 
 /// <summary>A player that drives a runtime through its input feed, once a frame before the frame runs.</summary>

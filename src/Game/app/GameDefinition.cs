@@ -96,7 +96,7 @@ public sealed class GameDefinition : IGameDefinition
         }
     }
 
-    public IScriptedPlayer? CreateScriptedPlayer() => new AutoPlayer();
+    public IScriptedPlayer? CreateScriptedPlayer(GameLaunch launch, bool autoplay) => autoplay ? new AutoPlayer() : null;
 
     public IReadOnlyList<string> Resumable => GameInPlay.Games;
 

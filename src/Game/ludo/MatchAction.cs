@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>What a side can do at its turn: throw the die, pick a hidden cube (guess) or a face cube (pattern), play its joker, take a marker.</summary>
 public enum MatchActionKind : byte

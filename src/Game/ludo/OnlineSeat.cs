@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// A runtime's place in a match with another machine: which side the other machine plays, the rules' seed both

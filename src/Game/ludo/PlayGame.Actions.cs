@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ludo;
 
 /// <summary>
 /// A side's actions from whatever source plays it: taps and keys here, or another machine. Every action the match
