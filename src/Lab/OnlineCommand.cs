@@ -120,7 +120,7 @@ internal static class OnlineCommand
         var now = 0.0;
         while (session.EndLine is null)
         {
-            if (link.Disconnected is { } why)
+            if (link.Disconnected is { } why && !session.Peer.OtherEnded)
             {
                 Console.Error.WriteLine($"online: the other game went away ({why})");
                 return 1;
@@ -142,6 +142,13 @@ internal static class OnlineCommand
         {
             Console.Error.WriteLine("online: " + failure + (session.Peer.FailureDetail is { } detail ? " (" + detail + ")" : ""));
             return 1;
+        }
+
+        // The last message may still be on its way out: give the other game a moment to take it (or to leave first).
+        var linger = clock.Elapsed.TotalSeconds + 2;
+        while (link.Disconnected is null && clock.Elapsed.TotalSeconds < linger)
+        {
+            link.Poll(now);
         }
 
         Console.WriteLine(session.EndLine);

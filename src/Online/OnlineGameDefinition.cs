@@ -137,7 +137,7 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
                 printed = true;
                 Console.Error.WriteLine("online: " + failure);
             }
-            else if (link.Disconnected is { } why && session.Peer.Result is null)
+            else if (link.Disconnected is { } why && session.Peer.Result is null && !session.Peer.OtherEnded)
             {
                 printed = true;
                 Console.Error.WriteLine("online: the other game went away (" + why + ")");

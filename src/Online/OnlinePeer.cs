@@ -83,6 +83,9 @@ public sealed class OnlinePeer : IMatchActionTap
 
     public bool Finished => Failure is not null || Result is not null;
 
+    /// <summary>The other machine's end has arrived: its going away now is no fault (this match still runs to its own end).</summary>
+    public bool OtherEnded => theirFinal is not null;
+
     /// <summary>Remote actions applied, and the hash checked before each.</summary>
     public int RemoteActions { get; private set; }
 
