@@ -50,19 +50,7 @@ internal sealed class JournalResume(IGameDefinition definition, string game, Rep
             return null;
         }
 
-        return recorded.Options with
-        {
-            Seed = replay.Header.Seed,
-            Fullscreen = given.Fullscreen,
-            Width = given.Width,
-            Height = given.Height,
-            SizeGiven = given.SizeGiven,
-            ScreenshotPath = given.ScreenshotPath,
-            ScreenshotAfter = given.ScreenshotAfter,
-            Frames = given.Frames,
-            Stats = given.Stats,
-            ContinueGame = given.ContinueGame,
-        };
+        return recorded.Options!.PlayedIn(replay.Header.Seed, given) with { ContinueGame = given.ContinueGame };
     }
 
     /// <summary>The player's store, emptied and held: the catch-up fills it from the journal's header on.</summary>

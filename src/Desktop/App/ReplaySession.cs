@@ -86,19 +86,7 @@ internal sealed class ReplaySession : IDisposable
         }
 
         error = null;
-        return recorded.Options with
-        {
-            Seed = replay.Header.Seed,
-            Fullscreen = given.Fullscreen,
-            Width = given.Width,
-            Height = given.Height,
-            SizeGiven = given.SizeGiven,
-            ScreenshotPath = given.ScreenshotPath,
-            ScreenshotAfter = given.ScreenshotAfter,
-            Frames = given.Frames,
-            Stats = given.Stats,
-            ReplayPath = file,
-        };
+        return recorded.Options!.PlayedIn(replay.Header.Seed, given) with { ReplayPath = file };
     }
 
     /// <summary>

@@ -73,6 +73,23 @@ public sealed record LaunchOptions
     /// </summary>
     public IReadOnlyList<string> RunArguments { get; init; } = [];
 
+    /// <summary>
+    /// The options a recorded run was made with, under the seed it recorded and with this command line's own window
+    /// and run-length options: a replay or a resume plays the recorded game in the window the player asked for.
+    /// </summary>
+    public LaunchOptions PlayedIn(int seed, LaunchOptions given) => this with
+    {
+        Seed = seed,
+        Fullscreen = given.Fullscreen,
+        Width = given.Width,
+        Height = given.Height,
+        SizeGiven = given.SizeGiven,
+        ScreenshotPath = given.ScreenshotPath,
+        ScreenshotAfter = given.ScreenshotAfter,
+        Frames = given.Frames,
+        Stats = given.Stats,
+    };
+
     /// <summary>What of these options the game itself takes.</summary>
     public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Values = SwitchValues, Replayable = replayable, ContinueOffered = OfferContinue };
 }
