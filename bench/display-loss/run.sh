@@ -7,20 +7,7 @@ cd "$(dirname "$0")/../.."
 runs=${1:-30}
 latest=${2:-4}
 
-case "${PROFILE:-none}" in
-    Aot)
-        dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
-        game=out/publish/aot/LudoPuzzles
-        ;;
-    none)
-        dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
-        game=src/Desktop/bin/Release/net10.0/LudoPuzzles
-        ;;
-    *)
-        echo "PROFILE must be Aot or none" >&2
-        exit 2
-        ;;
-esac
+. bench/build-game.sh none
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -8,20 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 frames=${1:-600}
 
-case "${PROFILE:-Aot}" in
-    Aot)
-        dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
-        game=out/publish/aot/LudoPuzzles
-        ;;
-    none)
-        dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
-        game=src/Desktop/bin/Release/net10.0/LudoPuzzles
-        ;;
-    *)
-        echo "PROFILE must be Aot or none" >&2
-        exit 2
-        ;;
-esac
+. bench/build-game.sh Aot
 echo "build: ${PROFILE:-Aot}, $frames frames"
 
 work=$(mktemp -d)
