@@ -22,9 +22,19 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
     private readonly LaunchSwitch[] switches =
     [
         .. game.Switches,
-        new(HostSwitch, "host a Ludo match with another machine; prints the room and the address it listens on") { Value = "[PORT]", ValueOptional = true },
-        new(JoinSwitch, "join the Ludo match another machine hosts at that address") { Value = "HOST:PORT" },
+        new(HostSwitch, "host a Ludo match with another machine; prints the room and the address it listens on")
+        {
+            Value = "[PORT]", ValueOptional = true, CheckValue = text => PortOf(text) is null ? "'" + text + "' is not a port" : null, NotWith = [JoinSwitch],
+        },
+        new(JoinSwitch, "join the Ludo match another machine hosts at that address")
+        {
+            Value = "HOST:PORT", CheckValue = text => LiteNetLink.ParseEndPoint(text, out var error) is null ? error : null,
+        },
     ];
+
+    /// <summary>The port a --host value names (0: any free one), or null when it names none.</summary>
+    public static int? PortOf(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535 ? port : null;
 
     public string Title => game.Title;
 
@@ -70,50 +80,31 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
             return game.CreateScriptedPlayer(launch, autoplay);
         }
 
-        if (launch.Has(HostSwitch) && launch.Has(JoinSwitch))
-        {
-            Exit(2, "--host and --join do not go together");
-        }
-
+        // The values were checked with the command line; what can still fail here is the network itself.
         LiteNetLink link;
         try
         {
             if (launch.Has(HostSwitch))
             {
-                var port = DefaultPort;
-                if (launch.ValueOf(HostSwitch) is { } text &&
-                    (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535))
-                {
-                    Exit(2, "--host: '" + text + "' is not a port");
-                }
-
+                var port = launch.ValueOf(HostSwitch) is { } text ? PortOf(text) ?? DefaultPort : DefaultPort;
                 link = LiteNetLink.Host(IPAddress.Any, port);
                 Console.Out.WriteLine($"online: room {RoomCode.New()}, listening on {IPAddress.Any}:{link.Port.ToString(CultureInfo.InvariantCulture)}");
             }
             else
             {
-                var to = LiteNetLink.ParseEndPoint(launch.ValueOf(JoinSwitch)!, out var error);
-                if (to is null)
-                {
-                    Exit(2, "--join: " + error);
-                }
-
-                link = LiteNetLink.Join(to!);
+                var to = LiteNetLink.ParseEndPoint(launch.ValueOf(JoinSwitch)!, out _)
+                    ?? throw new SocketException((int)SocketError.HostNotFound);
+                link = LiteNetLink.Join(to);
             }
         }
         catch (SocketException e)
         {
-            Exit(1, "online: cannot open the network port: " + e.Message);
+            Console.Error.WriteLine("online: cannot open the network port: " + e.Message);
+            Environment.Exit(1);
             throw;
         }
 
         return new Driver(launch.Has(HostSwitch), link, Version, autoplay);
-    }
-
-    private static void Exit(int code, string line)
-    {
-        Console.Error.WriteLine(code == 2 ? "error: " + line : line);
-        Environment.Exit(code);
     }
 
     /// <summary>Runs this machine's side of the match each frame and prints the end once.</summary>

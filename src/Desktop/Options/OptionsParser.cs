@@ -145,6 +145,7 @@ public static class OptionsParser
                             {
                                 values[arg] = text = args[++i];
                                 needsValue = true;
+                                error = own.CheckValue?.Invoke(text) is { } why ? arg + ": " + why : null;
                             }
                             else if (!own.ValueOptional)
                             {
@@ -191,6 +192,14 @@ public static class OptionsParser
         {
             return new ParseResult(null, "--continue takes the scene, seed and options from the journal; '"
                 + (run.Count > 0 ? run[0] : "--seed") + "' cannot go with it");
+        }
+
+        foreach (var given in switches)
+        {
+            if (SwitchOf(given, game) is { } own && own.NotWith.FirstOrDefault(switches.Contains) is { } other)
+            {
+                return new ParseResult(null, given + " and " + other + " do not go together");
+            }
         }
 
         o = o with { RunArguments = run, Switches = switches, SwitchValues = values };

@@ -77,6 +77,12 @@ public sealed record LaunchSwitch(string Option, string Help)
 
     /// <summary>The value may be left out (the next word starts with -- or there is none).</summary>
     public bool ValueOptional { get; init; }
+
+    /// <summary>Why a value given to the switch is refused (one line, without the switch's name), or null when it is taken.</summary>
+    public Func<string, string?>? CheckValue { get; init; }
+
+    /// <summary>The switches this one does not go with.</summary>
+    public IReadOnlyList<string> NotWith { get; init; } = [];
 }
 
 /// <summary>A scene a run may start in, and what it is.</summary>

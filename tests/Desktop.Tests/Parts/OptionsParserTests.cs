@@ -101,4 +101,29 @@ public class OptionsParserTests
         Assert.Contains(named, result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', result.Error!);
     }
+
+    [Theory]
+    [InlineData(new[] { "--host", "x" }, "--host: 'x' is not a port")]
+    [InlineData(new[] { "--host", "70000" }, "--host: '70000' is not a port")]
+    [InlineData(new[] { "--host", "-1" }, "--host: '-1' is not a port")]
+    [InlineData(new[] { "--join", "127.0.0.1" }, "--join: 127.0.0.1 is not HOST:PORT")]
+    [InlineData(new[] { "--join", "127.0.0.1:0" }, "--join: 127.0.0.1:0 is not HOST:PORT")]
+    [InlineData(new[] { "--join" }, "--join needs HOST:PORT")]
+    [InlineData(new[] { "--host", "--join", "127.0.0.1:5000" }, "--host and --join do not go together")]
+    public void Bad_online_values_are_refused_with_the_other_options(string[] args, string error)
+    {
+        var result = OptionsParser.Parse(new global::Online.OnlineGameDefinition(Game), args);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--host" }, null)]
+    [InlineData(new[] { "--host", "0", "--autoplay" }, "0")]
+    [InlineData(new[] { "--join", "127.0.0.1:47610" }, "127.0.0.1:47610")]
+    public void Good_online_values_are_taken(string[] args, string? value)
+    {
+        var result = OptionsParser.Parse(new global::Online.OnlineGameDefinition(Game), args);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(value, result.Options!.ForGame(replayable: false).ValueOf(args[0]));
+    }
 }
