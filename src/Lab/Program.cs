@@ -102,10 +102,10 @@ var mostThrows = all.Select(l => l.Result.Throws1 + l.Result.Throws2).DefaultIfE
 var secondsAThrow = gameSeconds / Math.Max(1, all.Sum(l => l.Result.Throws1 + l.Result.Throws2));
 var longestStill = all.Select(l => l.Result.LongestStillSeconds).DefaultIfEmpty().Max();
 AnsiConsole.WriteLine(
-    string.Create(CultureInfo.InvariantCulture, $"bounds: every match within {Game.Lab.LabMatch.MaxGameSeconds:N0} s of game time ")
+    string.Create(CultureInfo.InvariantCulture, $"bounds: every match within {LabMatch.MaxGameSeconds:N0} s of game time ")
     + string.Create(CultureInfo.InvariantCulture, $"(longest {longestGame:N0} s, ")
     + string.Create(CultureInfo.InvariantCulture, $"{mostThrows:N0} throws at most, {secondsAThrow:0.0} s a throw), ")
-    + string.Create(CultureInfo.InvariantCulture, $"no turn still for {Game.Lab.LabMatch.MaxStillSeconds:0} s (longest {longestStill:0.0} s)"));
+    + string.Create(CultureInfo.InvariantCulture, $"no turn still for {LabMatch.MaxStillSeconds:0} s (longest {longestStill:0.0} s)"));
 
 try
 {

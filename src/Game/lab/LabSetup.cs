@@ -4,8 +4,8 @@ using Game.App;
 namespace Game.Lab;
 
 /// <summary>
-/// The options of one match between two computer players, as the options menu would confirm them. Side 2 is the
-/// game's own computer; side 1 is <see cref="ComputerSide1"/>.
+/// The options of one match, as the options menu would confirm them: for the lab's matches between two computer
+/// players, and the options a host sends the other machine in a match online (so it ships with the game).
 /// </summary>
 public sealed class LabSetup
 {

@@ -169,6 +169,12 @@ public sealed partial class PlayGame
         return piece;
     }
 
+    /// <summary>"First Tokens" as it would play for <paramref name="side"/> (1 or 2) over the moves found for the current throw.</summary>
+    public int TokenFirstOf(int side) => TokenFirstFor(ViewOf(side));
+
+    /// <summary>The apple rules' list as it would play for <paramref name="side"/> (1 or 2) over the moves found for the current throw.</summary>
+    public int MoreApplesOf(int side) => MoreApplesFor(ViewOf(side));
+
     /// <summary>
     /// A side's view of the board for the decision lists: its own tokens' apples, the other side's statuses and
     /// apples, and the field where its path enters the loop. The computer plays side 2; the lab's player, side 1.

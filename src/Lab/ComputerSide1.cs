@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Ludo;
 
-namespace Game.Lab;
+namespace Lab;
 
 /// <summary>
 /// Side 1 played by the computer's own rules, for matches between two computer players: it waits as the computer
@@ -12,7 +12,7 @@ namespace Game.Lab;
 /// are one deterministic machine, and such a pair can capture each other in a cycle that never ends. Like a person it only presses the pointer (through the runtime's input feed, once a frame, before the
 /// frame runs), so the match plays exactly as it does for a player.
 /// </summary>
-public sealed class ComputerSide1
+internal sealed class ComputerSide1
 {
     private const int NoPiece = PlayGame.NoPiece;
     private const float ThinkSeconds = 1f;
@@ -103,14 +103,14 @@ public sealed class ComputerSide1
     public static int TokenFirst(PlayGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return game.TokenFirstFor(game.ViewOf(1));
+        return game.TokenFirstOf(1);
     }
 
     /// <summary>The apple rules' list from side 1: the computer's list, seen from the other side of the board.</summary>
     public static int MoreApples(PlayGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return game.MoreApplesFor(game.ViewOf(1));
+        return game.MoreApplesOf(1);
     }
 
     private static Vector2? Cube(Runtime runtime, PlayGame game, int k)

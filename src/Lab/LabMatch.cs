@@ -1,12 +1,13 @@
 using System.Globalization;
 using Engine;
 using Game.App;
+using Game.Lab;
 using Game.Ludo;
 
-namespace Game.Lab;
+namespace Lab;
 
 /// <summary>What one match between two computer players came to, and the first broken rule if there was one.</summary>
-public sealed record LabResult
+internal sealed record LabResult
 {
     public required int Seed { get; init; }
 
@@ -44,7 +45,7 @@ public sealed record LabResult
 /// Plays one match between two computer players on a headless host at frames of 1/60 s and checks after every frame
 /// that the apples never grow and that no turn stands still, and at the end that exactly one side won, by the rule.
 /// </summary>
-public static class LabMatch
+internal static class LabMatch
 {
     /// <summary>
     /// No match may last longer: one hour of game time, 216,000 frames. The rules set no hard limit (a capture undoes
