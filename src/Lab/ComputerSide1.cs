@@ -9,8 +9,9 @@ namespace Lab;
 /// does, plays its joker at the last home-waiting throw in dice and guess mode, picks a cube at random in guess and
 /// pattern mode and chooses the token by the computer's priority lists seen from side 1. In pattern mode it picks at
 /// random as a person might, not in order as the computer does: two players that both play their patterns in order
-/// are one deterministic machine, and such a pair can capture each other in a cycle that never ends. Like a person it only presses the pointer (through the runtime's input feed, once a frame, before the
-/// frame runs), so the match plays exactly as it does for a player.
+/// are one deterministic machine, and such a pair can capture each other in a cycle that never ends. Like a person
+/// it only presses the pointer (through the runtime's input feed, once a frame, before the frame runs), so the
+/// match plays exactly as it does for a player.
 /// </summary>
 internal sealed class ComputerSide1
 {
@@ -79,7 +80,9 @@ internal sealed class ComputerSide1
         if (choosing)
         {
             var piece = game.winnerIs != 0 ? MoreApples(game) : TokenFirst(game);
-            return piece != NoPiece && runtime.Find(PlayGame.MarkerNames[piece]) is { } marker ? ScriptedPointer.World(runtime, marker.Transform.Position) : null;
+            return piece != NoPiece && runtime.Find(PlayGame.MarkerNames[piece]) is { } marker
+                ? ScriptedPointer.World(runtime, marker.Transform.Position)
+                : null;
         }
 
         if (game.playMode1 != 3 && game.waitingFor6 == 1 && game.goJoker1 is { ActiveInHierarchy: true })

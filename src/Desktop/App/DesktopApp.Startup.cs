@@ -52,7 +52,8 @@ internal sealed partial class DesktopApp
         var (width, height) = options.SizeGiven || remembered is not { } r ? (options.Width, options.Height) : (r.Width, r.Height);
         float? viewHeight = options.Fullscreen ? null : Letterbox.For(width, height).Height;
         firstSheetPath = SpriteSheetCache.DefaultPath(game.FolderName, options.Scene);
-        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, art, options.Scene, fonts, viewHeight, firstSheetPath, log, resume is null ? null : resume.CatchUp);
+        var firstScene = StartupWork.BuildFirstScene(CreateRuntime, art, options.Scene, fonts, viewHeight, firstSheetPath, log,
+            resume is null ? null : resume.CatchUp);
         var opened = OpenWindow(width, height, remembered);
         DisplayCheck.Release();
         if (!opened)
@@ -128,7 +129,8 @@ internal sealed partial class DesktopApp
             {
                 Seed = seed,
                 Audio = audio,
-                Store = resume?.Store() ?? (replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(game.FolderName), log) : new MemoryKeyValueStore()),
+                Store = resume?.Store()
+                    ?? (replayed is null ? new FileKeyValueStore(FileKeyValueStore.DefaultPath(game.FolderName), log) : new MemoryKeyValueStore()),
                 UrlOpener = resume?.UrlOpener ?? (replayed is null ? new SystemUrlOpener(log) : new RecordingUrlOpener()),
                 Log = log,
                 Clock = resume?.Clock ?? (replayed is null ? new SystemClock() : new FixedClock(replayed.ClockStart)),

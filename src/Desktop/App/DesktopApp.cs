@@ -43,7 +43,8 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
 
     private readonly Task<string?> displayCheck;
 
-    private DesktopApp(IGameDefinition game, LaunchOptions options, ILog log, Task<string?> displayCheck, ReplaySession? session, Journal? journal, JournalResume? resume)
+    private DesktopApp(IGameDefinition game, LaunchOptions options, ILog log, Task<string?> displayCheck, ReplaySession? session, Journal? journal,
+        JournalResume? resume)
     {
         this.journal = journal;
         this.resume = resume;
@@ -69,7 +70,8 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
     /// The app for the options (those of the replay, with <paramref name="replay"/>); null (and the reason) when the
     /// start scene does not exist or the recording cannot be written.
     /// </summary>
-    public static DesktopApp? Create(IGameDefinition game, LaunchOptions options, ILog log, Replay? replay, out string? error, Journal? journal = null, JournalResume? resume = null)
+    public static DesktopApp? Create(IGameDefinition game, LaunchOptions options, ILog log, Replay? replay, out string? error,
+        Journal? journal = null, JournalResume? resume = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(options);

@@ -344,7 +344,8 @@ internal sealed class Journal : IDisposable
     private FileStream Create(string name, int length)
     {
         var path = PathOf(game, name);
-        var temp = Path.Combine(FolderOf(game), "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Path.GetRandomFileName() + ".tmp");
+        var temp = Path.Combine(FolderOf(game),
+            "." + Path.GetFileName(path) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Path.GetRandomFileName() + ".tmp");
         var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
         try
         {

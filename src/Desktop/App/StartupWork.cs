@@ -18,7 +18,8 @@ internal static class StartupWork
     /// texts use at the view's height (when the window's size is known ahead).
     /// </summary>
     public static Task<(Runtime Runtime, List<PaintRecording> Recordings, QuickSheet Sheet)> BuildFirstScene(
-        Func<Runtime> create, SpriteArtSource art, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log, Action<Runtime>? catchUp = null) =>
+        Func<Runtime> create, SpriteArtSource art, string scene, FontLibrary fonts, float? viewHeight, string cachePath, ILog log,
+        Action<Runtime>? catchUp = null) =>
         Task.Run(() =>
         {
             var runtime = create();

@@ -91,5 +91,6 @@ public sealed record LaunchOptions
     };
 
     /// <summary>What of these options the game itself takes.</summary>
-    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Values = SwitchValues, Replayable = replayable, ContinueOffered = OfferContinue };
+    public GameLaunch ForGame(bool replayable) => new() { Ads = Ads, Mute = Mute, Switches = Switches, Values = SwitchValues, Replayable = replayable,
+        ContinueOffered = OfferContinue };
 }

@@ -74,7 +74,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     /// words that shaped the run (the window's command line), kept in the file for the one who plays it back.
     /// </summary>
     /// <param name="journal">Write a journal (the same stream under the journal's magic) instead of a replay.</param>
-    public static ReplayRecorder Start(Runtime runtime, Stream output, string gameVersion, IReadOnlyList<string>? options = null, bool leaveOpen = false, bool journal = false)
+    public static ReplayRecorder Start(Runtime runtime, Stream output, string gameVersion, IReadOnlyList<string>? options = null,
+        bool leaveOpen = false, bool journal = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(output);

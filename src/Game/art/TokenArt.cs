@@ -157,9 +157,11 @@ internal static class TokenArt
         }
         else
         {
-            Span<Vector2> outer = [V(center.X - 20f, center.Y - 20f), V(center.X + 20f, center.Y - 20f), V(center.X + 20f, center.Y + 2f), V(center.X, center.Y + 24f), V(center.X - 20f, center.Y + 2f)];
+            Span<Vector2> outer = [V(center.X - 20f, center.Y - 20f), V(center.X + 20f, center.Y - 20f), V(center.X + 20f, center.Y + 2f),
+                V(center.X, center.Y + 24f), V(center.X - 20f, center.Y + 2f)];
             p.Polygon(outer, c.Deep);
-            Span<Vector2> inner = [V(center.X - 17f, center.Y - 17f), V(center.X + 17f, center.Y - 17f), V(center.X + 17f, center.Y + 1f), V(center.X, center.Y + 20f), V(center.X - 17f, center.Y + 1f)];
+            Span<Vector2> inner = [V(center.X - 17f, center.Y - 17f), V(center.X + 17f, center.Y - 17f), V(center.X + 17f, center.Y + 1f),
+                V(center.X, center.Y + 20f), V(center.X - 17f, center.Y + 1f)];
             p.Polygon(inner, c.Light);
         }
 

@@ -84,7 +84,8 @@ public sealed class AutoPlayer : IScriptedPlayer
 
         if (Shown(game.canvasMenu))
         {
-            return game.canvasMenu!.Name == "canvasMenuApple" ? ScriptedPointer.Ui(runtime, runtime.Find("ButtonMenuOK_a")) : ScriptedPointer.Ui(runtime, runtime.Find("ButtonMenuOK"));
+            var ok = game.canvasMenu!.Name == "canvasMenuApple" ? "ButtonMenuOK_a" : "ButtonMenuOK";
+            return ScriptedPointer.Ui(runtime, runtime.Find(ok));
         }
 
         // A person at the keyboard takes over the match from the scripted player.

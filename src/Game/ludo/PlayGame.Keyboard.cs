@@ -348,7 +348,8 @@ public sealed partial class PlayGame
     /// <summary>A tap at the centre of this button would reach it and be taken.</summary>
     private bool CanTap(Button? button)
     {
-        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsEffectivelyInteractable || button.Element is not { } element || element.Canvas is not { } canvas)
+        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsEffectivelyInteractable || button.Element is not { } element
+            || element.Canvas is not { } canvas)
         {
             return false;
         }

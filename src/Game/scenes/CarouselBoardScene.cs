@@ -48,11 +48,13 @@ public static class CarouselBoardScene
         ArgumentNullException.ThrowIfNull(controller);
         var hub = CarouselLayout.Hub;
 
-        var track = Sprite(rt, "Kruh", null, new Vector3(hub.X, hub.Y, CarouselLayout.TrackDepth), "carousel_track", CarouselLayout.TrackSize, Color4.White.WithAlpha(0.55f));
+        var track = Sprite(rt, "Kruh", null, new Vector3(hub.X, hub.Y, CarouselLayout.TrackDepth), "carousel_track", CarouselLayout.TrackSize,
+            Color4.White.WithAlpha(0.55f));
         track.SceneObject.AddComponent<Circle>();
         track.SceneObject.AddComponent<KruhRotateL_Carousel>();
 
-        var plate = Sprite(rt, "CentralBG", null, new Vector3(hub.X, hub.Y, CarouselLayout.HubDepth), "carousel_hub", CarouselLayout.HubSize, CarouselLayout.HubColor);
+        var plate = Sprite(rt, "CentralBG", null, new Vector3(hub.X, hub.Y, CarouselLayout.HubDepth), "carousel_hub", CarouselLayout.HubSize,
+            CarouselLayout.HubColor);
         rt.CreateObject(Square.CenterName).Transform.Position = hub;
 
         var center = rt.CreateObject("Square_CenterPoint");
@@ -81,11 +83,13 @@ public static class CarouselBoardScene
     }
 
     /// <summary>A wide button with a label on it.</summary>
-    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink, Action onClick, float fontSize = 32f) =>
+    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink,
+        Action onClick, float fontSize = 32f) =>
         LabelButton(rt, parent, name, at, size, label, color, ink, onClick, fontSize, out _);
 
     /// <summary>The same, with its label.</summary>
-    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink, Action onClick, float fontSize, out Text text) =>
+    public static Button LabelButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Color4 ink,
+        Action onClick, float fontSize, out Text text) =>
         Ui.LabelButton(rt, parent, name, at, size, label, color, onClick, fontSize, ink, new Vector2(20f, 16f), out text);
 
     /// <summary>A translucent card that groups a column's content.</summary>

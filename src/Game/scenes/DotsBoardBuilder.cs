@@ -51,10 +51,14 @@ internal static class DotsBoardBuilder
         for (var n = 1; n <= 4; n++)
         {
             var trBounce = n switch { 2 => bounces[1], 3 => bounces[2], _ => noBounce };
-            vButtons[n - 1] = LaunchButton(rt, VerticalButtonPrefix + n, PlayDots.VerticalButtonTag, new Vector3(n - 2, DotsLayout.VerticalButtonY, DotsLayout.ButtonZ), 0f, DotsLayout.VerticalColor);
-            hButtons[n - 1] = LaunchButton(rt, HorizontalButtonPrefix + n, PlayDots.HorizontalButtonTag, new Vector3(DotsLayout.HorizontalButtonX, n - 3, DotsLayout.ButtonZ), -90f, DotsLayout.HorizontalColor);
-            vUnits[n - 1] = UnitObject(rt, VerticalUnitPrefix + n, DotsUnit.TagVertical, new Vector3(n - 2, -2f, DotsLayout.UnitZ), "dot_1", vButtons[n - 1], trBounce, addUnit);
-            hUnits[n - 1] = UnitObject(rt, HorizontalUnitPrefix + n, DotsUnit.TagHorizontal, new Vector3(-1f, n - 3, DotsLayout.UnitZ), "dot_2", hButtons[n - 1], trBounce, addUnit);
+            vButtons[n - 1] = LaunchButton(rt, VerticalButtonPrefix + n, PlayDots.VerticalButtonTag,
+                new Vector3(n - 2, DotsLayout.VerticalButtonY, DotsLayout.ButtonZ), 0f, DotsLayout.VerticalColor);
+            hButtons[n - 1] = LaunchButton(rt, HorizontalButtonPrefix + n, PlayDots.HorizontalButtonTag,
+                new Vector3(DotsLayout.HorizontalButtonX, n - 3, DotsLayout.ButtonZ), -90f, DotsLayout.HorizontalColor);
+            vUnits[n - 1] = UnitObject(rt, VerticalUnitPrefix + n, DotsUnit.TagVertical, new Vector3(n - 2, -2f, DotsLayout.UnitZ), "dot_1",
+                vButtons[n - 1], trBounce, addUnit);
+            hUnits[n - 1] = UnitObject(rt, HorizontalUnitPrefix + n, DotsUnit.TagHorizontal, new Vector3(-1f, n - 3, DotsLayout.UnitZ), "dot_2",
+                hButtons[n - 1], trBounce, addUnit);
             Ghost(rt, vUnits[n - 1], "dot_1");
             Ghost(rt, hUnits[n - 1], "dot_2");
         }
@@ -91,7 +95,8 @@ internal static class DotsBoardBuilder
         rt.Camera.Position = new Vector3(center.X - (boardScreenX / ppu), center.Y - (boardScreenY / ppu), -10f);
     }
 
-    private static SceneObject UnitObject(Runtime rt, string name, string tag, Vector3 at, string sprite, SpriteRenderer button, SceneObject trBounce, Func<SceneObject, DotsUnit> addUnit)
+    private static SceneObject UnitObject(Runtime rt, string name, string tag, Vector3 at, string sprite, SpriteRenderer button, SceneObject trBounce,
+        Func<SceneObject, DotsUnit> addUnit)
     {
         var unit = rt.CreateObject(name);
         unit.Tag = tag;

@@ -58,7 +58,8 @@ public static class GalleryScene
         browser.pageLabel = Ui.Text(rt, canvas, "Page_Number", new Vector2(0f, -326f), new Vector2(200f, 30f), "", 22f);
         ArrowButton(rt, canvas, "B_Previous", -110f, "<", browser.Previous);
         ArrowButton(rt, canvas, "B_Next", 110f, ">", browser.Next);
-        var hint = Ui.Text(rt, canvas, "Hint", new Vector2(470f, 326f), new Vector2(320f, 24f), "Left / Right: turn the page", 16f, Color4.White.WithAlpha(0.7f));
+        var hint = Ui.Text(rt, canvas, "Hint", new Vector2(470f, 326f), new Vector2(320f, 24f), "Left / Right: turn the page", 16f,
+            Color4.White.WithAlpha(0.7f));
         hint.Bold = false;
         browser.Show(0);
     }
@@ -77,7 +78,8 @@ public static class GalleryScene
 
         var image = Ui.Image(rt, cell, art.Name, new Vector2(0f, 18f), new Vector2(112f, 112f), art.Name);
         image.PreserveAspect = true;
-        var label = Ui.Text(rt, cell, "Name_" + art.Name, new Vector2(0f, -68f), new Vector2(CellPitchX - 6f, 20f), art.Name, 14f, Color4.White.WithAlpha(0.92f));
+        var label = Ui.Text(rt, cell, "Name_" + art.Name, new Vector2(0f, -68f), new Vector2(CellPitchX - 6f, 20f), art.Name, 14f,
+            Color4.White.WithAlpha(0.92f));
         label.Bold = false;
     }
 

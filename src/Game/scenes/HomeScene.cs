@@ -43,7 +43,8 @@ public static class HomeScene
         if (UtilsForGame.IsMobile())
         {
             // The privacy page only opens on phones; on the desktop the button would be a dead click.
-            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, HomeLayout.SpeakerSize.X, "privacy", HomeLayout.SpeakerGlyphColor, home.B_PrivacyPolicy), ViewFill.TopLeft);
+            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", HomeLayout.Privacy, HomeLayout.SpeakerSize.X, "privacy",
+                HomeLayout.SpeakerGlyphColor, home.B_PrivacyPolicy), ViewFill.TopLeft);
         }
 
         BuildLudoCard(rt, canvas, home);
@@ -78,7 +79,8 @@ public static class HomeScene
         var button = Ui.Button(rt, canvas, "B_Speaker", HomeLayout.Speaker, HomeLayout.SpeakerSize, "button_round", HomeLayout.SpeakerColor, home.SetAudio);
         home.spSpeakerOn = Sprite.Named("speaker_on");
         home.spSpeakerOff = Sprite.Named("speaker_off");
-        home.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on", HomeLayout.SpeakerGlyphColor);
+        home.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on",
+            HomeLayout.SpeakerGlyphColor);
         ViewFill.Pin(button, ViewFill.TopRight);
     }
 
@@ -102,8 +104,10 @@ public static class HomeScene
         var game = scene switch { "Ludo" => GameInPlay.Ludo, "StartCarousel" => GameInPlay.Carousel, _ => GameInPlay.Dots };
         if (UtilsForGame.IsContinueOffered(game))
         {
-            var resume = Ui.Button(rt, card, name + "_Continue", new Vector2(-58f, -160f), new Vector2(190f, 76f), "button", Color4.White, () => UtilsForGame.ContinueAsked = game);
-            Ui.Text(rt, resume.SceneObject, name + "_Continue_Label", new Vector2(0f, 2f), new Vector2(190f, 50f), "Continue", 32f, Color4.Lerp(color, Ink, 0.35f));
+            var resume = Ui.Button(rt, card, name + "_Continue", new Vector2(-58f, -160f), new Vector2(190f, 76f), "button", Color4.White,
+                () => UtilsForGame.ContinueAsked = game);
+            Ui.Text(rt, resume.SceneObject, name + "_Continue_Label", new Vector2(0f, 2f), new Vector2(190f, 50f), "Continue", 32f,
+                Color4.Lerp(color, Ink, 0.35f));
             var fresh = Ui.Button(rt, card, name, new Vector2(104f, -160f), new Vector2(116f, 76f), "button", Color4.White, onClick);
             Ui.Text(rt, fresh.SceneObject, name + "_Label", new Vector2(0f, 2f), new Vector2(110f, 50f), "New", 32f, Color4.Lerp(color, Ink, 0.35f));
             return;
@@ -112,7 +116,8 @@ public static class HomeScene
         var ready = rt.Scenes.IsRegistered(scene);
         var button = Ui.Button(rt, card, name, new Vector2(0f, -160f), new Vector2(230f, 76f), "button", Color4.White, onClick);
         button.Interactable = ready;
-        var label = Ui.Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 2f), new Vector2(220f, 50f), ready ? "Play" : "Coming soon", ready ? 36f : 26f, color);
+        var label = Ui.Text(rt, button.SceneObject, name + "_Label", new Vector2(0f, 2f), new Vector2(220f, 50f), ready ? "Play" : "Coming soon",
+            ready ? 36f : 26f, color);
         label.Color = ready ? Color4.Lerp(color, Ink, 0.35f) : Ink.WithAlpha(0.6f);
     }
 

@@ -31,8 +31,10 @@ public static partial class LudoScene
             WorldSprite(rt, "Yard" + side, yard, YardZ, "home_yard", new Vector2(YardSize, YardSize), light);
             for (var k = 0; k < 4; k++)
             {
-                var home = WorldSprite(rt, "Home" + side + "_" + k, Home(side, k), FieldZ, "home_slot", new Vector2(0.95f, 0.95f), Color4.Lerp(light, Color4.White, 0.3f));
-                var target = WorldSprite(rt, "Target" + side + "_" + k, Target(side, k), FieldZ + TileDepth, "target_slot", new Vector2(SlotSize, SlotSize), Color4.Lerp(strong, Color4.White, 0.35f));
+                var home = WorldSprite(rt, "Home" + side + "_" + k, Home(side, k), FieldZ, "home_slot", new Vector2(0.95f, 0.95f),
+                    Color4.Lerp(light, Color4.White, 0.3f));
+                var target = WorldSprite(rt, "Target" + side + "_" + k, Target(side, k), FieldZ + TileDepth, "target_slot",
+                    new Vector2(SlotSize, SlotSize), Color4.Lerp(strong, Color4.White, 0.35f));
                 target.FlipX = side == 2;
                 (side == 1 ? game.fieldsHome1 : game.fieldsHome2)[k] = home.SceneObject;
                 (side == 1 ? game.fieldsTarget1 : game.fieldsTarget2)[k] = target.SceneObject;
@@ -69,12 +71,14 @@ public static partial class LudoScene
             13 => Color4.Lerp(Blue, Color4.White, 0.7f),
             _ => Color4.White,
         };
-        var tile = WorldSprite(rt, "Tile" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ + TileDepth, "field", new Vector2(FieldSize, FieldSize), tint, field.Transform);
+        var tile = WorldSprite(rt, "Tile" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ + TileDepth, "field",
+            new Vector2(FieldSize, FieldSize), tint, field.Transform);
         tile.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth);
         if (n is 1 or 14)
         {
             // The entry fields point the way round: green goes up its side, blue down its side.
-            var arrow = WorldSprite(rt, "Arrow" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ, "start_arrow", new Vector2(0.6f, 0.6f), null, field.Transform);
+            var arrow = WorldSprite(rt, "Arrow" + n.ToString(CultureInfo.InvariantCulture), Field(n), FieldZ, "start_arrow", new Vector2(0.6f, 0.6f),
+                null, field.Transform);
             arrow.Transform.LocalPosition = new Vector3(0f, 0f, TileDepth / 2f);
             arrow.Transform.EulerAngles = new Vector3(0f, 0f, n == 1 ? 0f : 180f);
             arrow.SortingOrder = 1;
@@ -90,7 +94,8 @@ public static partial class LudoScene
         var token = ring.SceneObject;
         token.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
 
-        var body = WorldSprite(rt, "Body" + side + "_" + i, Home(side, i), TokenZ, "token" + suffix, new Vector2(TokenSize * 0.74f, TokenSize * 0.74f), null, token.Transform);
+        var body = WorldSprite(rt, "Body" + side + "_" + i, Home(side, i), TokenZ, "token" + suffix,
+            new Vector2(TokenSize * 0.74f, TokenSize * 0.74f), null, token.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.01f);
         body.SortingOrder = 6;
 

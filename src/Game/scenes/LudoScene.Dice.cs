@@ -36,7 +36,8 @@ public static partial class LudoScene
         for (var side = 1; side <= 2; side++)
         {
             var pad = side == 1 ? DicePad1 : DicePad2;
-            var glow = WorldSprite(rt, "InTurn" + side, pad, TurnGlowZ, "turn_glow", new Vector2(TurnRingSize, TurnRingSize), (side == 1 ? Green : Blue).WithAlpha(0.85f));
+            var glow = WorldSprite(rt, "InTurn" + side, pad, TurnGlowZ, "turn_glow", new Vector2(TurnRingSize, TurnRingSize),
+                (side == 1 ? Green : Blue).WithAlpha(0.85f));
             glow.SceneObject.SetActive(false);
             var showWith = glow.SceneObject.AddComponent<ShownWith>();
 

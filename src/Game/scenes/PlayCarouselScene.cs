@@ -80,7 +80,8 @@ public static class PlayCarouselScene
         var ppu = MathF.Min(720f / CarouselLayout.BoardReach, CarouselLayout.UprightBoardBand.Y / CarouselLayout.BoardReach);
         var view = new Vector2(720f, 1280f) / ppu;
         var hub = new Vector2(CarouselLayout.Hub.X, CarouselLayout.Hub.Y);
-        arrangement.Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight), hub - new Vector2(0f, CarouselLayout.UprightBoardBand.X / ppu), view);
+        arrangement.Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight),
+            hub - new Vector2(0f, CarouselLayout.UprightBoardBand.X / ppu), view);
     }
 
     private static void Arrange(ScreenArrangement arrangement, string name, PlayScene play, Vector2 upright)
@@ -155,12 +156,14 @@ public static class PlayCarouselScene
     {
         var x = CarouselLayout.LeftColumn;
         // The way back stands in the corner, as on every screen; the title keeps clear of it.
-        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Back", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_back", CarouselLayout.Glyph, play.RunSceneStart), ViewFill.TopLeft);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Back", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_back",
+            CarouselLayout.Glyph, play.RunSceneStart), ViewFill.TopLeft);
         x += CarouselLayout.TitleShift;
         var title = Ui.Text(rt, canvas, "Title", new Vector2(x, 292f), new Vector2(280f, 70f), "Carousel", 52f);
         Ui.Outline(title, CarouselLayout.Shade, 3f);
         var level = Array.IndexOf(Levels, UtilsForCarousel.Difficulty);
-        Ui.Text(rt, canvas, "Level", new Vector2(x, 242f), new Vector2(320f, 36f), level >= 0 ? LevelTitles[level] : UtilsForCarousel.Difficulty, 28f, Color4.White.WithAlpha(0.85f));
+        Ui.Text(rt, canvas, "Level", new Vector2(x, 242f), new Vector2(320f, 36f), level >= 0 ? LevelTitles[level] : UtilsForCarousel.Difficulty, 28f,
+            Color4.White.WithAlpha(0.85f));
 
         x = CarouselLayout.LeftColumn;
         var card = CarouselBoardScene.Card(rt, canvas, "Info", new Vector2(x, -10f), new Vector2(300f, 424f)).SceneObject;
@@ -187,7 +190,8 @@ public static class PlayCarouselScene
         toGo.SetActive(false);
         (play.txtBestU, play.txtBestL, play.txtBestD, play.txtBestR) = (best[0], best[1], best[2], best[3]);
         (play.txtRecountU, play.txtRecountL, play.txtRecountD, play.txtRecountR) = (recount[0], recount[1], recount[2], recount[3]);
-        var note = Ui.Text(rt, card, "Info_Note", new Vector2(0f, -144f), new Vector2(280f, 30f), "quarter turns per square", 19f, Color4.White.WithAlpha(0.7f));
+        var note = Ui.Text(rt, card, "Info_Note", new Vector2(0f, -144f), new Vector2(280f, 30f), "quarter turns per square", 19f,
+            Color4.White.WithAlpha(0.7f));
         note.Bold = false;
 
         // The moves made so far, counted live as each turn ends.
@@ -214,11 +218,13 @@ public static class PlayCarouselScene
         play.canvasPlay.BlocksInput = false;
 
         var ink = CarouselLayout.Ink;
-        var check = CarouselBoardScene.LabelButton(rt, panel, "B_Check", new Vector2(0f, 170f), new Vector2(250f, 92f), "Check", CarouselLayout.CheckColor, Color4.White, play.CheckGameOver, 42f, out var checkText);
+        var check = CarouselBoardScene.LabelButton(rt, panel, "B_Check", new Vector2(0f, 170f), new Vector2(250f, 92f), "Check",
+            CarouselLayout.CheckColor, Color4.White, play.CheckGameOver, 42f, out var checkText);
         Ui.Outline(checkText, CarouselLayout.Shade, 2f);
         play.buttonCheckOut = check.SceneObject;
         play.buttonCheckOut.SetActive(false);
-        var checkHint = Ui.Image(rt, check.SceneObject, "Hint_Check", Vector2.Zero, check.SceneObject.GetComponent<Image>()!.Size + new Vector2(36f, 36f), "hint_frame", CarouselLayout.HintColor);
+        var checkHint = Ui.Image(rt, check.SceneObject, "Hint_Check", Vector2.Zero,
+            check.SceneObject.GetComponent<Image>()!.Size + new Vector2(36f, 36f), "hint_frame", CarouselLayout.HintColor);
         checkHint.SceneObject.AddComponent<Breathe>();
         checkHint.SceneObject.SetActive(false);
         play.goHintCheck = checkHint.SceneObject;
@@ -226,7 +232,8 @@ public static class PlayCarouselScene
         CarouselBoardScene.LabelButton(rt, panel, "B_Restart", new Vector2(0f, -70f), new Vector2(230f, 72f), "Restart", Color4.White, ink, play.RestartScene);
         if (!UtilsForCarousel.IsMobile())
         {
-            var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -222f), new Vector2(290f, 84f), "W A S D / arrows turn\nSpace checks, H hints\nM sound on or off", 19f, Color4.White.WithAlpha(0.75f));
+            var keys = Ui.Text(rt, panel, "Keys", new Vector2(0f, -222f), new Vector2(290f, 84f),
+                "W A S D / arrows turn\nSpace checks, H hints\nM sound on or off", 19f, Color4.White.WithAlpha(0.75f));
             keys.Bold = false;
         }
     }
@@ -263,13 +270,16 @@ public static class PlayCarouselScene
         for (var s = 0; s < 4; s++)
         {
             var (_, shortName, _, color) = CarouselLayout.Squares[s];
-            var chip = Ui.Image(rt, root, "Player_Chip_" + shortName, new Vector2(-99f + (s * 66f), -88f), new Vector2(54f, 54f), "carousel_cell", color).SceneObject;
+            var chip = Ui.Image(rt, root, "Player_Chip_" + shortName, new Vector2(-99f + (s * 66f), -88f), new Vector2(54f, 54f), "carousel_cell",
+                color).SceneObject;
             counts[s] = Ui.Text(rt, chip, "Player_" + shortName, new Vector2(0f, 2f), new Vector2(50f, 40f), "0", 30f, ink);
         }
 
         (play.txtPlayerU, play.txtPlayerL, play.txtPlayerD, play.txtPlayerR) = (counts[0], counts[1], counts[2], counts[3]);
-        CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -164f), new Vector2(240f, 66f), "Play again", CarouselLayout.CheckColor, Color4.White, play.RestartScene);
-        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -238f), new Vector2(240f, 66f), "Back", Color4.FromHex(0xE9EBF3), ink, play.RunSceneStart);
+        CarouselBoardScene.LabelButton(rt, root, "B_PlayAgain", new Vector2(0f, -164f), new Vector2(240f, 66f), "Play again",
+            CarouselLayout.CheckColor, Color4.White, play.RestartScene);
+        CarouselBoardScene.LabelButton(rt, root, "B_Complete_Back", new Vector2(0f, -238f), new Vector2(240f, 66f), "Back", Color4.FromHex(0xE9EBF3),
+            ink, play.RunSceneStart);
         BuildBurst(rt, root, play);
     }
 
@@ -282,7 +292,8 @@ public static class PlayCarouselScene
         {
             var size = i % 2 == 0 ? 40f : 28f;
             var color = i % 3 == 0 ? Color4.White : Color4.White.WithAlpha(0.8f);
-            Ui.Image(rt, burst, "SolvedStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(size, size), "star", color);
+            Ui.Image(rt, burst, "SolvedStar" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(size, size),
+                "star", color);
         }
 
         play.fxSolvedBurst = burst.AddComponent<StarBurst>();

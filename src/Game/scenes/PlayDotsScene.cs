@@ -98,12 +98,14 @@ public static class PlayDotsScene
     {
         var block = rt.CreateObject("Block_Control", canvas.Transform);
         play.goBlock_Control = block;
-        ViewFill.Pin(Ui.RoundIconButton(rt, block, "B_Back", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_back", HomeLayout.SpeakerGlyphColor, play.StartScene), ViewFill.TopLeft);
+        ViewFill.Pin(Ui.RoundIconButton(rt, block, "B_Back", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_back",
+            HomeLayout.SpeakerGlyphColor, play.StartScene), ViewFill.TopLeft);
         DotsUi.LabelButton(rt, block, "B_Restart", new Vector2(-470f, -135f), new Vector2(230f, 66f), "Restart", DotsLayout.Ink, play.RestartScene);
 
         var on = DotsUi.LabelButton(rt, block, "B_Solution", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Solution", DotsLayout.Ink, play.Solution);
         play.goRewardedOn = on.SceneObject;
-        var off = DotsUi.LabelButton(rt, block, "B_Solution_Locked", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Unlock solution", DotsLayout.Ink, play.B_Rewarded_Canvas);
+        var off = DotsUi.LabelButton(rt, block, "B_Solution_Locked", new Vector2(-470f, -215f), new Vector2(230f, 66f), "Unlock solution",
+            DotsLayout.Ink, play.B_Rewarded_Canvas);
         play.goRewardedOff = off.SceneObject;
         off.SceneObject.SetActive(false);
     }
@@ -112,10 +114,12 @@ public static class PlayDotsScene
     {
         var card = Ui.Image(rt, canvas, "Help_Card", new Vector2(510f, 40f), new Vector2(236f, 300f), "panel", DotsLayout.PanelColor).SceneObject;
         Ui.Text(rt, card, "Help_Title", new Vector2(0f, 112f), new Vector2(220f, 40f), "How to play", 28f, DotsLayout.Accent);
-        string[] lines = ["Tap a button to", "launch its dot.", "Tap it again to park it.", "", "Get all eight dots", "running a full round", "without touching."];
+        string[] lines = ["Tap a button to", "launch its dot.", "Tap it again to park it.", "", "Get all eight dots", "running a full round",
+            "without touching."];
         for (var i = 0; i < lines.Length; i++)
         {
-            Ui.Text(rt, card, "Help_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 66f - (i * 30f)), new Vector2(220f, 30f), lines[i], 19f, DotsLayout.Soft).Bold = false;
+            Ui.Text(rt, card, "Help_" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0f, 66f - (i * 30f)), new Vector2(220f, 30f), lines[i],
+                19f, DotsLayout.Soft).Bold = false;
         }
     }
 
@@ -146,10 +150,13 @@ public static class PlayDotsScene
         Ui.Text(rt, card, "Complete_Line2", new Vector2(0f, -22f), new Vector2(480f, 34f), "without touching.", 26f, DotsLayout.Ink).Bold = false;
 
         // What next, beside OK: another go at this version, or the next one.
-        DotsUi.LabelButton(rt, card, "B_Complete_Again", new Vector2(-200f, -105f), new Vector2(180f, 72f), "Play again", DotsLayout.Ink, play.RestartScene, DotsLayout.SoftFace);
-        DotsUi.LabelButton(rt, card, "B_Complete_OK", new Vector2(0f, -105f), new Vector2(180f, 72f), "OK", Color4.White, play.B_Complete_OK, DotsLayout.Accent);
+        DotsUi.LabelButton(rt, card, "B_Complete_Again", new Vector2(-200f, -105f), new Vector2(180f, 72f), "Play again", DotsLayout.Ink,
+            play.RestartScene, DotsLayout.SoftFace);
+        DotsUi.LabelButton(rt, card, "B_Complete_OK", new Vector2(0f, -105f), new Vector2(180f, 72f), "OK", Color4.White, play.B_Complete_OK,
+            DotsLayout.Accent);
         var next = "Version " + PlayDots.NextVersion(UtilsForDots.GameVersion).ToString(CultureInfo.InvariantCulture);
-        DotsUi.LabelButton(rt, card, "B_Complete_Next", new Vector2(200f, -105f), new Vector2(180f, 72f), next, DotsLayout.Ink, play.B_Complete_Next, DotsLayout.SoftFace);
+        DotsUi.LabelButton(rt, card, "B_Complete_Next", new Vector2(200f, -105f), new Vector2(180f, 72f), next, DotsLayout.Ink, play.B_Complete_Next,
+            DotsLayout.SoftFace);
         play.goCanvasComplete = root;
         root.SetActive(false);
     }

@@ -150,7 +150,8 @@ public static class StartCarouselScene
         {
             var (name, label, caption, color, onClick) = levels[i];
             var y = 104f - (i * 124f);
-            CarouselBoardScene.LabelButton(rt, canvas, name, new Vector2(x, y), new Vector2(260f, 84f), label, color, Color4.White, onClick, 40f, out var labelText);
+            CarouselBoardScene.LabelButton(rt, canvas, name, new Vector2(x, y), new Vector2(260f, 84f), label, color, Color4.White, onClick, 40f,
+                out var labelText);
             Ui.Outline(labelText, CarouselLayout.Shade, 2f);
             var text = Ui.Text(rt, canvas, name + "_Caption", new Vector2(x, y - 56f), new Vector2(300f, 26f), caption, 20f, Color4.White.WithAlpha(0.8f));
             text.Bold = false;
@@ -160,10 +161,12 @@ public static class StartCarouselScene
     private static void BuildTopBar(Runtime rt, SceneObject canvas, StartScene start)
     {
         var ink = CarouselLayout.Ink;
-        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_home", CarouselLayout.Glyph, start.B_Home_Ludo), ViewFill.TopLeft);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", CarouselLayout.NavButton, CarouselLayout.NavButtonSize, "icon_home",
+            CarouselLayout.Glyph, start.B_Home_Ludo), ViewFill.TopLeft);
         if (UtilsForCarousel.IsMobile())
         {
-            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", CarouselLayout.NavButton + new Vector2(86f, 0f), CarouselLayout.NavButtonSize, "privacy", CarouselLayout.Glyph, start.B_PrivacyPolicy), ViewFill.TopLeft);
+            ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_PrivacyPolicy", CarouselLayout.NavButton + new Vector2(86f, 0f),
+                CarouselLayout.NavButtonSize, "privacy", CarouselLayout.Glyph, start.B_PrivacyPolicy), ViewFill.TopLeft);
         }
 
         var speaker = Ui.Button(rt, canvas, "B_Speaker", new Vector2(580f, 306f), RoundButton, "button_round", Color4.White, start.SetAudio);
@@ -174,7 +177,8 @@ public static class StartCarouselScene
 
         var bonus = Ui.Button(rt, canvas, "B_Rewarded_Canvas", new Vector2(486f, 306f), RoundButton, "button_round", Color4.White, start.B_Rewarded_Canvas);
         start.goRewardedOn = Ui.Image(rt, bonus.SceneObject, "RewardedOn", new Vector2(0f, 2f), RoundButton * 0.66f, "star").SceneObject;
-        start.goRewardedOff = Ui.Text(rt, bonus.SceneObject, "RewardedOff", new Vector2(0f, 2f), RoundButton * 0.7f, "?", 40f, Color4.FromHex(0x9AA0B8)).SceneObject;
+        start.goRewardedOff = Ui.Text(rt, bonus.SceneObject, "RewardedOff", new Vector2(0f, 2f), RoundButton * 0.7f, "?", 40f,
+            Color4.FromHex(0x9AA0B8)).SceneObject;
         ViewFill.Pin(bonus, ViewFill.TopRight);
     }
 
@@ -193,6 +197,7 @@ public static class StartCarouselScene
         Ui.Text(rt, card, "Rewarded_Title", new Vector2(0f, 30f), new Vector2(480f, 50f), "Bonus unlocked!", 42f, ink);
         var line = Ui.Text(rt, card, "Rewarded_Line", new Vector2(0f, -24f), new Vector2(480f, 34f), "Every level is yours to play.", 26f, ink.WithAlpha(0.8f));
         line.Bold = false;
-        CarouselBoardScene.LabelButton(rt, card, "B_Rewarded_Exit", new Vector2(0f, -106f), new Vector2(200f, 70f), "OK", CarouselLayout.CheckColor, Color4.White, start.B_Rewarded_Exit);
+        CarouselBoardScene.LabelButton(rt, card, "B_Rewarded_Exit", new Vector2(0f, -106f), new Vector2(200f, 70f), "OK", CarouselLayout.CheckColor,
+            Color4.White, start.B_Rewarded_Exit);
     }
 }

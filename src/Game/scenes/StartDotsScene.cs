@@ -39,7 +39,8 @@ public static class StartDotsScene
         var canvas = Ui.Canvas(rt);
         var title = Ui.Text(rt, canvas, "Title", new Vector2(-330f, 225f), new Vector2(500f, 100f), "Dots", 92f);
         Ui.Outline(title, DotsLayout.TitleEdge, 3f);
-        Ui.Text(rt, canvas, "Subtitle", new Vector2(-330f, 150f), new Vector2(560f, 36f), "Launch all eight dots. Keep them apart!", 26f, DotsLayout.Soft).Bold = false;
+        Ui.Text(rt, canvas, "Subtitle", new Vector2(-330f, 150f), new Vector2(560f, 36f), "Launch all eight dots. Keep them apart!", 26f,
+            DotsLayout.Soft).Bold = false;
 
         Action[] versions = [start.GameVersion_1, start.GameVersion_2, start.GameVersion_3, start.GameVersion_4];
         for (var i = 0; i < 4; i++)
@@ -47,10 +48,12 @@ public static class StartDotsScene
             var at = new Vector2(-455f + ((i % 2) * 250f), 40f - ((i / 2) * 150f));
             var n = (i + 1).ToString(CultureInfo.InvariantCulture);
             DotsUi.LabelButton(rt, canvas, "B_Version_" + n, at, new Vector2(230f, 84f), "Version " + n, DotsLayout.Ink, versions[i]);
-            Ui.Text(rt, canvas, "Version_Caption_" + n, at + new Vector2(0f, -62f), new Vector2(230f, 28f), VersionCaptions[i], 20f, DotsLayout.Soft).Bold = false;
+            Ui.Text(rt, canvas, "Version_Caption_" + n, at + new Vector2(0f, -62f), new Vector2(230f, 28f), VersionCaptions[i], 20f,
+                DotsLayout.Soft).Bold = false;
         }
 
-        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_home", HomeLayout.SpeakerGlyphColor, start.B_Home_Ludo), ViewFill.TopLeft);
+        ViewFill.Pin(Ui.RoundIconButton(rt, canvas, "B_Home", DotsLayout.NavButton, DotsLayout.NavButtonSize, "icon_home",
+            HomeLayout.SpeakerGlyphColor, start.B_Home_Ludo), ViewFill.TopLeft);
         BuildSpeaker(rt, canvas, start);
 
         start.score_Succ = DemoCount(rt, canvas, "Score_Succ", new Vector2(BoardScreenX - 110f, 300f), "Round trips");
@@ -95,7 +98,8 @@ public static class StartDotsScene
         var button = Ui.Button(rt, canvas, "B_Speaker", HomeLayout.Speaker, HomeLayout.SpeakerSize, "button_round", HomeLayout.SpeakerColor, start.SetAudio);
         start.spSpeakerOn = Sprite.Named("speaker_on");
         start.spSpeakerOff = Sprite.Named("speaker_off");
-        start.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on", HomeLayout.SpeakerGlyphColor);
+        start.imgSpeaker = Ui.Image(rt, button.SceneObject, "Speaker_Icon", Vector2.Zero, HomeLayout.SpeakerSize * 0.62f, "speaker_on",
+            HomeLayout.SpeakerGlyphColor);
         ViewFill.Pin(button, ViewFill.TopRight);
     }
 }

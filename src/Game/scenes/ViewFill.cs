@@ -100,7 +100,8 @@ public sealed class ScreenArrangement : ViewLayout
     private readonly List<Piece> pieces = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Text> landscapeOnly = [];
-    private (Vector2 Center, Vector2 Size) landscapeFrame = (Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight));
+    private (Vector2 Center, Vector2 Size) landscapeFrame = (Vector2.Zero,
+        new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight));
     private (Vector2 Center, Vector2 Size)? portraitFrame;
 
     /// <summary>The world backdrop to cover the view again after the camera is framed; a screen on a plain colour has none.</summary>
