@@ -47,6 +47,15 @@ public abstract class HopBase : Behaviour
         hop = startPos;
     }
 
+    /// <summary>A layout carried the object by <paramref name="delta"/>: the hop starts and lands there from now on.</summary>
+    public void Moved(System.Numerics.Vector3 delta)
+    {
+        var d = onX ? delta.X : delta.Y;
+        startPos += d;
+        endPos += d;
+        hop += d;
+    }
+
     protected override void Start()
     {
         startPos = Coordinate;

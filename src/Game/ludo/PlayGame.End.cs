@@ -26,6 +26,9 @@ public sealed partial class PlayGame
     public Image? completeCard;
     public Confetti? confetti;
     public Vector2 completeCardSize, completeCardSizeWide;
+
+    /// <summary>Lays the completion card out again when it opens or closes its dice check (upright it grows downward).</summary>
+    public ViewLayout? completeLayout;
     public float trophyWin = 150f, trophyLoss = 96f;
 
     /// <summary>The side the completion panel names as the winner (0 while the match runs).</summary>
@@ -137,6 +140,7 @@ public sealed partial class PlayGame
         auditComplete1?.SceneObject.SetActive(on);
         auditComplete2?.SceneObject.SetActive(on);
         completeCard?.Size = on ? completeCardSizeWide : completeCardSize;
+        completeLayout?.Relayout();
     }
 
     private void FillStatistics(int side, Text? apples, Text? moves, Text? average)

@@ -58,6 +58,7 @@ public static partial class LudoScene
         BuildPrivacy(rt, game);
         BuildKeyboard(rt, game);
         Arrange(arrangement, pads, game);
+        ArrangeOverlays(rt, game);
     }
 
     private static void WireSprites(PlayGame game)

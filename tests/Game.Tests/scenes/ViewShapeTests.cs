@@ -17,7 +17,7 @@ public class ViewShapeTests
     private static readonly Vector2 Portrait = new(720f, 1280f);
 
     private static readonly string[] Screens = ["HomeLudo", "StartCarousel", "PlayCarousel", "StartDots", "PlayDots", "Ludo"];
-    private static readonly string[] Upright = ["PlayCarousel", "PlayDots", "HomeLudo", "StartCarousel", "StartDots"];
+    private static readonly string[] Upright = ["PlayCarousel", "PlayDots", "HomeLudo", "StartCarousel", "StartDots", "Ludo"];
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -72,10 +72,87 @@ public class ViewShapeTests
         }
     }
 
-    private static List<string> Problems(HeadlessHost host, Vector2 view)
+    public static TheoryData<string, int, int> LudoOverlays()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var overlay in new[] { "options", "apple options", "pause", "result", "result with dice check", "rate", "rewarded", "privacy" })
+        {
+            foreach (var view in Landscapes.Append(Portrait))
+            {
+                data.Add(overlay, (int)view.X, (int)view.Y);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LudoOverlays))]
+    public void Every_Ludo_overlay_keeps_its_captions_inside_the_view_and_legible_with_no_two_controls_overlapping(string overlay, int width, int height)
+    {
+        using var host = Game.Tests.Ludo.LudoHost.Match(7, () => UtilsForGame.IsOnlyLudo = overlay != "apple options");
+        var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
+        var view = new Vector2(width, height);
+        host.Runtime.Camera.ScreenSize = view;
+        host.Step();
+        switch (overlay)
+        {
+            case "options" or "apple options":
+                game.B_Menu_Play();
+                break;
+            case "pause":
+                game.B_Pause();
+                break;
+            case "rewarded":
+                game.B_Menu_Play();
+                host.Run(0.5);
+                game.B_RewVideo();
+                break;
+            case "privacy":
+                game.B_Menu_Play();
+                host.Run(0.5);
+                host.Store.DeleteKey(Game.Ludo.PlayGame.PrivacyKey);
+                game.Check_PrivatePolicy();
+                break;
+            default:
+                game.SetWinner(1);
+                host.Run(0.5);
+                if (overlay == "rate")
+                {
+                    game.B_Rate_Menu();
+                }
+                else if (overlay == "result with dice check")
+                {
+                    game.B_DiceCheck();
+                }
+
+                break;
+        }
+
+        host.Run(1.5); // pop-ins settled
+        var shown = overlay switch
+        {
+            "options" or "apple options" => game.canvasMenu,
+            "pause" => game.canvasPause,
+            "rewarded" => game.canvasRewarded,
+            "privacy" => game.canvasPrivacyPolicy,
+            "rate" => game.canvasRate,
+            _ => game.canvasComplete,
+        };
+        Assert.True(shown!.ActiveSelf, overlay + " is not showing");
+        Assert.Equal(overlay == "apple options", game.canvasMenu!.Name == "canvasMenuApple");
+        Assert.Equal(overlay == "result with dice check", game.auditComplete1!.SceneObject.ActiveInHierarchy);
+        var problems = Problems(host, view, under: shown);
+        problems.AddRange(OffTheCard(host, shown, view));
+        Assert.True(problems.Count == 0, $"Ludo {overlay} at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
+    /// <summary>What is wrong with the screen at that view; with <paramref name="under"/>, also any caption of that overlay lying on a control.</summary>
+    private static List<string> Problems(HeadlessHost host, Vector2 view, SceneObject? under = null)
     {
         var problems = new List<string>();
         var controls = new List<(string Name, Rect Box, Transform T)>();
+        var captions = new List<(string Name, Rect Box, Transform T)>();
         foreach (var obj in host.Runtime.Objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<UIElement>() is not { Canvas: { } canvas } element)
@@ -96,6 +173,11 @@ public class ViewShapeTests
                 {
                     problems.Add($"\"{text.Value}\" ({obj.Name}) reaches out of the view: {box}");
                 }
+
+                if (under is not null && Related(obj.Transform, under.Transform))
+                {
+                    captions.Add((obj.Name, box, obj.Transform));
+                }
             }
 
             if (obj.GetComponent<Control>() is { IsEffectivelyInteractable: true })
@@ -115,7 +197,51 @@ public class ViewShapeTests
             }
         }
 
+        // A caption's box is wider than its words (a left-aligned caption ends well before its box does), so a
+        // sliver of overlap is allowed: more than 6 canvas units is a caption on the control.
+        var sliver = 6f * (under?.GetComponent<Canvas>()?.ScaleFor(view) ?? 1f);
+        foreach (var caption in captions)
+        {
+            foreach (var control in controls)
+            {
+                if (caption.Box.Overlaps(control.Box, sliver) && !Related(caption.T, control.T))
+                {
+                    problems.Add($"{caption.Name} lies on {control.Name}");
+                }
+            }
+        }
+
         return problems;
+    }
+
+    /// <summary>The overlay's captions and controls that stand off its card (the largest picture on the canvas).</summary>
+    private static IEnumerable<string> OffTheCard(HeadlessHost host, SceneObject overlay, Vector2 view)
+    {
+        Image? card = null;
+        for (var i = 0; i < overlay.Transform.ChildCount; i++)
+        {
+            if (overlay.Transform.GetChild(i).SceneObject.GetComponent<Image>() is { } image && (card is null || image.Size.X * image.Size.Y > card.Size.X * card.Size.Y))
+            {
+                card = image;
+            }
+        }
+
+        var canvas = overlay.RequireComponent<Canvas>();
+        var cardBox = Box(card!, canvas, view);
+        foreach (var obj in host.Runtime.Objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy || !Related(obj.Transform, card!.Transform)
+                || (obj.GetComponent<Text>() is not { Enabled: true } && obj.GetComponent<Control>() is not { IsEffectivelyInteractable: true }))
+            {
+                continue;
+            }
+
+            var box = Box(obj.GetComponent<UIElement>()!, canvas, view);
+            if (box.Min.X < cardBox.Min.X - 1f || box.Min.Y < cardBox.Min.Y - 1f || box.Max.X > cardBox.Max.X + 1f || box.Max.Y > cardBox.Max.Y + 1f)
+            {
+                yield return $"{obj.Name} stands off the card: {box} against {cardBox}";
+            }
+        }
     }
 
     private static Rect Box(UIElement element, Canvas canvas, Vector2 view)
@@ -150,7 +276,7 @@ public class ViewShapeTests
     private readonly record struct Rect(Vector2 Min, Vector2 Max)
     {
         // Touching edges are not an overlap.
-        public bool Overlaps(Rect o) => Min.X < o.Max.X - 1f && o.Min.X < Max.X - 1f && Min.Y < o.Max.Y - 1f && o.Min.Y < Max.Y - 1f;
+        public bool Overlaps(Rect o, float allowed = 1f) => Min.X < o.Max.X - allowed && o.Min.X < Max.X - allowed && Min.Y < o.Max.Y - allowed && o.Min.Y < Max.Y - allowed;
 
         public override string ToString() => $"({Min.X:0}, {Min.Y:0})–({Max.X:0}, {Max.Y:0})";
     }
@@ -191,5 +317,35 @@ public class ResizeTests
         host.ClickUi("B_Hint");
         host.Step();
         Assert.True(play.goToGo!.ActiveInHierarchy);
+    }
+}
+
+public class LudoOverlayResizeTests
+{
+    [Fact]
+    public void The_options_menu_turns_upright_and_back_exactly_and_a_hop_lands_where_its_button_now_stands()
+    {
+        using var host = Game.Tests.Ludo.LudoHost.Match(5);
+        var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
+        game.B_Menu_Play();
+        host.Run(0.5);
+        var menu = game.canvasMenu!;
+        var parts = new List<UIElement>();
+        menu.GetComponentsInChildren(parts, includeInactive: true);
+        var landscape = parts.Select(p => (p.Transform.LocalPosition, p.Size)).ToArray();
+
+        // Upright, a role button hops and comes down on its upright place, not on its landscape one.
+        host.Runtime.Camera.ScreenSize = new Vector2(720f, 1280f);
+        host.Step();
+        var role = host.Runtime.Find("B_Token1_2")!;
+        var upright = role.Transform.Position;
+        Assert.NotEqual(landscape[parts.FindIndex(p => p.SceneObject == role)].LocalPosition, role.Transform.LocalPosition);
+        host.ClickUi("B_Token1_2");
+        host.Run(1.0);
+        Assert.Equal(upright, role.Transform.Position);
+
+        host.Runtime.Camera.ScreenSize = new Vector2(1280f, 720f);
+        host.Step();
+        Assert.Equal(landscape, parts.Select(p => (p.Transform.LocalPosition, p.Size)).ToArray());
     }
 }
