@@ -43,7 +43,8 @@ public sealed class CardArrangement : ViewLayout
         var element = part.GetComponent<UIElement>();
         var at = part.Transform.LocalPosition;
         var font = (element as Text)?.FontSize ?? 0f;
-        parts.Add(new Part(part, element, at, element?.Size ?? Vector2.Zero, font, new Vector3(upright, at.Z), uprightSize, alternate is { } a ? new Vector3(a, at.Z) : null, uprightFont));
+        var other = alternate is { } a ? new Vector3(a, at.Z) : (Vector3?)null;
+        parts.Add(new Part(part, element, at, element?.Size ?? Vector2.Zero, font, new Vector3(upright, at.Z), uprightSize, other, uprightFont));
         return this;
     }
 
@@ -90,5 +91,7 @@ public sealed class CardArrangement : ViewLayout
         Arranged?.Invoke(IsUpright);
     }
 
-    private readonly record struct Part(SceneObject Object, UIElement? Element, Vector3 Landscape, Vector2 LandscapeSize, float LandscapeFont, Vector3 Upright, Vector2? UprightSize, Vector3? Alternate, float? UprightFont);
+    private readonly record struct Part(
+        SceneObject Object, UIElement? Element, Vector3 Landscape, Vector2 LandscapeSize, float LandscapeFont,
+        Vector3 Upright, Vector2? UprightSize, Vector3? Alternate, float? UprightFont);
 }

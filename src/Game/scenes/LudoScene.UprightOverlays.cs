@@ -174,7 +174,10 @@ public static partial class LudoScene
     /// <summary>A statistics column (token, name, three lines) moved as one from its landscape origin to an upright one.</summary>
     private static void UprightStats(CardArrangement a, SceneObject card, string suffix, Vector2 landscape, Vector2 upright, Vector2? alternate)
     {
-        string[] names = ["iStats" + suffix, "Caption" + suffix, "txtApples" + suffix + "_Plate", "txtMoves" + suffix + "_Plate", "txtNoAvg" + suffix + "_Plate"];
+        string[] names =
+        [
+            "iStats" + suffix, "Caption" + suffix, "txtApples" + suffix + "_Plate", "txtMoves" + suffix + "_Plate", "txtNoAvg" + suffix + "_Plate",
+        ];
         foreach (var name in names)
         {
             var part = Part(card, name);

@@ -63,7 +63,8 @@ public class ViewShapeTests
 
         var problems = Problems(host, view);
         Assert.True(problems.Count == 0, "Ludo match at 720x1280:\n" + string.Join('\n', problems));
-        var boardBottom = host.Runtime.Camera.WorldToScreen(new Vector3(0f, Game.Scenes.LudoLayout.BoardCenter.Y - (Game.Scenes.LudoLayout.BoardSize.Y / 2f), 0f)).Y;
+        var boardBottomY = Game.Scenes.LudoLayout.BoardCenter.Y - (Game.Scenes.LudoLayout.BoardSize.Y / 2f);
+        var boardBottom = host.Runtime.Camera.WorldToScreen(new Vector3(0f, boardBottomY, 0f)).Y;
         foreach (var pad in game.dicePos)
         {
             var at = host.Runtime.Camera.WorldToScreen(pad.Transform.Position);
@@ -220,7 +221,8 @@ public class ViewShapeTests
         Image? card = null;
         for (var i = 0; i < overlay.Transform.ChildCount; i++)
         {
-            if (overlay.Transform.GetChild(i).SceneObject.GetComponent<Image>() is { } image && (card is null || image.Size.X * image.Size.Y > card.Size.X * card.Size.Y))
+            var image = overlay.Transform.GetChild(i).SceneObject.GetComponent<Image>();
+            if (image is not null && (card is null || image.Size.X * image.Size.Y > card.Size.X * card.Size.Y))
             {
                 card = image;
             }
@@ -276,7 +278,8 @@ public class ViewShapeTests
     private readonly record struct Rect(Vector2 Min, Vector2 Max)
     {
         // Touching edges are not an overlap.
-        public bool Overlaps(Rect o, float allowed = 1f) => Min.X < o.Max.X - allowed && o.Min.X < Max.X - allowed && Min.Y < o.Max.Y - allowed && o.Min.Y < Max.Y - allowed;
+        public bool Overlaps(Rect o, float allowed = 1f) =>
+            Min.X < o.Max.X - allowed && o.Min.X < Max.X - allowed && Min.Y < o.Max.Y - allowed && o.Min.Y < Max.Y - allowed;
 
         public override string ToString() => $"({Min.X:0}, {Min.Y:0})–({Max.X:0}, {Max.Y:0})";
     }
