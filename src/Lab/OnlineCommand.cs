@@ -6,12 +6,14 @@ using Engine;
 using Game.App;
 using Game.Ludo;
 using Online;
+using Online.Rooms;
 
 namespace Lab;
 
 /// <summary>
 /// One machine of a match between two processes, headless, each side played by the computer's lists:
-/// <c>lab --host [PORT] [--bind ADDRESS]</c> waits for the other game, <c>lab --join HOST:PORT</c> connects to it.
+/// <c>lab --host [PORT] [--bind ADDRESS]</c> waits for the other game, <c>lab --join HOST:PORT</c> connects to it,
+/// <c>lab --join CODE</c> finds the room on the LAN or, with <c>--rendezvous HOST:PORT</c>, through that server.
 /// The host's options are the lab's defaults with --tokens N. Prints the result line both sides agreed on.
 /// </summary>
 internal static class OnlineCommand
@@ -27,6 +29,8 @@ internal static class OnlineCommand
     {
         int? hostPort = null;
         IPEndPoint? join = null;
+        string? code = null;
+        IPEndPoint? rendezvous = null;
         var bind = IPAddress.Any;
         var tokens = 4;
         var seed = 1;
@@ -52,13 +56,29 @@ internal static class OnlineCommand
                 case "--join":
                     if (next is null)
                     {
-                        return Bad("--join needs HOST:PORT");
+                        return Bad("--join needs HOST:PORT or a room's code");
                     }
 
-                    join = LiteNetLink.ParseEndPoint(next, out var error);
-                    if (join is null)
+                    if (RoomCode.TryNormalize(next, out var typed))
                     {
-                        return Bad(error!);
+                        code = typed;
+                    }
+                    else
+                    {
+                        join = LiteNetLink.ParseEndPoint(next, out var error);
+                        if (join is null)
+                        {
+                            return Bad(error! + " nor a room's code");
+                        }
+                    }
+
+                    i++;
+                    break;
+                case "--rendezvous":
+                    rendezvous = next is null ? null : LiteNetLink.ParseEndPoint(next, out _);
+                    if (rendezvous is null)
+                    {
+                        return Bad("--rendezvous needs HOST:PORT");
                     }
 
                     i++;
@@ -78,46 +98,69 @@ internal static class OnlineCommand
                 case "--autoplay":
                     break;
                 default:
-                    return Bad($"{args[i]} is not an option of an online match (--host [PORT] | --join HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)");
+                    return Bad($"{args[i]} is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)");
             }
         }
 
-        if ((hostPort is null) == (join is null))
+        if ((hostPort is null) == (join is null && code is null))
         {
-            return Bad("give one of --host [PORT] and --join HOST:PORT");
+            return Bad("give one of --host [PORT], --join HOST:PORT and --join CODE");
         }
 
-        LiteNetLink link;
         try
         {
-            link = hostPort is { } port ? LiteNetLink.Host(bind, port) : LiteNetLink.Join(join!);
+            if (hostPort is { } port)
+            {
+                using var room = RoomHost.Open(new RoomHostOptions { Port = port, Bind = bind, Rendezvous = rendezvous });
+                Console.WriteLine(room.AnnounceLine);
+                var peer = new OnlinePeer(true, room.Link, GameApp.Version, new Game.Lab.LabSetup { NoTokens = tokens });
+                return Play(new OnlineSession(peer, autoplay: true, seed), room.Link, seed, room);
+            }
+
+            if (code is not null)
+            {
+                using var find = RoomFinder.Find(code, new RoomFinderOptions { Rendezvous = rendezvous });
+                while (find.State is RoomFinderState.Searching or RoomFinderState.Connecting)
+                {
+                    find.Poll();
+                    Wait();
+                }
+
+                if (find.Problem is { } problem)
+                {
+                    Console.Error.WriteLine("online: " + problem);
+                    return 1;
+                }
+
+                Console.Error.WriteLine("online: room " + code + " found (" + find.Route.ToString().ToLowerInvariant() + ", " + find.Endpoint + ")");
+                return Play(new OnlineSession(new OnlinePeer(false, find.Link, GameApp.Version), autoplay: true, seed), find.Link, seed, null);
+            }
+
+            using var link = LiteNetLink.Join(join!);
+            return Play(new OnlineSession(new OnlinePeer(false, link, GameApp.Version), autoplay: true, seed), link, seed, null);
         }
         catch (SocketException e)
         {
             Console.Error.WriteLine($"online: cannot open the network port: {e.Message}");
             return 1;
         }
-
-        using (link)
-        {
-            if (hostPort is not null)
-            {
-                Console.WriteLine($"online: room {RoomCode.New()}, listening on {bind}:{link.Port.ToString(CultureInfo.InvariantCulture)}");
-            }
-
-            var peer = hostPort is not null
-                ? new OnlinePeer(true, link, GameApp.Version, new Game.Lab.LabSetup { NoTokens = tokens })
-                : new OnlinePeer(false, link, GameApp.Version);
-            return Play(new OnlineSession(peer, autoplay: true, seed), link, seed);
-        }
     }
 
-    private static int Play(OnlineSession session, LiteNetLink link, int seed)
+    // A millisecond between polls while finding a room: the lab has no frames to pace it yet.
+    private static void Wait()
+    {
+        using var wake = new ManualResetEventSlim();
+        wake.Wait(1);
+    }
+
+    private static int Play(OnlineSession session, LiteNetLink link, int seed, RoomHost? room)
     {
         using var host = GameApp.CreateHeadless(seed);
         host.Runtime.AudioDevice = new SilentAudioDevice();
         var clock = Stopwatch.StartNew();
         var now = 0.0;
+        var announced = room?.Code;
+        string? problem = null;
         while (session.EndLine is null)
         {
             if (link.Disconnected is { } why && !session.Peer.OtherEnded)
@@ -134,6 +177,23 @@ internal static class OnlineCommand
             }
 
             now += HeadlessHost.FrameSeconds;
+            if (room is not null)
+            {
+                room.Poll();
+                if (room.Code != announced)
+                {
+                    // The rendezvous server had the first code already: the room goes by its new one.
+                    announced = room.Code;
+                    Console.WriteLine(room.AnnounceLine);
+                }
+
+                if (room.Problem is { } line && line != problem)
+                {
+                    problem = line;
+                    Console.Error.WriteLine("online: " + line);
+                }
+            }
+
             session.Tick(host.Runtime, now);
             host.Step();
         }

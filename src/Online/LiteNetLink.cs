@@ -17,6 +17,7 @@ public sealed class LiteNetLink : ILink, IDisposable
     public const string ConnectionKey = "ludo-puzzles/online/1";
 
     private readonly EventBasedNetListener listener = new();
+    private readonly EventBasedNatPunchListener nat = new();
     private readonly NetManager manager;
     private readonly Queue<byte[]> received = new();
     private readonly Queue<byte[]> unsent = new();
@@ -38,7 +39,12 @@ public sealed class LiteNetLink : ILink, IDisposable
             SimulateLatency = maxLatencyMs > 0,
             SimulationMinLatency = minLatencyMs,
             SimulationMaxLatency = maxLatencyMs,
+
+            // Finding a room speaks through this socket too: a rendezvous server's answers and its introductions.
+            UnconnectedMessagesEnabled = true,
+            NatPunchEnabled = true,
         };
+        manager.NatPunchModule.Init(nat);
         listener.ConnectionRequestEvent += request =>
         {
             if (host && peer is null)
@@ -64,6 +70,10 @@ public sealed class LiteNetLink : ILink, IDisposable
             {
                 Disconnected = info.Reason.ToString();
             }
+            else if (peer is null)
+            {
+                AttemptFailed?.Invoke(info.Reason.ToString());
+            }
         };
         listener.NetworkReceiveEvent += (p, reader, channel, method) =>
         {
@@ -72,7 +82,22 @@ public sealed class LiteNetLink : ILink, IDisposable
             reader.GetBytes(data, n);
             received.Enqueue(data);
         };
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, type) => Unconnected?.Invoke(from, reader, type);
     }
+
+    /// <summary>A message from outside a connection (what finding a room hears); read it before the handler returns.</summary>
+    internal event Action<IPEndPoint, NetPacketReader, UnconnectedMessageType>? Unconnected;
+
+    /// <summary>The introductions of a rendezvous server, heard on <see cref="Poll"/>.</summary>
+    internal EventBasedNatPunchListener Nat => nat;
+
+    internal NetManager Manager => manager;
+
+    /// <summary>A connection this link asked for did not come to stand (the reason LiteNetLib gives).</summary>
+    internal event Action<string>? AttemptFailed;
+
+    /// <summary>The end point the link connects to once asked (<see cref="Connect"/>); null before.</summary>
+    public IPEndPoint? Remote { get; private set; }
 
     /// <summary>Why the other game went away, once it has; null while it is there (or not yet come).</summary>
     public string? Disconnected { get; private set; }
@@ -112,8 +137,36 @@ public sealed class LiteNetLink : ILink, IDisposable
             throw new SocketException((int)SocketError.AddressNotAvailable);
         }
 
-        link.manager.Connect(host, ConnectionKey);
+        link.Connect(host);
         return link;
+    }
+
+    /// <summary>A joiner's link that connects to nobody yet (finding a room decides where).</summary>
+    internal static LiteNetLink Open()
+    {
+        var link = new LiteNetLink(false, 0, 0, 0);
+        link.manager.EnableStatistics = true;
+        if (!link.manager.Start())
+        {
+            link.Dispose();
+            throw new SocketException((int)SocketError.AddressNotAvailable);
+        }
+
+        return link;
+    }
+
+    /// <summary>Connects to the other game (with the protocol's key) or, with <paramref name="data"/>, to a relay.</summary>
+    internal void Connect(IPEndPoint to, byte[]? data = null)
+    {
+        Remote = to;
+        if (data is null)
+        {
+            manager.Connect(to, ConnectionKey);
+        }
+        else
+        {
+            manager.Connect(to, data.AsSpan());
+        }
     }
 
     /// <summary>"HOST:PORT" as an end point; null with the reason when it is not one.</summary>
@@ -160,7 +213,11 @@ public sealed class LiteNetLink : ILink, IDisposable
 
     public bool TryReceive(out byte[] message) => received.TryDequeue(out message!);
 
-    public void Poll(double now) => manager.PollEvents();
+    public void Poll(double now)
+    {
+        manager.PollEvents();
+        manager.NatPunchModule.PollEvents();
+    }
 
     public void Dispose() => manager.Stop();
 }

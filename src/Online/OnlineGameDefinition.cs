@@ -5,12 +5,15 @@ using Engine;
 using Game.App;
 using Game.Ludo;
 using Game.Lab;
+using Online.Rooms;
 
 namespace Online;
 
 /// <summary>
 /// The game with a match against another machine added to its command line: <c>--host [PORT]</c> waits for the
-/// other game, <c>--join HOST:PORT</c> connects to it; with <c>--autoplay</c> the computer's lists play this side.
+/// other game, <c>--join HOST:PORT</c> connects to it, <c>--join CODE</c> finds the room (through
+/// <c>--rendezvous HOST:PORT</c> when one is named, else on the LAN); with <c>--autoplay</c> the computer's lists
+/// play this side.
 /// Everything else is the game's own definition.
 /// </summary>
 public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
@@ -26,7 +29,12 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         {
             Value = "[PORT]", ValueOptional = true, CheckValue = text => PortOf(text) is null ? "'" + text + "' is not a port" : null, NotWith = [JoinSwitch],
         },
-        new(JoinSwitch, "join the Ludo match another machine hosts at that address")
+        new(JoinSwitch, "join the Ludo match another machine hosts: at that address, or the room of that code (on the LAN, or through the rendezvous server)")
+        {
+            Value = "HOST:PORT|CODE",
+            CheckValue = text => RoomCode.TryNormalize(text, out _) ? null : LiteNetLink.ParseEndPoint(text, out var error) is null ? error + " nor a room's code" : null,
+        },
+        new(RendezvousSetting.Switch, "the rendezvous server that finds rooms across networks (else the setting " + RendezvousSetting.Key + "; none is built in)")
         {
             Value = "HOST:PORT", CheckValue = text => LiteNetLink.ParseEndPoint(text, out var error) is null ? error : null,
         },
@@ -81,42 +89,74 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         }
 
         // The values were checked with the command line; what can still fail here is the network itself.
-        LiteNetLink link;
-        try
+        var port = launch.ValueOf(HostSwitch) is { } text ? PortOf(text) ?? DefaultPort : DefaultPort;
+        string? code = null;
+        IPEndPoint? to = null;
+        if (!launch.Has(HostSwitch) && !RoomCode.TryNormalize(launch.ValueOf(JoinSwitch), out code))
         {
-            if (launch.Has(HostSwitch))
+            code = null;
+            to = LiteNetLink.ParseEndPoint(launch.ValueOf(JoinSwitch)!, out _);
+            if (to is null)
             {
-                var port = launch.ValueOf(HostSwitch) is { } text ? PortOf(text) ?? DefaultPort : DefaultPort;
-                link = LiteNetLink.Host(IPAddress.Any, port);
-                Console.Out.WriteLine($"online: room {RoomCode.New()}, listening on {IPAddress.Any}:{link.Port.ToString(CultureInfo.InvariantCulture)}");
+                Exit(1, "online: cannot find " + launch.ValueOf(JoinSwitch));
             }
-            else
-            {
-                var to = LiteNetLink.ParseEndPoint(launch.ValueOf(JoinSwitch)!, out _)
-                    ?? throw new SocketException((int)SocketError.HostNotFound);
-                link = LiteNetLink.Join(to);
-            }
-        }
-        catch (SocketException e)
-        {
-            Console.Error.WriteLine("online: cannot open the network port: " + e.Message);
-            Environment.Exit(1);
-            throw;
         }
 
-        return new Driver(launch.Has(HostSwitch), link, Version, autoplay);
+        return new Driver(launch.Has(HostSwitch), port, code, to, launch.ValueOf(RendezvousSetting.Switch), Version, autoplay);
     }
 
-    /// <summary>Runs this machine's side of the match each frame and prints the end once.</summary>
-    private sealed class Driver(bool host, LiteNetLink link, string version, bool autoplay) : IScriptedPlayer
+    private static void Exit(int code, string line)
     {
+        Console.Error.WriteLine(code == 2 ? "error: " + line : line);
+        Environment.Exit(code);
+    }
+
+    /// <summary>
+    /// Runs this machine's side of the match each frame and prints the end once. The room is opened (or looked
+    /// for) on the first frame, when the store that may name the rendezvous server is there to read.
+    /// </summary>
+    private sealed class Driver(bool host, int port, string? code, IPEndPoint? to, string? rendezvousValue, string version, bool autoplay) : IScriptedPlayer
+    {
+        private RoomHost? room;
+        private RoomFinder? finder;
+        private LiteNetLink? link;
         private OnlineSession? session;
+        private string? announced;
         private bool printed;
 
         public void Drive(Runtime runtime)
         {
             ArgumentNullException.ThrowIfNull(runtime);
-            session ??= new OnlineSession(host ? new OnlinePeer(true, link, version, CurrentOptions()) : new OnlinePeer(false, link, version), autoplay);
+            if (link is null)
+            {
+                Open(runtime);
+            }
+
+            if (room is not null)
+            {
+                room.Poll();
+                if (room.Code != announced)
+                {
+                    announced = room.Code;
+                    Console.Out.WriteLine(room.AnnounceLine);
+                }
+            }
+
+            if (finder is not null && session is null)
+            {
+                finder.Poll();
+                if (finder.State == RoomFinderState.Failed)
+                {
+                    Exit(1, "online: " + finder.Problem);
+                }
+
+                if (finder.State != RoomFinderState.Connected)
+                {
+                    return;
+                }
+            }
+
+            session ??= new OnlineSession(host ? new OnlinePeer(true, link!, version, CurrentOptions()) : new OnlinePeer(false, link!, version), autoplay);
             session.Tick(runtime, runtime.Time.UnscaledTime);
             if (printed)
             {
@@ -128,7 +168,7 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
                 printed = true;
                 Console.Error.WriteLine("online: " + failure);
             }
-            else if (link.Disconnected is { } why && session.Peer.Result is null && !session.Peer.OtherEnded)
+            else if (link!.Disconnected is { } why && session.Peer.Result is null && !session.Peer.OtherEnded)
             {
                 printed = true;
                 Console.Error.WriteLine("online: the other game went away (" + why + ")");
@@ -140,7 +180,38 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
             }
         }
 
-        /// <summary>The host's options as its options menu last confirmed them.</summary>
+        private void Open(Runtime runtime)
+        {
+            var rendezvous = RendezvousSetting.Resolve(rendezvousValue, runtime.Store, out var error);
+            if (error is not null)
+            {
+                Exit(2, error);
+            }
+
+            try
+            {
+                if (host)
+                {
+                    room = RoomHost.Open(new RoomHostOptions { Port = port, Rendezvous = rendezvous });
+                    link = room.Link;
+                }
+                else if (code is not null)
+                {
+                    finder = RoomFinder.Find(code, new RoomFinderOptions { Rendezvous = rendezvous });
+                    link = finder.Link;
+                }
+                else
+                {
+                    link = LiteNetLink.Join(to!);
+                }
+            }
+            catch (SocketException e)
+            {
+                Exit(1, "online: cannot open the network port: " + e.Message);
+            }
+        }
+
+    /// <summary>The host's options as its options menu last confirmed them.</summary>
         private static LabSetup CurrentOptions() => new()
         {
             IsOnlyLudo = UtilsForGame.IsOnlyLudo,

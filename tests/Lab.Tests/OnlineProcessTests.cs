@@ -32,9 +32,9 @@ public class OnlineProcessTests
     }
 
     [Theory]
-    [InlineData("--join", "nowhere", "online: nowhere is not HOST:PORT")]
+    [InlineData("--join", "nowhere", "online: nowhere is not HOST:PORT nor a room's code")]
     [InlineData("--host", "99999", "online: --host takes a port, not 99999")]
-    [InlineData("--host", "--frob", "online: --frob is not an option of an online match (--host [PORT] | --join HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)")]
+    [InlineData("--host", "--frob", "online: --frob is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)")]
     public async Task A_bad_online_option_is_one_line_and_exit_2(string option, string value, string line)
     {
         using var p = Start(option, value);

@@ -106,9 +106,11 @@ public class OptionsParserTests
     [InlineData(new[] { "--host", "x" }, "--host: 'x' is not a port")]
     [InlineData(new[] { "--host", "70000" }, "--host: '70000' is not a port")]
     [InlineData(new[] { "--host", "-1" }, "--host: '-1' is not a port")]
-    [InlineData(new[] { "--join", "127.0.0.1" }, "--join: 127.0.0.1 is not HOST:PORT")]
-    [InlineData(new[] { "--join", "127.0.0.1:0" }, "--join: 127.0.0.1:0 is not HOST:PORT")]
-    [InlineData(new[] { "--join" }, "--join needs HOST:PORT")]
+    [InlineData(new[] { "--join", "127.0.0.1" }, "--join: 127.0.0.1 is not HOST:PORT nor a room's code")]
+    [InlineData(new[] { "--join", "127.0.0.1:0" }, "--join: 127.0.0.1:0 is not HOST:PORT nor a room's code")]
+    [InlineData(new[] { "--join", "KXMPT0" }, "--join: KXMPT0 is not HOST:PORT nor a room's code")]
+    [InlineData(new[] { "--host", "--rendezvous", "127.0.0.1" }, "--rendezvous: 127.0.0.1 is not HOST:PORT")]
+    [InlineData(new[] { "--join" }, "--join needs HOST:PORT|CODE")]
     [InlineData(new[] { "--host", "--join", "127.0.0.1:5000" }, "--host and --join do not go together")]
     public void Bad_online_values_are_refused_with_the_other_options(string[] args, string error)
     {
@@ -120,6 +122,7 @@ public class OptionsParserTests
     [InlineData(new[] { "--host" }, null)]
     [InlineData(new[] { "--host", "0", "--autoplay" }, "0")]
     [InlineData(new[] { "--join", "127.0.0.1:47610" }, "127.0.0.1:47610")]
+    [InlineData(new[] { "--join", "kxm-pta", "--rendezvous", "127.0.0.1:47620" }, "kxm-pta")]
     public void Good_online_values_are_taken(string[] args, string? value)
     {
         var result = OptionsParser.Parse(new global::Online.OnlineGameDefinition(Game), args);
