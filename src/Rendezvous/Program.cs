@@ -5,12 +5,6 @@ using Online.Rooms;
 using Rendezvous;
 
 // The rendezvous server: rendezvous [--port N] [--bind ADDRESS] [--max-rooms N] [--max-relays N] [--seconds N]
-//                        rendezvous --load registrations|relays [...]  (the load generator)
-if (args.Length > 0 && args[0] == "--load")
-{
-    return LoadGenerator.Run(args[1..]);
-}
-
 var port = RoomWire.RendezvousPort;
 var bind = IPAddress.Any;
 var limits = new RendezvousLimits();
@@ -36,7 +30,7 @@ for (var i = 0; i < args.Length; i++)
             seconds = s;
             break;
         default:
-            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, --seconds N, or --load ...)");
+            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, --seconds N)");
             return 2;
     }
 

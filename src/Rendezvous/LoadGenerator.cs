@@ -1,1 +1,0 @@
-namespace Rendezvous; internal static class LoadGenerator { public static int Run(string[] args) => 2; }
