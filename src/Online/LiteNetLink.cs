@@ -58,6 +58,13 @@ public sealed class LiteNetLink : ILink, IDisposable
         };
         listener.PeerConnectedEvent += p =>
         {
+            // The first connection that stands is the match's; a late second one is let go.
+            if (peer is not null)
+            {
+                p.Disconnect();
+                return;
+            }
+
             peer = p;
             while (unsent.TryDequeue(out var m))
             {

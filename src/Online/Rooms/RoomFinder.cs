@@ -18,9 +18,12 @@ public sealed record RoomFinderOptions
     public IPEndPoint? DiscoveryTarget { get; init; }
 
     /// <summary>How long finding and connecting may take in all.</summary>
-    public double TimeoutSeconds { get; init; } = 10;
+    public double TimeoutSeconds { get; init; } = 20;
 
-    /// <summary>How long a punched connection may take before the rendezvous server's relay is used (0: the relay at once).</summary>
+    /// <summary>
+    /// How long the introduction through both NATs may take before the rendezvous server's relay is used (0: the
+    /// relay at once). A direct connection that was tried and failed also gives way to the relay.
+    /// </summary>
     public double PunchSeconds { get; init; } = 3;
 }
 
@@ -67,7 +70,6 @@ public sealed class RoomFinder : IDisposable
     private readonly long started = Stopwatch.GetTimestamp();
     private double nextAsk;
     private double foundAt = -1;
-    private double connectAt;
 
     private RoomFinder(string code, RoomFinderOptions options, LiteNetLink link)
     {
@@ -135,14 +137,20 @@ public sealed class RoomFinder : IDisposable
             Ask(now);
         }
 
-        // Introduced but no direct connection in time (or a punched one that does not stand): the relay.
-        if (options.Rendezvous is { } relay && foundAt >= 0 && Route != RoomRoute.Relay &&
-            ((Route == RoomRoute.None && now - foundAt >= options.PunchSeconds) || (Route == RoomRoute.Direct && now - connectAt >= options.PunchSeconds)))
+        // Found, but no introduction came through both NATs in time: the relay.
+        if (foundAt >= 0 && Route == RoomRoute.None && now - foundAt >= options.PunchSeconds)
         {
-            Route = RoomRoute.Relay;
-            State = RoomFinderState.Connecting;
-            Link.Connect(relay, RoomWire.Make(RoomWire.RelayJoin, Code));
+            ToRelay();
         }
+    }
+
+    // One connection attempt at a time: a direct one that failed gives way to the relay, never both at once (each
+    // end keeps the first connection that stands, so two could leave the sides talking to different ends).
+    private void ToRelay()
+    {
+        Route = RoomRoute.Relay;
+        State = RoomFinderState.Connecting;
+        Link.Connect(options.Rendezvous!, RoomWire.Make(RoomWire.RelayJoin, Code));
     }
 
     public void Dispose() => Link.Dispose();
@@ -215,7 +223,8 @@ public sealed class RoomFinder : IDisposable
 
     private void OnIntroduced(IPEndPoint target, NatAddressType type, string introduced)
     {
-        if (options.Rendezvous is null || Route != RoomRoute.None || !string.Equals(introduced, token, StringComparison.Ordinal) || State is not RoomFinderState.Searching)
+        if (options.Rendezvous is null || options.PunchSeconds <= 0 || Route != RoomRoute.None || !string.Equals(introduced, token, StringComparison.Ordinal) ||
+            State is not RoomFinderState.Searching)
         {
             return;
         }
@@ -225,7 +234,6 @@ public sealed class RoomFinder : IDisposable
             foundAt = Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
 
-        connectAt = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Route = RoomRoute.Direct;
         State = RoomFinderState.Connecting;
         Link.Connect(target);
@@ -233,7 +241,11 @@ public sealed class RoomFinder : IDisposable
 
     private void OnAttemptFailed(string reason)
     {
-        if (Route == RoomRoute.Relay && State == RoomFinderState.Connecting)
+        if (Route == RoomRoute.Direct && State == RoomFinderState.Connecting)
+        {
+            ToRelay();
+        }
+        else if (Route == RoomRoute.Relay && State == RoomFinderState.Connecting)
         {
             Fail("the rendezvous server at " + options.Rendezvous + " did not relay the room " + Code + " (" + reason + ")");
         }
