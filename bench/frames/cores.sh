@@ -10,6 +10,9 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-3}
 frames=600
+# SIZES="640x360 ..." and ONLY=REGEX (matched against the labels; the two floors always run) narrow a run.
+sizes=${SIZES:-640x360 1280x720 1920x1080}
+only=${ONLY:-}
 
 dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
 dotnet publish bench/startup/Bare -p:PublishProfile=Aot --nologo -v quiet >/dev/null
@@ -86,18 +89,22 @@ steady() {
     echo "$a $b" | awk '{ printf "%.2f", ($3 - $1) / ($4 - $2) }'
 }
 
+picked() { [ -z "$only" ] || [[ $1 == bare* ]] || [[ $1 =~ $only ]]; }
+
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 table=$work/table
 for run in $(seq 1 "$runs"); do
-    for size in 640x360 1280x720 1920x1080; do
+    for size in $sizes; do
         for c in "${cases[@]}"; do
             IFS='|' read -r label cmd extra <<<"$c"
+            picked "$label" || continue
             # shellcheck disable=SC2086
             echo "$size|$label|$(cores "$size" "${extra:-}" $cmd)" >>"$table"
         done
 
         for c in "${cases[@]:0:5}"; do
             IFS='|' read -r label cmd extra <<<"$c"
+            picked "$label" || continue
             # shellcheck disable=SC2086
             echo "$size|$label|$(steady "$size" "${extra:-}" $cmd)" >>"$table.steady"
         done
@@ -132,6 +139,7 @@ echo
 echo "--stats at 1280x720 (cpu_ms_per_frame: the main thread's work per frame, waits for the renderer left out):"
 for c in "${cases[@]:2}"; do
     IFS='|' read -r label cmd extra <<<"$c"
+    picked "$label" || continue
     # shellcheck disable=SC2086
     $cmd --frames "$frames" --size 1280x720 --stats >/dev/null 2>"$work/stats" &
     pid=$!

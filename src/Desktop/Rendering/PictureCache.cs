@@ -11,11 +11,17 @@ namespace Desktop;
 /// to be drawn again, and everything else is copied from the picture. Only a pixel that some changed item covered
 /// (before or after) can differ, so redrawing every item that reaches into those boxes, clipped to them, gives the
 /// same pixels as drawing the whole frame.
+/// When the changes keep starting at the same item (a turning ring over a backdrop, tokens over a board), what lies
+/// under that item is kept too, in a second texture, the ground: a changed box is then filled by copying the ground
+/// without blending rather than drawing the backdrop and everything else under the change again.
 /// </summary>
 internal sealed class PictureCache : IDisposable
 {
     /// <summary>Past this share of the view, drawing the frame straight to the window is cheaper than patching and copying.</summary>
     public const float MostOfTheView = 0.6f;
+
+    /// <summary>No item changed since the last frame.</summary>
+    public const int NoChange = int.MaxValue;
 
     private readonly DirtyArea dirty = new();
     private List<DrawnItem> lastWorld = new(1024);
@@ -24,6 +30,8 @@ internal sealed class PictureCache : IDisposable
     private bool valid;
     private Color4 lastBackground;
     private int lastTextures = -1;
+    private RenderTexture2D ground;
+    private int lastFirstChange = NoChange;
 
     public DirtyArea Dirty => dirty;
 
@@ -35,6 +43,18 @@ internal sealed class PictureCache : IDisposable
     public int Width => target.Texture.Width;
 
     public int Height => target.Texture.Height;
+
+    /// <summary>
+    /// How many items, counted in drawing order over the world and then the UI, the ground holds; 0 when there is
+    /// no ground to use.
+    /// </summary>
+    public int GroundCount { get; private set; }
+
+    /// <summary>Set by <see cref="Compare"/> when the ground should be drawn this frame, holding this many items.</summary>
+    public int GroundWanted { get; private set; }
+
+    /// <summary>The first item, in the same count, that differs from the last frame's; <see cref="NoChange"/> if none.</summary>
+    public int FirstChange { get; private set; } = NoChange;
 
     /// <summary>Makes the texture match the view's size (a new one holds no picture yet). Call outside drawing.</summary>
     public void Fit(Vector2 view)
@@ -54,6 +74,8 @@ internal sealed class PictureCache : IDisposable
         dirty.Limit = new ViewRect(0f, 0f, w, h);
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        ground = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(ground.Texture, TextureFilter.Point);
     }
 
     /// <summary>
@@ -64,16 +86,26 @@ internal sealed class PictureCache : IDisposable
     {
         // Even without a picture to patch, the change decides the way: a small one is worth making the picture for.
         dirty.Clear();
+        FirstChange = NoChange;
         if (background != lastBackground || textures != lastTextures)
         {
             dirty.All();
+            FirstChange = 0;
         }
         else
         {
-            Compare(lastWorld, world);
-            Compare(lastUi, ui);
+            FirstChange = Compare(lastWorld, world, 0);
+            if (FirstChange == NoChange)
+            {
+                FirstChange = Compare(lastUi, ui, world.Count);
+            }
+            else
+            {
+                Compare(lastUi, ui, world.Count);
+            }
         }
 
+        Ground(world, ui.Count);
         lastBackground = background;
         lastTextures = textures;
         (lastWorld, world) = (world, lastWorld);
@@ -114,31 +146,99 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// <summary>Copies the picture into the window at the view's corner, replacing what is there.</summary>
-    public void Show(Letterbox view)
+    public void Show(Letterbox view) => Copy(target.Texture, view);
+
+    private static void Copy(Texture2D texture, Letterbox view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
         // Render textures are stored upside down.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), new Vector2((int)view.X, (int)view.Y), Color.White);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Vector2((int)view.X, (int)view.Y), Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>Starts drawing the ground; <see cref="EndPatch"/> ends it. Call while nothing else draws into a texture.</summary>
+    public void BeginGround()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(ground);
+    }
+
+    /// <summary>The ground now holds the items <see cref="GroundWanted"/> asked for.</summary>
+    public void EndGround()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        GroundCount = GroundWanted;
+        GroundWanted = 0;
+    }
+
+    /// <summary>Copies the ground at the view's corner without blending, within any clip in force.</summary>
+    public void ShowGround(Letterbox view) => Copy(ground.Texture, view);
 
     /// <summary>The frame went straight to the window: the picture no longer matches what was drawn.</summary>
     public void Forget() => valid = false;
 
     public void Dispose() => Release();
 
-    private void Compare(List<DrawnItem> before, List<DrawnItem> now)
+    /// <summary>
+    /// Keeps the ground while nothing under it changed. When the changes start at the same item two frames running,
+    /// asks for a ground of everything under that item (never a die: they test depth against each other, and the
+    /// ground keeps no depth).
+    /// </summary>
+    private void Ground(List<DrawnItem> world, int uiCount)
     {
+        GroundWanted = 0;
+        if (FirstChange == NoChange)
+        {
+            return;
+        }
+
+        if (FirstChange < GroundCount)
+        {
+            GroundCount = 0;
+        }
+
+        var repeated = FirstChange == lastFirstChange;
+        lastFirstChange = FirstChange;
+        if (GroundCount > 0 || !repeated || ground.Id == 0)
+        {
+            return;
+        }
+
+        var under = Math.Min(FirstChange, world.Count + uiCount);
+        var items = CollectionsMarshal.AsSpan(world);
+        for (var i = 0; i < Math.Min(under, items.Length); i++)
+        {
+            if (items[i].Key.Kind == DrawnKey.WorldCube)
+            {
+                under = i;
+                break;
+            }
+        }
+
+        GroundWanted = under;
+    }
+
+    /// <summary>Adds the boxes of what changed; the first changed item's index plus <paramref name="offset"/>, or <see cref="NoChange"/>.</summary>
+    private int Compare(List<DrawnItem> before, List<DrawnItem> now, int offset)
+    {
+        var first = NoChange;
         var a = CollectionsMarshal.AsSpan(before);
         var b = CollectionsMarshal.AsSpan(now);
         var both = Math.Min(a.Length, b.Length);
+        if (a.Length != b.Length)
+        {
+            first = offset + both;
+        }
+
         for (var i = 0; i < both && !dirty.Whole; i++)
         {
             if (a[i].Key != b[i].Key)
             {
+                first = Math.Min(first, offset + i);
                 dirty.Add(a[i].Bounds);
                 dirty.Add(b[i].Bounds);
             }
@@ -153,6 +253,8 @@ internal sealed class PictureCache : IDisposable
         {
             dirty.Add(b[i].Bounds);
         }
+
+        return first;
     }
 
     private void Release()
@@ -163,6 +265,13 @@ internal sealed class PictureCache : IDisposable
             target = default;
         }
 
+        if (ground.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(ground);
+            ground = default;
+        }
+
         valid = false;
+        GroundCount = 0;
     }
 }

@@ -71,22 +71,31 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the prepared frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, Letterbox view, int framebufferWidth, int framebufferHeight)
     {
+        var local = new Letterbox(0f, 0f, picture.Width, picture.Height);
+        if (Patching && picture.GroundWanted > 0)
+        {
+            picture.BeginGround();
+            Raylib.ClearBackground(Color.Black);
+            DrawView(runtime, local, picture.Width, picture.Height, null, 0, picture.GroundWanted);
+            picture.EndGround();
+        }
+
+        var under = picture.GroundCount;
         if (!Patching || !picture.Worthwhile(view.Size))
         {
             picture.Forget();
             Raylib.ClearBackground(Color.Black);
-            DrawView(runtime, view, framebufferWidth, framebufferHeight, null);
+            DrawView(runtime, view, framebufferWidth, framebufferHeight, null, under);
             return;
         }
 
         // The items were handed to the picture, which hands them back for drawing by index.
-        var local = new Letterbox(0f, 0f, picture.Width, picture.Height);
         picture.BeginPatch();
         var dirty = picture.Dirty;
         if (dirty.Whole)
         {
             Raylib.ClearBackground(Color.Black);
-            DrawView(runtime, local, picture.Width, picture.Height, null);
+            DrawView(runtime, local, picture.Width, picture.Height, null, under);
         }
         else
         {
@@ -100,7 +109,7 @@ internal sealed class Renderer : IDisposable
 
                 picture.Clip(box);
                 Raylib.ClearBackground(Color.Black);
-                DrawView(runtime, local, picture.Width, picture.Height, box);
+                DrawView(runtime, local, picture.Width, picture.Height, box, under);
             }
         }
 
@@ -127,16 +136,34 @@ internal sealed class Renderer : IDisposable
         picture.Dispose();
     }
 
-    private void DrawView(Runtime runtime, Letterbox view, int framebufferWidth, int framebufferHeight, ViewRect? clip)
+    /// <summary>
+    /// Draws the items from <paramref name="from"/> up to <paramref name="to"/>, counted over the world and then the
+    /// UI; from a later item than the first, the ground stands for everything under it.
+    /// </summary>
+    private void DrawView(Runtime runtime, Letterbox view, int framebufferWidth, int framebufferHeight, ViewRect? clip, int from, int to = int.MaxValue)
     {
-        Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Colors.ToRaylib(runtime.Camera.Background));
+        if (from > 0)
+        {
+            picture.ShowGround(view);
+        }
+        else
+        {
+            Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Colors.ToRaylib(runtime.Camera.Background));
+        }
 
-        ViewPasses.BeginWorld(runtime.Camera, view, framebufferHeight);
-        world.Draw(picture.LastWorld, clip);
-        ViewPasses.End(framebufferWidth, framebufferHeight);
+        var worldCount = world.Count;
+        if (from < worldCount)
+        {
+            ViewPasses.BeginWorld(runtime.Camera, view, framebufferHeight);
+            world.Draw(picture.LastWorld, clip, from, to);
+            ViewPasses.End(framebufferWidth, framebufferHeight);
+        }
 
-        ViewPasses.BeginUi(view, framebufferHeight);
-        uiDrawer.Draw(ui.Items, picture.LastUi, clip);
-        ViewPasses.End(framebufferWidth, framebufferHeight);
+        if (to > worldCount)
+        {
+            ViewPasses.BeginUi(view, framebufferHeight);
+            uiDrawer.Draw(ui.Items, picture.LastUi, clip, Math.Max(0, from - worldCount), to == int.MaxValue ? to : to - worldCount);
+            ViewPasses.End(framebufferWidth, framebufferHeight);
+        }
     }
 }

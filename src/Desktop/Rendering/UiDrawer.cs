@@ -28,11 +28,14 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private Shader silhouette;
 
-    /// <summary>Draws every item, or with a clip only those whose bounds (<see cref="UiPass.Describe"/>) reach into it.</summary>
-    public void Draw(List<UiItem> items, ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null)
+    /// <summary>
+    /// Draws the items from <paramref name="from"/> up to <paramref name="to"/>, or with a clip only those whose
+    /// bounds (<see cref="UiPass.Describe"/>) reach into it.
+    /// </summary>
+    public void Draw(List<UiItem> items, ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null, int from = 0, int to = int.MaxValue)
     {
         var all = CollectionsMarshal.AsSpan(items);
-        for (var i = 0; i < all.Length; i++)
+        for (var i = from; i < Math.Min(to, all.Length); i++)
         {
             ref readonly var item = ref all[i];
             if (clip is { } c && !drawn[i].Bounds.Intersects(c))

@@ -44,6 +44,9 @@ internal sealed class WorldPass
         new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f),
     ];
 
+    /// <summary>The items collected for this frame.</summary>
+    public int Count => items.Count;
+
     /// <summary>
     /// Adds what decides each collected item's pixels, and the view pixels it may cover, in drawing order.
     /// </summary>
@@ -118,13 +121,16 @@ internal sealed class WorldPass
         CollectionsMarshal.AsSpan(items).Sort(FarFirst);
     }
 
-    /// <summary>Draws every item, or with a clip only those whose bounds (<see cref="Describe"/>) reach into it.</summary>
-    public void Draw(ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null)
+    /// <summary>
+    /// Draws the items from <paramref name="from"/> up to <paramref name="to"/> in drawing order, or with a clip only
+    /// those whose bounds (<see cref="Describe"/>) reach into it.
+    /// </summary>
+    public void Draw(ReadOnlySpan<DrawnItem> drawn = default, ViewRect? clip = null, int from = 0, int to = int.MaxValue)
     {
         Blending.Premultiplied();
         var inCubes = false;
         var all = CollectionsMarshal.AsSpan(items);
-        for (var i = 0; i < all.Length; i++)
+        for (var i = from; i < Math.Min(to, all.Length); i++)
         {
             ref readonly var item = ref all[i];
             if (clip is { } c && !drawn[i].Bounds.Intersects(c))
