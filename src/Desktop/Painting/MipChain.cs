@@ -10,11 +10,15 @@ namespace Desktop;
 /// </summary>
 internal static unsafe class MipChain
 {
-    public static Texture2D FromRenderTexture(RenderTexture2D target)
+    public static Texture2D FromRenderTexture(RenderTexture2D target) => FromRenderTexture(target, out _);
+
+    /// <summary>The same, and where the texture holds colour (read from the pixels while they are here).</summary>
+    public static Texture2D FromRenderTexture(RenderTexture2D target, out TextureContent content)
     {
         var w = target.Texture.Width;
         var h = target.Texture.Height;
         var pixels = (uint*)Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        content = TextureContent.Measure(new ReadOnlySpan<uint>(pixels, w * h), w, h);
         var levels = LevelCount(w, h);
         var total = 0L;
         for (var l = 0; l < levels; l++)

@@ -10,6 +10,9 @@ namespace Desktop;
 /// </summary>
 internal readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source, int Width, int Height, float PixelScale, int SliceBorder)
 {
+    /// <summary>Where the whole texture holds colour, when it was read back (sprites with mipmaps); unknown otherwise.</summary>
+    public TextureContent Content { get; init; }
+
     public bool IsValid => Texture.Id != 0;
 
     public float U0 => Source.X / Texture.Width;
@@ -185,6 +188,7 @@ internal sealed partial class SpriteTextures : IDisposable
         // A screen-sized picture is drawn near its design size, where bilinear sampling of a 2× painting is already
         // a 2×2 average; its mipmaps would cost a long read-back for little gain.
         Texture2D texture;
+        var content = default(TextureContent);
         if (quick || Math.Max(w, h) >= LargeSide)
         {
             (quick ? quickTargets : keptTargets).Add(target);
@@ -193,7 +197,7 @@ internal sealed partial class SpriteTextures : IDisposable
         }
         else
         {
-            texture = MipChain.FromRenderTexture(target);
+            texture = MipChain.FromRenderTexture(target, out content);
             Raylib.UnloadRenderTexture(target);
             textures.Add(texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -202,7 +206,7 @@ internal sealed partial class SpriteTextures : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         PaintedCount++;
         PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return new SpriteTexture(texture, new Rectangle(0f, 0f, tw, th), w, h, s, art.SliceBorder);
+        return new SpriteTexture(texture, new Rectangle(0f, 0f, tw, th), w, h, s, art.SliceBorder) { Content = content };
     }
 
     private void PaintArt(SpriteArt art)

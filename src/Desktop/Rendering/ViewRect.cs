@@ -25,6 +25,10 @@ internal readonly record struct ViewRect(float X0, float Y0, float X1, float Y1)
 
     public bool Intersects(in ViewRect other) => X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
 
+    /// <summary>The part both boxes cover (empty when they do not meet).</summary>
+    public ViewRect Intersect(in ViewRect other) =>
+        new(MathF.Max(X0, other.X0), MathF.Max(Y0, other.Y0), MathF.Min(X1, other.X1), MathF.Min(Y1, other.Y1));
+
     public ViewRect Union(in ViewRect other) =>
         new(MathF.Min(X0, other.X0), MathF.Min(Y0, other.Y0), MathF.Max(X1, other.X1), MathF.Max(Y1, other.Y1));
 

@@ -79,15 +79,25 @@ internal sealed class WorldPass
                     .Union(toView.Point(Vector3.Transform(new Vector3(hx, hy, 0f), m)))
                     .Union(toView.Point(Vector3.Transform(new Vector3(hx, -hy, 0f), m)))
                     .Union(toView.Point(Vector3.Transform(new Vector3(-hx, -hy, 0f), m)));
+                box = Grown(box);
+                if (item.Texture.Content.Known)
+                {
+                    box = box.Intersect(Filtered(item.Texture.Content.Bounds(sr.Size, sr.FlipX, m, toView)));
+                }
+
                 var shape = new Vector4(sr.Size.X, sr.Size.Y, sr.FlipX ? 1f : 0f, item.Order);
                 var key = new DrawnKey(DrawnKey.WorldSprite, m, shape, sr.Color, default, item.Texture.Texture.Id, DrawnKey.SourceOf(item.Texture), null);
-                into.Add(new DrawnItem(key, Grown(box)));
+                into.Add(new DrawnItem(key, box));
             }
         }
     }
 
     // Edges are sampled and blended a pixel or so past the geometry's exact line.
     private static ViewRect Grown(in ViewRect box) => new(box.X0 - 2f, box.Y0 - 2f, box.X1 + 2f, box.Y1 + 2f);
+
+    // Filtering spreads a texture's last coloured texels outward: a mip level's texel stands for up to two view
+    // pixels, and mipmapping and bilinear sampling each reach about one texel further.
+    private static ViewRect Filtered(in ViewRect box) => new(box.X0 - 6f, box.Y0 - 6f, box.X1 + 6f, box.Y1 + 6f);
 
     /// <summary>Finds what to draw this frame and makes sure its textures exist.</summary>
     public void Collect(Runtime runtime)
@@ -205,17 +215,17 @@ internal sealed class WorldPass
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
-    /// <summary>World units to view pixels: the view's top-left corner in the world, and pixels per unit.</summary>
-    private readonly record struct WorldToView(float Left, float Top, float ScaleX, float ScaleY)
-    {
-        public ViewRect Point(Vector3 p)
-        {
-            var x = (p.X - Left) * ScaleX;
-            var y = (Top - p.Y) * ScaleY;
-            return new ViewRect(x, y, x, y);
-        }
-    }
-
     private readonly record struct WorldItem(
         SpriteRenderer? Sprite, MeshRenderer? Mesh, SpriteTexture Texture, float Depth, int Order, int Sequence);
+}
+
+/// <summary>World units to view pixels: the view's top-left corner in the world, and pixels per unit.</summary>
+internal readonly record struct WorldToView(float Left, float Top, float ScaleX, float ScaleY)
+{
+    public ViewRect Point(Vector3 p)
+    {
+        var x = (p.X - Left) * ScaleX;
+        var y = (Top - p.Y) * ScaleY;
+        return new ViewRect(x, y, x, y);
+    }
 }
