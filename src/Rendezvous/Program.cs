@@ -4,7 +4,14 @@ using System.Net.Sockets;
 using Online.Rooms;
 using Rendezvous;
 
-// The rendezvous server: rendezvous [--port N] [--bind ADDRESS] [--max-rooms N] [--max-relays N] [--seconds N]
+// The rendezvous server: rendezvous [--port N] [--bind ADDRESS] [--max-rooms N] [--max-relays N] [--max-rooms-per-address N]
+//                        [--max-requests-per-address N] [--seconds N]
+// The load generator:    rendezvous --load registrations|relays --server HOST:PORT [...]
+if (args.Length > 0 && args[0] == "--load")
+{
+    return LoadGenerator.Run(args[1..]);
+}
+
 var port = RoomWire.RendezvousPort;
 var bind = IPAddress.Any;
 var limits = new RendezvousLimits();
@@ -26,11 +33,17 @@ for (var i = 0; i < args.Length; i++)
         case "--max-relays" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m > 0:
             limits = limits with { MaxRelays = m };
             break;
+        case "--max-rooms-per-address" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var a) && a > 0:
+            limits = limits with { MaxRoomsPerAddress = a };
+            break;
+        case "--max-requests-per-address" when next is not null && int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out var q) && q > 0:
+            limits = limits with { MaxRequestsPerSecondPerAddress = q };
+            break;
         case "--seconds" when next is not null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0:
             seconds = s;
             break;
         default:
-            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, --seconds N)");
+            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, --max-rooms-per-address N, --max-requests-per-address N, --seconds N, or --load ...)");
             return 2;
     }
 
@@ -58,6 +71,11 @@ using (server)
         e.Cancel = true;
         stop.Cancel();
     };
+    using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+    {
+        context.Cancel = true;
+        stop.Cancel();
+    });
     if (seconds is { } limit)
     {
         stop.CancelAfter(TimeSpan.FromSeconds(limit));
