@@ -9,6 +9,10 @@ internal static class ReferenceMeter
     private const int Over = 16;
     private const int Half = 64;
 
+    // The windowed sinc for each point between two samples and each neighbour depends on neither the signal nor
+    // the place: worked out once, so a second of sound is measured in milliseconds, not seconds.
+    private static readonly double[] Kernel = MakeKernel();
+
     /// <summary>The highest point of the wave in dB relative to full scale (dBTP).</summary>
     public static double TruePeakDb(ReadOnlySpan<float> x)
     {
@@ -31,6 +35,7 @@ internal static class ReferenceMeter
             for (var p = 1; p < Over; p++)
             {
                 var sum = 0.0;
+                var row = (p - 1) * 2 * Half;
                 for (var k = -Half + 1; k <= Half; k++)
                 {
                     var j = i + k;
@@ -39,10 +44,7 @@ internal static class ReferenceMeter
                         continue;
                     }
 
-                    var t = k - (p / (double)Over);
-                    var sinc = Math.Abs(t) < 1e-12 ? 1.0 : Math.Sin(Math.PI * t) / (Math.PI * t);
-                    var w = t / Half;
-                    sum += x[j] * sinc * (0.42 + (0.5 * Math.Cos(Math.PI * w)) + (0.08 * Math.Cos(2 * Math.PI * w)));
+                    sum += x[j] * Kernel[row + k + Half - 1];
                 }
 
                 peak = Math.Max(peak, Math.Abs(sum));
@@ -50,5 +52,22 @@ internal static class ReferenceMeter
         }
 
         return peak > 0 ? 20 * Math.Log10(peak) : double.NegativeInfinity;
+    }
+
+    private static double[] MakeKernel()
+    {
+        var kernel = new double[(Over - 1) * 2 * Half];
+        for (var p = 1; p < Over; p++)
+        {
+            for (var k = -Half + 1; k <= Half; k++)
+            {
+                var t = k - (p / (double)Over);
+                var sinc = Math.Abs(t) < 1e-12 ? 1.0 : Math.Sin(Math.PI * t) / (Math.PI * t);
+                var w = t / Half;
+                kernel[((p - 1) * 2 * Half) + k + Half - 1] = sinc * (0.42 + (0.5 * Math.Cos(Math.PI * w)) + (0.08 * Math.Cos(2 * Math.PI * w)));
+            }
+        }
+
+        return kernel;
     }
 }
