@@ -7,7 +7,7 @@ public class LabProgramTests
 {
     /// <summary>
     /// The soak: 100 matches over sampled options (roles, apples, bananas, jokers, throw modes, winner rules, both
-    /// variants, 1 to 4 tokens), side by side on two threads. The lab fails (exit 1, a line per broken match with
+    /// variants, 1 to 4 tokens), side by side on eight threads. The lab fails (exit 1, a line per broken match with
     /// its seed) when a match does not end within its bound, names other than one winner by its rule, lets the
     /// apples grow or stands still for 30 s of game time.
     /// </summary>
@@ -23,7 +23,7 @@ public class LabProgramTests
             File.WriteAllText(elsewhere, "kept");
             File.CreateSymbolicLink(chart, elsewhere);
 
-            var (code, stdout, stderr) = RunLab("--matches", "100", "--seed", "20261224", "--workers", "2", "--chart", chart);
+            var (code, stdout, stderr) = RunLab("--matches", "100", "--seed", "20261224", "--workers", "8", "--chart", chart);
 
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{stdout}");
             Assert.Contains("100 matches in", stdout, StringComparison.Ordinal);

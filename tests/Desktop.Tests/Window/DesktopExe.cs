@@ -45,6 +45,7 @@ public sealed class DesktopExe : IDisposable
             }
         }
 
+        RealTime.Apply(start);
         process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + ExePath);
         process.ErrorDataReceived += (_, e) =>
         {

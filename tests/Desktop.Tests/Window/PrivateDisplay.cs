@@ -26,6 +26,7 @@ public sealed class PrivateDisplay : IDisposable
             start.ArgumentList.Add(a);
         }
 
+        RealTime.Apply(start);
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

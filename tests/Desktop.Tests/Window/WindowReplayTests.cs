@@ -100,15 +100,28 @@ public sealed partial class WindowReplayTests : WindowTestBase
         : throw new InvalidOperationException("no state hash in: " + line);
 }
 
-/// <summary>A recording cut short by a signal still plays to its last whole frame.</summary>
-public sealed class WindowRecordingSignalTests : WindowTestBase
+/// <summary>A recording cut short by a signal it cannot answer still plays to its last whole frame.</summary>
+public sealed class WindowRecordingCutTests : RecordingSignalTestBase
 {
     [SkippableTheory]
-    [InlineData("KILL", true)]
-    [InlineData("USR1", true)]
-    [InlineData("HUP", false)]
-    [InlineData("TERM", false)]
-    public void A_recording_ended_by_a_signal_plays_back_up_to_its_last_whole_frame(string signal, bool cut)
+    [InlineData("KILL")]
+    [InlineData("USR1")]
+    public void A_recording_cut_by_a_signal_plays_back_up_to_its_last_whole_frame(string signal) => EndBySignalAndReplay(signal, cut: true);
+}
+
+/// <summary>A recording ended by a signal that asks politely finishes its file and plays back to its end.</summary>
+public sealed class WindowRecordingSignalTests : RecordingSignalTestBase
+{
+    [SkippableTheory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    public void A_recording_ended_by_a_signal_plays_back_to_its_end(string signal) => EndBySignalAndReplay(signal, cut: false);
+}
+
+/// <summary>Records an autoplayed match, ends it by a signal, and plays the file back in the window.</summary>
+public abstract class RecordingSignalTestBase : WindowTestBase
+{
+    protected void EndBySignalAndReplay(string signal, bool cut)
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
@@ -183,9 +196,13 @@ public sealed class WindowRecordingDiskTests : WindowTestBase
 }
 
 /// <summary>A run recorded with real clicks, which have to land within its frames, replayed in the window and headless.</summary>
-[Collection(RealTimeWindowCollection.Name)]
 public sealed class WindowClickReplayTests : WindowTestBase
 {
+    public WindowClickReplayTests()
+        : base(realTime: true)
+    {
+    }
+
     [SkippableFact]
     public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
     {

@@ -14,8 +14,10 @@ public abstract class WindowTestBase : IDisposable
 
     private readonly PrivateDisplay? display;
 
-    protected WindowTestBase()
+    /// <param name="realTime">The test holds to real time: its processes start at a raised priority (see <see cref="RealTime"/>).</param>
+    protected WindowTestBase(bool realTime = false)
     {
+        RealTime.Use(realTime);
         if (!Display.Missing && !PrivateDisplay.Missing)
         {
             display = PrivateDisplay.Start("-screen", "0", "1280x720x24");
@@ -28,6 +30,7 @@ public abstract class WindowTestBase : IDisposable
     public void Dispose()
     {
         Display.Use(null);
+        RealTime.Use(false);
         display?.Dispose();
         Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

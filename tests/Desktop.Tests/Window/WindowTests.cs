@@ -89,34 +89,6 @@ public sealed partial class WindowTests : WindowTestBase
     }
 
     [SkippableFact]
-    public void Escape_does_not_close_the_window()
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        var path = Path.Combine(Folder, "after-escape.png");
-        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2");
-        exe.WaitForLine("first frame after");
-        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "Escape", "sleep", "0.15", "keyup", "Escape");
-
-        Assert.Equal(0, exe.WaitForExit());
-        Assert.True(File.Exists(path), "the window closed before its screenshot");
-    }
-
-    [SkippableFact]
-    public void Closing_the_window_ends_the_game_cleanly()
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        using var exe = DesktopExe.Start("--frames", "100000");
-        exe.WaitForLine("first frame after");
-        WindowManager.AskToClose(Display.WindowOf(exe));
-
-        Assert.Equal(0, exe.WaitForExit());
-    }
-
-    [SkippableFact]
     public void Mute_starts_with_the_speaker_off()
     {
         Skip.If(Display.Missing, Display.MissingReason);
@@ -126,38 +98,6 @@ public sealed partial class WindowTests : WindowTestBase
 
         var changed = CountChanged(on, off, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
         Assert.True(changed > 60, $"the speaker looks the same muted ({changed} pixels differ)");
-    }
-
-    [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void F11_makes_the_window_fill_the_screen(bool held)
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
-
-        var path = Path.Combine(Folder, "full.png");
-        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
-        exe.WaitForLine("first frame after");
-        var window = Display.WindowOf(exe);
-
-        // Held over a few frames, or tapped down and up between two frames.
-        if (held)
-        {
-            Display.Xdotool("keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11");
-        }
-        else
-        {
-            Display.Xdotool("windowfocus", "--sync", window);
-            WindowManager.TapKeyAtOnce(0xFFC8);
-        }
-
-        Assert.Equal(0, exe.WaitForExit());
-
-        var png = Png.Read(path);
-        var screen = Display.Xdotool("getdisplaygeometry").Split(' ');
-        var invariant = System.Globalization.CultureInfo.InvariantCulture;
-        Assert.Equal((int.Parse(screen[0], invariant), int.Parse(screen[1], invariant)), (png.Width, png.Height));
     }
 
     [SkippableFact]
@@ -221,10 +161,83 @@ public sealed partial class WindowTests : WindowTestBase
     private static partial Regex StatsLine();
 }
 
+/// <summary>Keys and the close button sent to the window, which have to reach it before its screenshot.</summary>
+public sealed class WindowKeyTests : WindowTestBase
+{
+    public WindowKeyTests()
+        : base(realTime: true)
+    {
+    }
+
+    [SkippableFact]
+    public void Escape_does_not_close_the_window()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(Folder, "after-escape.png");
+        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2");
+        exe.WaitForLine("first frame after");
+        Display.Xdotool("keydown", "--window", Display.WindowOf(exe), "Escape", "sleep", "0.15", "keyup", "Escape");
+
+        Assert.Equal(0, exe.WaitForExit());
+        Assert.True(File.Exists(path), "the window closed before its screenshot");
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_ends_the_game_cleanly()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        using var exe = DesktopExe.Start("--frames", "100000");
+        exe.WaitForLine("first frame after");
+        WindowManager.AskToClose(Display.WindowOf(exe));
+
+        Assert.Equal(0, exe.WaitForExit());
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F11_makes_the_window_fill_the_screen(bool held)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
+
+        var path = Path.Combine(Folder, "full.png");
+        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
+        exe.WaitForLine("first frame after");
+        var window = Display.WindowOf(exe);
+
+        // Held over a few frames, or tapped down and up between two frames.
+        if (held)
+        {
+            Display.Xdotool("keydown", "--window", window, "F11", "sleep", "0.15", "keyup", "F11");
+        }
+        else
+        {
+            Display.Xdotool("windowfocus", "--sync", window);
+            WindowManager.TapKeyAtOnce(0xFFC8);
+        }
+
+        Assert.Equal(0, exe.WaitForExit());
+
+        var png = Png.Read(path);
+        var screen = Display.Xdotool("getdisplaygeometry").Split(' ');
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Assert.Equal((int.Parse(screen[0], invariant), int.Parse(screen[1], invariant)), (png.Width, png.Height));
+    }
+}
+
 /// <summary>Real clicks on the window, sent with xdotool and the X test extension.</summary>
-[Collection(RealTimeWindowCollection.Name)]
 public sealed class WindowClickTests : WindowTestBase
 {
+    public WindowClickTests()
+        : base(realTime: true)
+    {
+    }
+
     [SkippableTheory]
     [InlineData("desktop")]
     [InlineData("android")]
@@ -249,6 +262,15 @@ public sealed class WindowClickTests : WindowTestBase
         var clicked = Png.Read(path);
         var changed = CountChanged(untouched, clicked, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
         Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
+    }
+}
+
+/// <summary>A press and release so quick that both fall within one frame.</summary>
+public sealed class WindowQuickClickTests : WindowTestBase
+{
+    public WindowQuickClickTests()
+        : base(realTime: true)
+    {
     }
 
     [SkippableTheory]
@@ -282,9 +304,14 @@ public sealed class WindowClickTests : WindowTestBase
 }
 
 /// <summary>The window with a sound server, one that dies under it, and none.</summary>
-[Collection(RealTimeWindowCollection.Name)]
+[Collection(SoundWindowCollection.Name)]
 public sealed class WindowSoundTests : WindowTestBase
 {
+    public WindowSoundTests()
+        : base(realTime: true)
+    {
+    }
+
     [SkippableFact]
     public void When_the_sound_server_dies_mid_run_the_game_goes_on_silent_and_still_exits_at_its_frames()
     {
@@ -322,6 +349,37 @@ public sealed class WindowSoundTests : WindowTestBase
         var closing = TraceMilliseconds(log, "closing");
         var closed = TraceMilliseconds(log, "closed");
         Assert.True(closed - closing < 400, $"closing took {closed - closing:0} ms");
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_server_the_player_reads_one_line_about_sound()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+        var nowhere = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(Folder, "no-server") };
+
+        var (code, log) = DesktopExe.Run(nowhere, "--frames", "30");
+
+        Assert.Equal(0, code);
+        Skip.If(log.Any(l => l.Contains("sound device ready", StringComparison.Ordinal)), "this machine has a sound card the game can use without a server");
+        Assert.Single(log, l => l.Contains("no sound device", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.Matches("^(info|warn): ", l));
+    }
+
+    /// <summary>When a startup-trace mark was reached, in milliseconds since launch ("trace:   984.5 ms (+660.0) closing").</summary>
+    private static double TraceMilliseconds(IReadOnlyList<string> log, string mark)
+    {
+        var line = Assert.Single(log, l => l.StartsWith("trace:", StringComparison.Ordinal) && l.EndsWith(") " + mark, StringComparison.Ordinal));
+        return double.Parse(line["trace:".Length..line.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The music through stalls of the main thread, and steady frames with a sound device.</summary>
+[Collection(SoundWindowCollection.Name)]
+public sealed class WindowMusicTests : WindowTestBase
+{
+    public WindowMusicTests()
+        : base(realTime: true)
+    {
     }
 
     [SkippableFact]
@@ -390,35 +448,15 @@ public sealed class WindowSoundTests : WindowTestBase
         var stats = Assert.Single(log, l => l.StartsWith("stats: ", StringComparison.Ordinal));
         Assert.EndsWith(" alloc_bytes_per_frame=0", stats, StringComparison.Ordinal);
     }
-
-    [SkippableFact]
-    public void Without_a_sound_server_the_player_reads_one_line_about_sound()
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-        var nowhere = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(Folder, "no-server") };
-
-        var (code, log) = DesktopExe.Run(nowhere, "--frames", "30");
-
-        Assert.Equal(0, code);
-        Skip.If(log.Any(l => l.Contains("sound device ready", StringComparison.Ordinal)), "this machine has a sound card the game can use without a server");
-        Assert.Single(log, l => l.Contains("no sound device", StringComparison.Ordinal));
-        Assert.All(log, l => Assert.Matches("^(info|warn): ", l));
-    }
-
-    /// <summary>When a startup-trace mark was reached, in milliseconds since launch ("trace:   984.5 ms (+660.0) closing").</summary>
-    private static double TraceMilliseconds(IReadOnlyList<string> log, string mark)
-    {
-        var line = Assert.Single(log, l => l.StartsWith("trace:", StringComparison.Ordinal) && l.EndsWith(") " + mark, StringComparison.Ordinal));
-        return double.Parse(line["trace:".Length..line.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
-    }
 }
 
 /// <summary>
-/// Window tests that hold to real time (a press within one frame, clicks within a recording, sound that must not
-/// stall): they run on their own, after the others, so the other windows of the suite cannot make them late.
+/// The window tests with a sound server run on their own, after the others: the music and the close must keep to
+/// real time, and beside a full suite (or other work) the sound path can be starved of the processor for longer
+/// than its buffer lasts, which a raised priority alone does not prevent.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RealTimeWindowCollection
+public sealed class SoundWindowCollection
 {
-    public const string Name = "real-time window";
+    public const string Name = "sound window";
 }
