@@ -17,40 +17,69 @@ public class JournalResumeTests
     {
         var (bytes, hashes) = JournalMatch(frames: 3000);
         var random = new Random(Seed);
-        for (var sample = 0; sample < 6; sample++)
+        var cuts = Enumerable.Range(0, 6).Select(_ => random.Next(200, bytes.Length)).ToArray();
+
+        // Each cut resumes on a runtime of its own, so the six run on threads of their own side by side.
+        var failures = new System.Runtime.ExceptionServices.ExceptionDispatchInfo?[cuts.Length];
+        var threads = cuts.Select((cut, i) => new Thread(() =>
         {
-            var cut = random.Next(200, bytes.Length);
-            var replay = Replay.Read(bytes.AsSpan(0, cut), GameApp.Version, journal: true);
-            Assert.True(replay.Cut);
-
-            using var host = MatchHost(Seed);
-            var continued = new MemoryStream();
-            var catchUp = ReplayCatchUp.Attach(host.Runtime, replay,
-                rt => ReplayRecorder.Start(rt, continued, GameApp.Version, replay.Header.Options, leaveOpen: true, journal: true));
-            catchUp.Run();
-            Assert.Null(catchUp.DivergedAt);
-            Assert.Equal(hashes[replay.FrameCount], SceneHash.Of(host.Runtime));
-
-            // Live from here: the scripted player takes over and the match ends as a match does.
-            var game = host.Get<PlayGame>();
-            var auto = new AutoPlayer(0f, bothSides: true);
-            for (var f = 0; f < 60 * 3000 && !game.canvasComplete!.ActiveSelf; f++)
+            try
             {
-                auto.Drive(host.Runtime);
-                host.Step();
+                ResumeAndPlayOn(bytes, hashes, cut);
             }
-
-            Assert.True(game.canvasComplete!.ActiveSelf, "the resumed match did not end");
-            Assert.NotNull(game.iComplete_W1!.Sprite);
-
-            // The resumed run's journal holds the whole run again: it resumes to where that run got.
-            var again = Replay.Read(continued.ToArray(), GameApp.Version, journal: true);
-            using var third = MatchHost(Seed);
-            var second = ReplayCatchUp.Attach(third.Runtime, again);
-            second.Run();
-            Assert.Null(second.DivergedAt);
-            Assert.Equal(SceneHash.Of(host.Runtime), second.LastHash);
+            catch (Exception e)
+            {
+                failures[i] = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        })).ToArray();
+        foreach (var thread in threads)
+        {
+            thread.Start();
         }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        foreach (var failure in failures)
+        {
+            failure?.Throw();
+        }
+    }
+
+    private static void ResumeAndPlayOn(byte[] bytes, Dictionary<int, ulong> hashes, int cut)
+    {
+        var replay = Replay.Read(bytes.AsSpan(0, cut), GameApp.Version, journal: true);
+        Assert.True(replay.Cut);
+
+        using var host = MatchHost(Seed);
+        var continued = new MemoryStream();
+        var catchUp = ReplayCatchUp.Attach(host.Runtime, replay,
+            rt => ReplayRecorder.Start(rt, continued, GameApp.Version, replay.Header.Options, leaveOpen: true, journal: true));
+        catchUp.Run();
+        Assert.Null(catchUp.DivergedAt);
+        Assert.Equal(hashes[replay.FrameCount], SceneHash.Of(host.Runtime));
+
+        // Live from here: the scripted player takes over and the match ends as a match does.
+        var game = host.Get<PlayGame>();
+        var auto = new AutoPlayer(0f, bothSides: true);
+        for (var f = 0; f < 60 * 3000 && !game.canvasComplete!.ActiveSelf; f++)
+        {
+            auto.Drive(host.Runtime);
+            host.Step();
+        }
+
+        Assert.True(game.canvasComplete!.ActiveSelf, "the resumed match did not end");
+        Assert.NotNull(game.iComplete_W1!.Sprite);
+
+        // The resumed run's journal holds the whole run again: it resumes to where that run got.
+        var again = Replay.Read(continued.ToArray(), GameApp.Version, journal: true);
+        using var third = MatchHost(Seed);
+        var second = ReplayCatchUp.Attach(third.Runtime, again);
+        second.Run();
+        Assert.Null(second.DivergedAt);
+        Assert.Equal(SceneHash.Of(host.Runtime), second.LastHash);
     }
 
     [Theory]
