@@ -7,13 +7,43 @@ namespace Desktop.Tests;
 /// The journal in the window: a match cut short by the close button or by SIGKILL continues at its last whole frame,
 /// in the state the cut run logged for that frame; a second copy of the game on the same home keeps no journal.
 /// </summary>
-public sealed partial class WindowJournalTests : WindowTestBase
+public sealed class WindowJournalTests : JournalCutTestBase
+{
+    [SkippableFact]
+    public void A_match_closed_by_the_close_button_continues_at_its_last_whole_frame_in_the_state_it_had_there() =>
+        CutAndContinue("the close button", 0);
+
+    [SkippableFact]
+    public void A_second_copy_of_the_game_on_the_same_home_runs_without_a_journal_and_says_so_once()
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config") };
+        using var first = DesktopExe.Start(environment, "--scene", "Ludo", "--autoplay", "--mute", "--size", "700x400");
+        first.WaitForLine("first frame after");
+        var (code, log) = DesktopExe.Run(environment, "--scene", "Ludo", "--frames", "5", "--size", "700x400");
+        Assert.Equal(0, code);
+        Assert.Single(log, l => l.Contains("journal", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("warn: journal: another instance of the game is keeping journals in ", StringComparison.Ordinal));
+        WindowManager.AskToClose(Display.WindowOf(first));
+        Assert.Equal(0, first.WaitForExit());
+    }
+}
+
+/// <summary>A match killed outright (SIGKILL) early and later in its run continues at its last whole frame.</summary>
+public sealed class WindowJournalKillTests : JournalCutTestBase
 {
     [SkippableTheory]
-    [InlineData("the close button", 0)]
-    [InlineData("SIGKILL", 40)]
-    [InlineData("SIGKILL", 170)]
-    public void A_match_cut_short_continues_at_its_last_whole_frame_in_the_state_the_cut_run_had_there(string end, int killAfterFrames)
+    [InlineData(40)]
+    [InlineData(170)]
+    public void A_match_killed_continues_at_its_last_whole_frame_in_the_state_the_cut_run_had_there(int killAfterFrames) =>
+        CutAndContinue("SIGKILL", killAfterFrames);
+}
+
+/// <summary>Cuts an autoplayed match short, then continues it from its journal and checks it against the cut run's hashes.</summary>
+public abstract partial class JournalCutTestBase : WindowTestBase
+{
+    protected void CutAndContinue(string end, int killAfterFrames)
     {
         Skip.If(Display.Missing, Display.MissingReason);
 
@@ -56,22 +86,6 @@ public sealed partial class WindowJournalTests : WindowTestBase
         Assert.True(match.Success, string.Join('\n', resumedLog));
         Assert.Contains(match.Groups[1].Value + " " + match.Groups[2].Value, File.ReadAllLines(hashes));
         Assert.DoesNotContain(resumedLog, l => l.StartsWith("warn: journal", StringComparison.Ordinal));
-    }
-
-    [SkippableFact]
-    public void A_second_copy_of_the_game_on_the_same_home_runs_without_a_journal_and_says_so_once()
-    {
-        Skip.If(Display.Missing, Display.MissingReason);
-
-        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config") };
-        using var first = DesktopExe.Start(environment, "--scene", "Ludo", "--autoplay", "--mute", "--size", "700x400");
-        first.WaitForLine("first frame after");
-        var (code, log) = DesktopExe.Run(environment, "--scene", "Ludo", "--frames", "5", "--size", "700x400");
-        Assert.Equal(0, code);
-        Assert.Single(log, l => l.Contains("journal", StringComparison.Ordinal));
-        Assert.Contains(log, l => l.StartsWith("warn: journal: another instance of the game is keeping journals in ", StringComparison.Ordinal));
-        WindowManager.AskToClose(Display.WindowOf(first));
-        Assert.Equal(0, first.WaitForExit());
     }
 
     private static int Lines(string path)

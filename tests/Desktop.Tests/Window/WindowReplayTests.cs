@@ -168,11 +168,12 @@ public sealed class WindowRecordingDiskTests : WindowTestBase
         Skip.If(Display.Missing, Display.MissingReason);
         var disk = Path.Combine(Folder, "small-disk");
         Directory.CreateDirectory(disk);
-        Skip.IfNot(SmallDisk.Mount(disk, "8k", out var why), "a full disk needs a small tmpfs, and mounting one failed here: " + why);
+        Skip.IfNot(SmallDisk.Mount(disk, "4k", out var why), "a full disk needs a small tmpfs, and mounting one failed here: " + why);
         try
         {
+            // One page of disk holds about 140 frames of an autoplayed match, so the run goes on well past the full disk.
             var file = Path.Combine(disk, "run.lpreplay");
-            var (code, log) = DesktopExe.Run("--record", file, "--mute", "--scene", "Ludo", "--autoplay", "--frames", "600");
+            var (code, log) = DesktopExe.Run("--record", file, "--mute", "--scene", "Ludo", "--autoplay", "--frames", "300");
 
             Assert.True(code == 1, string.Join('\n', log));
             Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
