@@ -48,7 +48,7 @@ public sealed class GameDefinition : IGameDefinition
 
     public string FocusPauseHelp => "pause a running Ludo match when the window loses the focus";
 
-    public string? ScriptedPlayerHelp => "a scripted player plays side 1 of the Ludo match";
+    public string? ScriptedPlayerHelp => "a scripted player plays side 1 of the Ludo match, a Carousel deal or a Dots board";
 
     public IReadOnlyList<SpriteArt> Sprites => ArtCatalog.All;
 
@@ -96,7 +96,7 @@ public sealed class GameDefinition : IGameDefinition
         }
     }
 
-    public IScriptedPlayer? CreateScriptedPlayer(GameLaunch launch, bool autoplay) => autoplay ? new AutoPlayer() : null;
+    public IScriptedPlayer? CreateScriptedPlayer(GameLaunch launch, bool autoplay) => autoplay ? new ScriptedPlayers() : null;
 
     public IReadOnlyList<string> Resumable => GameInPlay.Games;
 

@@ -81,7 +81,7 @@ public sealed partial class PlayScene
         counts[1] = Settled(rotatedLeft, isRotateLeft);
         counts[2] = Settled(rotatedDown, isRotateDown);
         counts[3] = Settled(rotatedRight, isRotateRight);
-        LoadSolver();
+        LoadSolver(solver);
         solver.Search(counts[0], counts[1], counts[2], counts[3]);
 
         HideHint();

@@ -153,7 +153,7 @@ public sealed partial class PlayScene
     // others, and then costs nothing to leave as it is.
     private void Solve()
     {
-        LoadSolver();
+        LoadSolver(solver);
         solver.Search(counts[0], counts[1], counts[2], counts[3]);
         var goal = solver.Goal;
         for (var s = 0; s < 4; s++)
@@ -163,8 +163,9 @@ public sealed partial class PlayScene
         }
     }
 
-    // The cells each square covers in each orientation, from the quarter-turn tables the check reads.
-    private void LoadSolver()
+    /// <summary>The cells each square covers in each orientation, from the quarter-turn tables the check reads. It only
+    /// reads the board, so a scripted player can load its own solver without touching the deal.</summary>
+    internal void LoadSolver(CarouselSolver into)
     {
         for (var s = 0; s < 4; s++)
         {
@@ -180,7 +181,7 @@ public sealed partial class PlayScene
                     }
                 }
 
-                solver.SetCover(s, q, cells);
+                into.SetCover(s, q, cells);
             }
         }
     }
