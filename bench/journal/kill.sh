@@ -1,69 +1,124 @@
 #!/usr/bin/env bash
-# Kills a journalled Ludo match with SIGKILL at a random moment, resumes it with --continue, and checks the resumed
-# run: the state hash it prints for the journal's last frame must be the one the killed run logged for that frame
-# (LUDO_JOURNAL_HASHES, written before a frame can reach the journal), and the resumed match must play on to its
-# result (the journal goes when the result shows). Each run has a private Xvfb (ended by its process id) and
-# private settings and cache folders.
-# Usage: bench/journal/kill.sh [runs] [earliest kill, s] [latest kill, s]     (the full run: 100 1 300)
+# Kills a journalled run (a Ludo match, a Carousel deal or a Dots board, played by the scripted player) with SIGKILL
+# at a random moment, resumes it with --continue, and checks the resumed run: the state hash it prints for the
+# journal's last frame must be the one the killed run logged for that frame (LUDO_JOURNAL_HASHES, written before a
+# frame can reach the journal), and the resumed run must play on to its end (the journal goes when the result shows).
+# A run whose game ended before its kill time is drawn again (new seed, new time), up to 5 times, so every run is a
+# kill. Each run has a private Xvfb (ended by its process id), private settings and cache folders, a small screen
+# (the software renderer's cost) and nice 19; JOBS runs go at once.
+#
+# Usage: [GAME=ludo|carousel|dots] [JOBS=N] [SEED=S] bench/journal/kill.sh [runs] [earliest kill, s] [latest kill, s]
+#   the full runs: GAME=ludo 100 1 300; GAME=carousel 30 1 8; GAME=dots 30 1 20 (a deal lasts 6-10 s, a board 20-25 s)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-runs=${1:-100}
-earliest=${2:-1}
-latest=${3:-300}
-dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
-game=src/Desktop/bin/Release/net10.0/LudoPuzzles
+game_name=${GAME:-ludo}
+case "$game_name" in
+    ludo) scene=Ludo; defaults=(100 1 300) ;;
+    carousel) scene=PlayCarousel; defaults=(30 1 8) ;;
+    dots) scene=PlayDots; defaults=(30 1 20) ;;
+    *) echo "kill.sh: GAME must be ludo, carousel or dots, not '$game_name'" >&2; exit 2 ;;
+esac
+runs=${1:-${defaults[0]}}
+earliest=${2:-${defaults[1]}}
+latest=${3:-${defaults[2]}}
+jobs=${JOBS:-1}
+seed=${SEED:-1}
+size=640x360
 
+dotnet build -c Release --nologo -v quiet src/Desktop >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-lost=0 mismatched=0 unfinished=0 ok=0
-for run in $(seq 1 "$runs"); do
-    export XDG_CONFIG_HOME="$work/config-$run" XDG_CACHE_HOME="$work/cache-$run"
-    journal="$XDG_CONFIG_HOME/ludo-puzzles/journal-ludo.bin"
-    after=$(awk -v seed="$RANDOM$run" -v a="$earliest" -v b="$latest" 'BEGIN { srand(seed); printf "%.2f", a + rand() * (b - a) }')
-    exec 3< <(Xvfb -displayfd 1 -screen 0 1280x720x24 -nolisten tcp 2>/dev/null)
-    xvfb_pid=$!
-    read -r display <&3
-    exec 3<&-
-    export DISPLAY=":$display"
-    LUDO_JOURNAL_HASHES="$work/hashes-$run" "$game" --scene Ludo --autoplay --mute >"$work/killed-$run" 2>&1 &
-    game_pid=$!
-    sleep "$after"
-    kill -9 "$game_pid" 2>/dev/null || true
-    wait "$game_pid" 2>/dev/null || true
-    if [ ! -e "$journal" ]; then
-        # The match ended before the kill (its journal went with the result): nothing to resume.
-        echo "run $run: killed after ${after}s, no journal (the match had ended)"
-        kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null || true
-        continue
-    fi
+# A copy of the build, so a rebuild while a long batch runs cannot change the game under it.
+cp -r src/Desktop/bin/Release/net10.0 "$work/bin"
+game=$work/bin/LudoPuzzles
 
-    "$game" --continue ludo >"$work/resumed-$run" 2>&1 &
-    resumed=$!
-    line=""
-    for _ in $(seq 1 600); do
-        line=$(grep -m1 '^resume:' "$work/resumed-$run" || true)
-        [ -n "$line" ] && break
-        sleep 0.1
+# One run: prints one line, "run N: OK|LOST|MISMATCH|UNFINISHED|NOKILL ...".
+one_run() {
+    local run=$1 try after run_seed dir journal xvfb_pid display game_pid resumed line frames hash
+    for try in 1 2 3 4 5; do
+        run_seed=$((seed * 100000 + run * 10 + try))
+        dir="$work/run-$run-$try"
+        mkdir -p "$dir"
+        export XDG_CONFIG_HOME="$dir/config" XDG_CACHE_HOME="$dir/cache"
+        journal="$XDG_CONFIG_HOME/ludo-puzzles/journal-$game_name.bin"
+        # A hash of the seed (awk's first rand() after srand follows the seed too closely for neighbouring runs).
+        local mixed=$(( ((run_seed * 6364136223846793005 + 1442695040888963407) >> 33) & 0x7fffffff ))
+        after=$(awk -v m="$mixed" -v a="$earliest" -v b="$latest" 'BEGIN { printf "%.2f", a + (m / 2147483648) * (b - a) }')
+        exec 3< <(exec nice -n 19 Xvfb -displayfd 1 -screen 0 "${size}x24" -nolisten tcp 2>/dev/null)
+        xvfb_pid=$!
+        read -r display <&3
+        exec 3<&-
+        export DISPLAY=":$display"
+        LUDO_JOURNAL_HASHES="$dir/hashes" nice -n 19 "$game" --scene "$scene" --autoplay --mute --seed "$run_seed" --size "$size" >"$dir/killed" 2>&1 &
+        game_pid=$!
+        sleep "$after"
+        local had_journal=0
+        [ -e "$journal" ] && had_journal=1
+        kill -9 "$game_pid" 2>/dev/null || true
+        wait "$game_pid" 2>/dev/null || true
+        if [ "$had_journal" = 0 ] || [ ! -e "$journal" ]; then
+            # The game ended (its journal went with the result) before the kill, or had not begun: draw again.
+            kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true
+            continue
+        fi
+
+        nice -n 19 "$game" --continue "$game_name" --size "$size" >"$dir/resumed" 2>&1 &
+        resumed=$!
+        line=""
+        for _ in $(seq 1 600); do
+            line=$(grep -m1 '^resume:' "$dir/resumed" || true)
+            [ -n "$line" ] && break
+            sleep 0.1
+        done
+        local verdict
+        if [ -z "$line" ]; then
+            verdict="LOST ($(tail -1 "$dir/resumed"))"
+        else
+            frames=$(echo "$line" | awk '{print $2}')
+            hash=$(echo "$line" | awk '{print $NF}')
+            if ! grep -qx "$frames $hash" "$dir/hashes"; then
+                verdict="MISMATCH at frame $frames: resumed $hash, killed run $(grep "^$frames " "$dir/hashes" || echo 'logged nothing')"
+            else
+                # Played on to the end: the journal goes when the result shows.
+                for _ in $(seq 1 3000); do [ -e "$journal" ] || break; sleep 0.2; done
+                if [ -e "$journal" ]; then
+                    verdict="UNFINISHED: the resumed run did not reach its end in 10 minutes"
+                else
+                    verdict="OK: killed after ${after}s (seed $run_seed, try $try), $line, played on to the end"
+                fi
+            fi
+        fi
+        kill -TERM "$resumed" 2>/dev/null || true
+        wait "$resumed" 2>/dev/null || true
+        kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true
+        echo "run $run: $verdict"
+        return 0
     done
-    if [ -z "$line" ]; then
-        lost=$((lost + 1)); echo "run $run: LOST ($(tail -1 "$work/resumed-$run"))"
-        kill "$resumed" 2>/dev/null || true; wait "$resumed" 2>/dev/null || true; kill "$xvfb_pid"; continue
+    echo "run $run: NOKILL: the game ended before the kill time in 5 draws"
+}
+
+results="$work/results"
+: >"$results"
+running=0
+for run in $(seq 1 "$runs"); do
+    one_run "$run" >>"$results" &
+    running=$((running + 1))
+    if [ "$running" -ge "$jobs" ]; then
+        wait -n || true
+        running=$((running - 1))
     fi
-    frames=$(echo "$line" | awk '{print $2}')
-    hash=$(echo "$line" | awk '{print $NF}')
-    if ! grep -qx "$frames $hash" "$work/hashes-$run"; then
-        mismatched=$((mismatched + 1)); echo "run $run: MISMATCH at frame $frames: resumed $hash, killed run $(grep "^$frames " "$work/hashes-$run" || echo 'logged nothing')"
-    fi
-    # Played on to the result: the journal goes when it shows.
-    for _ in $(seq 1 3000); do [ -e "$journal" ] || break; sleep 0.2; done
-    if [ -e "$journal" ]; then
-        unfinished=$((unfinished + 1)); echo "run $run: the resumed match did not reach its result in 10 minutes"
-    else
-        ok=$((ok + 1)); echo "run $run: killed after ${after}s, $line, played on to the result"
-    fi
-    kill -TERM "$resumed" 2>/dev/null || true
-    wait "$resumed" 2>/dev/null || true
-    kill "$xvfb_pid"; wait "$xvfb_pid" 2>/dev/null || true
 done
-echo "kill test: $runs runs, $ok resumed and finished, $lost lost, $mismatched mismatched, $unfinished unfinished"
-[ $((lost + mismatched + unfinished)) -eq 0 ]
+wait
+sort -t' ' -k2 -n "$results"
+ok=$(grep -c ': OK' "$results" || true)
+lost=$(grep -c ': LOST' "$results" || true)
+mismatched=$(grep -c ': MISMATCH' "$results" || true)
+unfinished=$(grep -c ': UNFINISHED' "$results" || true)
+nokill=$(grep -c ': NOKILL' "$results" || true)
+redrawn=$(grep -o 'try [2-5]' "$results" | wc -l || true)
+echo "kill test ($game_name): $runs runs killed between ${earliest}s and ${latest}s, $ok resumed and finished, $lost lost, $mismatched mismatched, $unfinished unfinished, $nokill not killed ($redrawn runs drawn again after their game ended first)"
+if [ $((lost + mismatched + unfinished + nokill)) -ne 0 ]; then
+    trap - EXIT
+    echo "the runs' logs, hash logs and journals are kept in $work"
+    exit 1
+fi
