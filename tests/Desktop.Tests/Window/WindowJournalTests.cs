@@ -40,6 +40,66 @@ public sealed class WindowJournalKillTests : JournalCutTestBase
         CutAndContinue("SIGKILL", killAfterFrames);
 }
 
+/// <summary>
+/// A puzzle played by the scripted player, killed at a seeded random frame, continues in the state the killed run
+/// logged for the journal's last frame; the continued Carousel deal plays on to its result (the journal goes).
+/// </summary>
+public sealed class WindowJournalPuzzleKillTests : JournalCutTestBase
+{
+    [SkippableTheory]
+    [InlineData("carousel", "PlayCarousel", 5)]
+    [InlineData("dots", "PlayDots", 6)]
+    public void A_puzzle_killed_at_a_random_frame_continues_in_the_state_the_killed_run_had_there(string game, string scene, int seed)
+    {
+        Skip.If(Display.Missing, Display.MissingReason);
+
+        // On a loaded machine frames are long and a deal can end before the drawn frame: then it is drawn again,
+        // earlier, on a fresh home.
+        var killAfterFrames = new Random(seed).Next(30, 240);
+        string home = "", hashes = "", journal = "";
+        Dictionary<string, string?> environment = [];
+        for (var attempt = 0; attempt < 3 && !File.Exists(journal); attempt++, killAfterFrames /= 2)
+        {
+            home = Path.Combine(Folder, "config" + attempt);
+            hashes = Path.Combine(Folder, "hashes" + attempt);
+            journal = Path.Combine(home, "ludo-puzzles", "journal-" + game + ".bin");
+            environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = home, ["LUDO_JOURNAL_HASHES"] = hashes };
+            using var cut = DesktopExe.Start(environment, "--scene", scene, "--autoplay", "--mute", "--size", "700x400");
+            cut.WaitForLine("first frame after");
+            var deadline = Stopwatch.StartNew();
+            while (Lines(hashes) < killAfterFrames && deadline.Elapsed < DesktopExe.Limit)
+            {
+                Thread.Yield();
+            }
+
+            Process.GetProcessById(cut.Id).Kill();
+            cut.WaitForExit();
+        }
+
+        Assert.True(File.Exists(journal), "no journal after the kill at frame " + (killAfterFrames * 2));
+
+        var frames = game == "carousel" ? [] : new[] { "--frames", "30" };
+        using var resumed = DesktopExe.Start(environment, ["--continue", game, "--size", "700x400", .. frames]);
+        var match = ResumeLine().Match(resumed.WaitForLine("resume: "));
+        Assert.True(match.Success, string.Join('\n', resumed.Lines));
+        Assert.Contains(match.Groups[1].Value + " " + match.Groups[2].Value, File.ReadAllLines(hashes));
+        if (game == "carousel")
+        {
+            var deadline = Stopwatch.StartNew();
+            while (File.Exists(journal) && deadline.Elapsed < DesktopExe.Limit)
+            {
+                Thread.Yield();
+            }
+
+            Assert.False(File.Exists(journal), "the continued deal did not reach its result");
+            WindowManager.AskToClose(Display.WindowOf(resumed));
+        }
+
+        Assert.Equal(0, resumed.WaitForExit());
+        Assert.DoesNotContain(resumed.Lines, l => l.StartsWith("warn: journal", StringComparison.Ordinal));
+    }
+}
+
 /// <summary>Cuts an autoplayed match short, then continues it from its journal and checks it against the cut run's hashes.</summary>
 public abstract partial class JournalCutTestBase : WindowTestBase
 {
@@ -88,7 +148,7 @@ public abstract partial class JournalCutTestBase : WindowTestBase
         Assert.DoesNotContain(resumedLog, l => l.StartsWith("warn: journal", StringComparison.Ordinal));
     }
 
-    private static int Lines(string path)
+    protected static int Lines(string path)
     {
         try
         {
@@ -101,5 +161,5 @@ public abstract partial class JournalCutTestBase : WindowTestBase
     }
 
     [GeneratedRegex("^resume: ([0-9]+) frames restored in [0-9]+ ms, state hash ([0-9a-f]{16})$")]
-    private static partial Regex ResumeLine();
+    protected static partial Regex ResumeLine();
 }
