@@ -73,9 +73,10 @@ public sealed class LiteNetLink : ILink, IDisposable
         };
         listener.PeerDisconnectedEvent += (p, info) =>
         {
-            if (p == peer)
+            if (p == peer || (peer is null && !host))
             {
                 Disconnected = info.Reason.ToString();
+                DisconnectReason = info.Reason;
             }
             else if (peer is null)
             {
@@ -108,6 +109,9 @@ public sealed class LiteNetLink : ILink, IDisposable
 
     /// <summary>Why the other game went away, once it has; null while it is there (or not yet come).</summary>
     public string? Disconnected { get; private set; }
+
+    /// <summary>The same as <see cref="Disconnected"/>, as LiteNetLib gives it.</summary>
+    public DisconnectReason? DisconnectReason { get; private set; }
 
     public bool Connected => peer is { ConnectionState: ConnectionState.Connected };
 

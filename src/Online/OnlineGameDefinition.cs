@@ -70,7 +70,15 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
 
     public void RegisterScenes(SceneManager scenes) => game.RegisterScenes(scenes);
 
-    public Runtime CreateRuntime(RuntimeOptions options, GameLaunch launch) => game.CreateRuntime(options, launch);
+    /// <summary>The game's runtime, with the rooms its options menu can host or join over this machine's network.</summary>
+    public Runtime CreateRuntime(RuntimeOptions options, GameLaunch launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        var runtime = game.CreateRuntime(options, launch);
+        var rendezvous = launch.ValueOf(RendezvousSetting.Switch);
+        OnlineRoomsService.Attach(runtime, new OnlineLobby(new UdpRoomNetwork(rendezvous: () => RendezvousSetting.Resolve(rendezvous, runtime.Store, out _)), Version));
+        return runtime;
+    }
 
     public void ApplyLaunch(Runtime runtime, GameLaunch launch) => game.ApplyLaunch(runtime, launch);
 
@@ -85,7 +93,7 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         ArgumentNullException.ThrowIfNull(launch);
         if (!launch.Has(HostSwitch) && !launch.Has(JoinSwitch))
         {
-            return game.CreateScriptedPlayer(launch, autoplay);
+            return new LobbyDriver(game.CreateScriptedPlayer(launch, autoplay));
         }
 
         // The values were checked with the command line; what can still fail here is the network itself.
@@ -109,6 +117,37 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
     {
         Console.Error.WriteLine(code == 2 ? "error: " + line : line);
         Environment.Exit(code);
+    }
+
+    /// <summary>Moves on the room the options menu opened (before the frame, as the match wants) and prints its end once.</summary>
+    private sealed class LobbyDriver(IScriptedPlayer? inner) : IScriptedPlayer
+    {
+        private OnlineSession? printedFor;
+        private OnlineLobby.Room? announced;
+
+        public void Drive(Runtime runtime)
+        {
+            ArgumentNullException.ThrowIfNull(runtime);
+            inner?.Drive(runtime);
+            if (OnlineRoomsService.Of(runtime) is not OnlineLobby lobby)
+            {
+                return;
+            }
+
+            lobby.Tick(runtime, runtime.Time.UnscaledTime);
+            if (lobby.Active is { IsHost: true, Error: null } room && room != announced)
+            {
+                // As --host says it, so a script (or a friend on the phone) can read where to join.
+                announced = room;
+                Console.Out.WriteLine($"online: room {room.Code}, listening on {room.Address ?? "this machine"}");
+            }
+
+            if (lobby.Session is { Started: true, EndLine: { } line } session && session != printedFor)
+            {
+                printedFor = session;
+                (session.Peer.Result is null ? Console.Error : Console.Out).WriteLine(session.Peer.Result ?? "online: " + line);
+            }
+        }
     }
 
     /// <summary>

@@ -32,7 +32,8 @@ public sealed class OnlinePeer : IMatchActionTap
     private Message? theirFinal;
     private Message? ourFinal;
 
-    public OnlinePeer(bool isHost, ILink link, string gameVersion, LabSetup? hostOptions = null, SeedExchange? seeds = null)
+    /// <param name="confirmFirst">The joiner holds its part of the seed until its player confirmed the host's options (<see cref="Confirm"/>).</param>
+    public OnlinePeer(bool isHost, ILink link, string gameVersion, LabSetup? hostOptions = null, SeedExchange? seeds = null, bool confirmFirst = false)
     {
         if (isHost && hostOptions is null)
         {
@@ -50,7 +51,31 @@ public sealed class OnlinePeer : IMatchActionTap
             Send(Message.ForOptions(hostOptions!));
         }
 
-        Send(Message.Commit(this.seeds.Commitment));
+        if (isHost || !confirmFirst)
+        {
+            Confirm();
+        }
+    }
+
+    /// <summary>This side's part of the seed has gone out: the joiner has agreed to play with the host's options.</summary>
+    public bool Confirmed { get; private set; }
+
+    /// <summary>The other game has said who it is (and, when it is the host, sent its options).</summary>
+    public bool Greeted => phase != Phase.Hello;
+
+    /// <summary>The game version the other side named in its greeting.</summary>
+    public string? OtherGameVersion { get; private set; }
+
+    /// <summary>Sends this side's commitment: the match can start once both secrets are in.</summary>
+    public void Confirm()
+    {
+        if (Confirmed)
+        {
+            return;
+        }
+
+        Confirmed = true;
+        Send(Message.Commit(seeds.Commitment));
     }
 
     private enum Phase
@@ -64,6 +89,9 @@ public sealed class OnlinePeer : IMatchActionTap
     }
 
     public bool IsHost { get; }
+
+    /// <summary>This game's version, as its greeting names it.</summary>
+    public string GameVersion => gameVersion;
 
     public int LocalSide => IsHost ? 1 : 2;
 
@@ -99,7 +127,8 @@ public sealed class OnlinePeer : IMatchActionTap
     public void Pump(double now, PlayGame? game)
     {
         link.Poll(now);
-        while (Failure is null && link.TryReceive(out var data))
+        // A joiner still deciding reads nothing past the options: the host's commitment waits in the link.
+        while (Failure is null && (Confirmed || phase != Phase.Commit) && link.TryReceive(out var data))
         {
             if (now - windowStart >= 1)
             {
@@ -142,6 +171,7 @@ public sealed class OnlinePeer : IMatchActionTap
         switch (phase, m.Kind)
         {
             case (Phase.Hello, MessageKind.Hello):
+                OtherGameVersion = m.GameVersion;
                 if (m.Protocol != MessageCodec.ProtocolVersion || m.GameVersion != gameVersion)
                 {
                     Failure = string.Create(CultureInfo.InvariantCulture,

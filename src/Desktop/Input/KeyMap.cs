@@ -27,6 +27,8 @@ internal static class KeyMap
             (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt),
             (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Period, KeyboardKey.Period),
+            (Key.Semicolon, KeyboardKey.Semicolon),
         };
 
         for (var i = 0; i < 12; i++)

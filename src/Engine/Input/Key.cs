@@ -67,4 +67,6 @@ public enum Key
     D7,
     D8,
     D9,
+    Period,
+    Semicolon,
 }

@@ -11,4 +11,7 @@ public interface ISoundSwitch
 
     /// <summary>Sound off or on: the screen's flag, its speaker image, the settings records and the music.</summary>
     void SetAudio();
+
+    /// <summary>Letters typed now go into a text box of the screen (a room code), so M types an M.</summary>
+    bool IsTyping => false;
 }

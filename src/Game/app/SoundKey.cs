@@ -66,7 +66,7 @@ public sealed class SoundKey : Behaviour
             }
         }
 
-        if (Input.GetKeyDown(Key.M))
+        if (Input.GetKeyDown(Key.M) && FindScreen() is not { IsTyping: true })
         {
             Switch();
         }

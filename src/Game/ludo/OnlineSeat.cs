@@ -23,5 +23,8 @@ public sealed class OnlineSeat
 
     public static void Attach(Runtime runtime, OnlineSeat seat) => Seats.AddOrUpdate(runtime, seat);
 
+    /// <summary>The runtime plays its next match locally again.</summary>
+    public static void Detach(Runtime runtime) => Seats.Remove(runtime);
+
     public static OnlineSeat? Of(Runtime runtime) => Seats.TryGetValue(runtime, out var seat) ? seat : null;
 }

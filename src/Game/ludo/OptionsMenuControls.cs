@@ -13,7 +13,7 @@ public sealed class OptionsMenuControls
     public Text? txtToken_a, txtPattern, txtJoker_a, txtGift_a, txtBanana, txtWinnerGame;
     public SceneObject? goControlToken, goControlJoker, goControlGift;
     public Button? goGift;
-    public Toggle? menuPC_Human_a, menuPC_Computer_a;
+    public Toggle? menuPC_Human_a, menuPC_Computer_a, menuPC_Online_a;
     public Toggle? menuPCDice, menuPCGuess, menuPCPattern;
     public Toggle? menu1Dice, menu1Guess, menu1Pattern;
     public Image[] iTokensPC_a = new Image[4];
@@ -49,6 +49,7 @@ public sealed class OptionsMenuControls
         screen.goGift = goGift;
         screen.menuPC_Human = menuPC_Human_a;
         screen.menuPC_Computer = menuPC_Computer_a;
+        screen.menuPC_Online = menuPC_Online_a;
         screen.menuPCDice = menuPCDice;
         screen.menuPCGuess = menuPCGuess;
         screen.menuPCPattern = menuPCPattern;

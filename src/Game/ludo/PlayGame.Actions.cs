@@ -142,6 +142,7 @@ public sealed partial class PlayGame
         actionTap = seat.Tap;
         isModePC_Human = true;
         UseRulesSeed(seat.RulesSeed);
+        ShowSideNames();
     }
 
     /// <summary>Input here for the side in turn is ignored while that side is played from elsewhere.</summary>

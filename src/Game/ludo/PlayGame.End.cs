@@ -82,7 +82,7 @@ public sealed partial class PlayGame
             text?.Color = Scenes.LudoScene.StatInk(color);
         }
 
-        SetText(name, SideName(side, isModePC_Human));
+        SetText(name, NameOf(side));
         FillStatistics(side, apples, moves, average);
     }
 
@@ -98,11 +98,11 @@ public sealed partial class PlayGame
         shownWinner = winner;
         if (txtWinner is not null)
         {
-            txtWinner.Value = WinnerHeadline(winner, isModePC_Human);
+            txtWinner.Value = HeadlineOf(winner);
             txtWinner.Color = HeadlineColor(winner);
         }
 
-        var person = IsPersonWin(winner, isModePC_Human);
+        var person = IsPersonWinHere(winner);
         if (imgTrophy is not null)
         {
             var size = person ? trophyWin : trophyLoss;
@@ -201,7 +201,7 @@ public sealed partial class PlayGame
     /// <summary>A person's win bursts into stars round the trophy; the computer's win stays calm.</summary>
     private void Celebrate()
     {
-        if (IsPersonWin(shownWinner, isModePC_Human))
+        if (IsPersonWinHere(shownWinner))
         {
             confetti?.Burst();
         }

@@ -23,6 +23,9 @@ public sealed partial class PlayGame
     public SceneObject? goControlToken, goControlJoker, goControlGift;
     public Button? goGift;
     public Toggle? menuPC_Human, menuPC_Computer;
+
+    /// <summary>The third choice of who plays side 2: a person on another machine (opens the online panel).</summary>
+    public Toggle? menuPC_Online;
     public Toggle? menuPCDice, menuPCGuess, menuPCPattern;
     public Toggle? menu1Dice, menu1Guess, menu1Pattern;
     public Image[] iTokensPC = new Image[4];
@@ -107,7 +110,12 @@ public sealed partial class PlayGame
         SetText(txtToken, TokenLabel(noTokens));
         SetText(txtPattern, PatternLabel(noPattern));
         isModePC_Human = UtilsForGame.IsModePC_Human;
-        SetToggles(isModePC_Human ? menuPC_Human : menuPC_Computer, menuPC_Human, menuPC_Computer);
+        SetToggles(isModePC_Human ? menuPC_Human : menuPC_Computer, menuPC_Human, menuPC_Computer, menuPC_Online);
+        if (menuPC_Online is not null)
+        {
+            menuPC_Online.Interactable = OnlineRoomsService.Of(Runtime) is not null;
+        }
+
         ShowSideNames();
         playModePC = UtilsForGame.PlayModePC;
         SetToggles(ModeToggle(playModePC, menuPCDice, menuPCGuess, menuPCPattern), menuPCDice, menuPCGuess, menuPCPattern);

@@ -356,6 +356,8 @@ public sealed partial class PlayGame : ISoundSwitch
 
     bool ISoundSwitch.IsSoundOn => isAudioOn;
 
+    bool ISoundSwitch.IsTyping => onlineJoinPage is { ActiveInHierarchy: true };
+
     private void ShowSpeaker()
     {
         var sprite = isAudioOn ? spSpeakerOn : spSpeakerOff;

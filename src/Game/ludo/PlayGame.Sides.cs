@@ -4,8 +4,10 @@ namespace Game.Ludo;
 
 /// <summary>
 /// What each side is called. One name per side for the whole screen, set by who plays side 2: "You" and
-/// "Computer" against the computer, "Player 1" and "Player 2" when two people share the device. The board, the
-/// options menu, the pause panel and the result all read them from here.
+/// "Computer" against the computer, "Player 1" and "Player 2" when two people share the device, and against a
+/// person on another machine "You" for this machine's side and "Friend" for the other (so both machines read
+/// well: each calls its own player "You"). The board, the options menu, the pause panel and the result all read
+/// them from here.
 /// </summary>
 public sealed partial class PlayGame
 {
@@ -21,6 +23,28 @@ public sealed partial class PlayGame
             (_, false) => "Computer",
             _ => "Player 2",
         };
+
+    /// <summary>The names in a match with another machine, seen from the machine that plays <paramref name="localSide"/>.</summary>
+    public static string OnlineSideName(int side, int localSide) => side == localSide ? "You" : "Friend";
+
+    public static string OnlineWinnerHeadline(int winner, int localSide) => winner == localSide ? "You win!" : "Your friend wins";
+
+    /// <summary>
+    /// The side this machine's player plays for the names: the online seat's in a match with another machine,
+    /// the host's (green) while the menu's online panel is open; 0 when both sides are played here.
+    /// </summary>
+    private int NamesLocalSide => remoteSide != 0 ? 3 - remoteSide : onlineNamesSide;
+
+    /// <summary>Set by the online panel while it stands for a match with another machine (host 1, joiner 2).</summary>
+    private int onlineNamesSide;
+
+    private string NameOf(int side) => NamesLocalSide is var local and not 0 ? OnlineSideName(side, local) : SideName(side, isModePC_Human);
+
+    private string HeadlineOf(int winner) =>
+        NamesLocalSide is var local and not 0 ? OnlineWinnerHeadline(winner, local) : WinnerHeadline(winner, isModePC_Human);
+
+    /// <summary>The win is this machine's player's to celebrate.</summary>
+    private bool IsPersonWinHere(int winner) => NamesLocalSide is var local and not 0 ? winner == local : IsPersonWin(winner, isModePC_Human);
 
     /// <summary>The result's headline: the winner named as the rest of the screen names it.</summary>
     public static string WinnerHeadline(int winner, bool twoPeople) =>
@@ -40,12 +64,12 @@ public sealed partial class PlayGame
     {
         foreach (var text in sideNames1)
         {
-            text.Value = SideName(1, isModePC_Human);
+            text.Value = NameOf(1);
         }
 
         foreach (var text in sideNames2)
         {
-            text.Value = SideName(2, isModePC_Human);
+            text.Value = NameOf(2);
         }
     }
 }

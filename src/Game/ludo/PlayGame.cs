@@ -301,6 +301,7 @@ public sealed partial class PlayGame : Behaviour, IHashedState
         }
 
         UpdateKeyboard();
+        UpdateOnline();
         if (isPause)
         {
             return;

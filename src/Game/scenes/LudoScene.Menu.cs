@@ -109,8 +109,7 @@ public static partial class LudoScene
             var who = new ToggleGroup();
             var whoHolder = rt.CreateObject("Side2Who" + s, block.Transform);
             whoHolder.AddComponent(who);
-            m.menuPC_Computer_a = ChoiceToggle(rt, block, "Computer", side, new Vector2(-300f, 8f), who, color, game.TogglePC_Human, s);
-            m.menuPC_Human_a = ChoiceToggle(rt, block, "Person", side, new Vector2(-300f, -52f), who, color, game.TogglePC_Human, s);
+            WhoPlaysSide2(rt, block, game, m, who, color, s);
         }
 
         var roles = side == 1 ? m.iTokens1_a : m.iTokensPC_a;
@@ -160,16 +159,16 @@ public static partial class LudoScene
     }
 
     /// <summary>A pill toggle of a group: its coloured face shows while it is on. Its handler runs when it is switched on.</summary>
-    private static Toggle ChoiceToggle(Runtime rt, SceneObject parent, string label, int side, Vector2 at, ToggleGroup group, Color4 color, Action onOn, string s)
+    private static Toggle ChoiceToggle(Runtime rt, SceneObject parent, string label, int side, Vector2 at, ToggleGroup group, Color4 color, Action onOn, string s, float height = 52f)
     {
         var name = "menu" + (side == 1 ? "1" : "PC") + label + s;
-        var obj = Ui.Image(rt, parent, name, at, new Vector2(130f, 52f), "button", Color4.White.WithAlpha(0.85f)).SceneObject;
+        var obj = Ui.Image(rt, parent, name, at, new Vector2(130f, height), "button", Color4.White.WithAlpha(0.85f)).SceneObject;
         var toggle = obj.AddComponent<Toggle>();
         toggle.Group = group;
-        var on = Ui.Image(rt, obj, name + "_On", Vector2.Zero, new Vector2(130f, 52f), "button", color).SceneObject;
+        var on = Ui.Image(rt, obj, name + "_On", Vector2.Zero, new Vector2(130f, height), "button", color).SceneObject;
         toggle.Graphic = on;
         on.SetActive(false);
-        Ui.Text(rt, obj, name + "_Label", new Vector2(0f, 2f), new Vector2(120f, 40f), label, 24f, Ink);
+        Ui.Text(rt, obj, name + "_Label", new Vector2(0f, 2f), new Vector2(120f, height - 12f), label, MathF.Min(24f, height * 0.5f), Ink);
         toggle.OnValueChanged.AddListener(isOn =>
         {
             if (isOn)

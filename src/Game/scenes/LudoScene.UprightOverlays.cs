@@ -100,6 +100,7 @@ public static partial class LudoScene
         {
             a.Place(Part(block, "menuPCComputer" + s), new Vector2(-250f, modes - 65f));
             a.Place(Part(block, "menuPCPerson" + s), new Vector2(-116f, modes - 65f));
+            a.Place(Part(block, "menuPCOnline" + s), new Vector2(18f, modes - 65f));
         }
 
         for (var i = 0; i < 4; i++)

@@ -54,6 +54,7 @@ public static partial class LudoScene
         BuildCompletion(rt, game);
         BuildRate(rt, game);
         BuildMenus(rt, game);
+        BuildOnlinePanel(rt, game);
         BuildRewarded(rt, game);
         BuildPrivacy(rt, game);
         BuildKeyboard(rt, game);

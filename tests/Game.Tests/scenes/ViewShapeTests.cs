@@ -148,8 +148,72 @@ public class ViewShapeTests
         Assert.True(problems.Count == 0, $"Ludo {overlay} at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
-    /// <summary>What is wrong with the screen at that view; with <paramref name="under"/>, also any caption of that overlay lying on a control.</summary>
-    private static List<string> Problems(HeadlessHost host, Vector2 view, SceneObject? under = null)
+    public static TheoryData<string, int, int> OnlinePages()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var page in new[] { "choose", "host", "join", "review" })
+        {
+            foreach (var view in Landscapes.Append(Portrait))
+            {
+                data.Add(page, (int)view.X, (int)view.Y);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>The online panel's pages, over the options menu: the panel's own captions and controls (the menu under it has its own cases).</summary>
+    [Theory]
+    [MemberData(nameof(OnlinePages))]
+    public void Every_page_of_the_online_panel_fits_the_view_legibly_with_no_two_controls_overlapping(string page, int width, int height)
+    {
+        using var host = GameApp.CreateHeadless(3);
+        var rooms = new Game.Tests.Ludo.StandInRooms();
+        Game.Ludo.OnlineRoomsService.Attach(host.Runtime, rooms);
+        host.Store.SetInt(Game.Ludo.PlayGame.PrivacyKey, 1);
+        UtilsForGame.IsFromHome = true;
+        var view = new Vector2(width, height);
+        host.Runtime.Camera.ScreenSize = view;
+        host.LoadScene("Ludo");
+        host.Run(1);
+        var game = host.Get<Game.Ludo.PlayGame>();
+        host.ClickUi("menuPCOnline");
+        switch (page)
+        {
+            case "host":
+                host.ClickUi("B_OnlineHost");
+                break;
+            case "join":
+                host.ClickUi("B_OnlineJoin");
+                foreach (var k in new[] { Key.K, Key.X, Key.M })
+                {
+                    host.PressKey(k);
+                }
+
+                host.ClickUi("B_JoinGo");
+                break;
+            case "review":
+                host.ClickUi("B_OnlineJoin");
+                foreach (var k in new[] { Key.A, Key.C, Key.D, Key.E, Key.F, Key.H })
+                {
+                    host.PressKey(k);
+                }
+
+                host.PressKey(Key.Enter);
+                rooms.Last!.Arrive(Game.Lab.LabSetup.Sample(new RandomSource(5), plain: false, tokens: 4));
+                break;
+        }
+
+        host.Run(0.5);
+        Assert.True(game.IsOnlinePanelOpen);
+        var problems = Problems(host, view, under: game.canvasOnline, within: game.canvasOnline);
+        problems.AddRange(OffTheCard(host, game.canvasOnline!, view));
+        Assert.True(problems.Count == 0, $"online panel ({page}) at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
+    /// <summary>What is wrong with the screen at that view; with <paramref name="under"/>, also any caption of that overlay lying on a control;
+    /// with <paramref name="within"/>, only what stands on that canvas (an overlay over another).</summary>
+    private static List<string> Problems(HeadlessHost host, Vector2 view, SceneObject? under = null, SceneObject? within = null)
     {
         var problems = new List<string>();
         var controls = new List<(string Name, Rect Box, Transform T)>();
@@ -157,6 +221,11 @@ public class ViewShapeTests
         foreach (var obj in host.Runtime.Objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy || obj.GetComponent<UIElement>() is not { Canvas: { } canvas } element)
+            {
+                continue;
+            }
+
+            if (within is not null && !Related(obj.Transform, within.Transform))
             {
                 continue;
             }
