@@ -76,7 +76,8 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         ArgumentNullException.ThrowIfNull(launch);
         var runtime = game.CreateRuntime(options, launch);
         var rendezvous = launch.ValueOf(RendezvousSetting.Switch);
-        OnlineRoomsService.Attach(runtime, new OnlineLobby(new UdpRoomNetwork(rendezvous: () => RendezvousSetting.Resolve(rendezvous, runtime.Store, out _)), Version));
+        var network = new UdpRoomNetwork(rendezvous: () => RendezvousSetting.Resolve(rendezvous, runtime.Store, out _));
+        OnlineRoomsService.Attach(runtime, new OnlineLobby(network, Version));
         return runtime;
     }
 
