@@ -40,9 +40,9 @@ public sealed class LiteNetLink : ILink, IDisposable
             SimulationMinLatency = minLatencyMs,
             SimulationMaxLatency = maxLatencyMs,
 
-            // Finding a room speaks through this socket too: a rendezvous server's answers and its introductions.
+            // Finding a room speaks through this socket too: a rendezvous server's answers and (only when one is
+            // named, see UseRendezvous) its introductions, since an introduction makes this socket send elsewhere.
             UnconnectedMessagesEnabled = true,
-            NatPunchEnabled = true,
         };
         manager.NatPunchModule.Init(nat);
         listener.ConnectionRequestEvent += request =>
@@ -100,6 +100,9 @@ public sealed class LiteNetLink : ILink, IDisposable
     internal EventBasedNatPunchListener Nat => nat;
 
     internal NetManager Manager => manager;
+
+    /// <summary>Takes NAT introductions from now on (a rendezvous server is named).</summary>
+    internal void UseRendezvous() => manager.NatPunchEnabled = true;
 
     /// <summary>A connection this link asked for did not come to stand (the reason LiteNetLib gives).</summary>
     internal event Action<string>? AttemptFailed;

@@ -162,6 +162,7 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         private LiteNetLink? link;
         private OnlineSession? session;
         private string? announced;
+        private string? told;
         private bool printed;
 
         public void Drive(Runtime runtime)
@@ -179,6 +180,12 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
                 {
                     announced = room.Code;
                     Console.Out.WriteLine(room.AnnounceLine);
+                }
+
+                if (room.Problem is { } problem && problem != told)
+                {
+                    told = problem;
+                    Console.Error.WriteLine("online: " + problem);
                 }
             }
 

@@ -106,6 +106,49 @@ public sealed class RoomFindingTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_discovery_requests_gets_a_bounded_number_of_answers_and_junk_none()
+    {
+        using var room = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = 0 });
+        var answers = 0;
+        var listener = new LiteNetLib.EventBasedNetListener();
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, type) => answers++;
+        var flood = new LiteNetLib.NetManager(listener) { UnconnectedMessagesEnabled = true, IPv6Enabled = false };
+        flood.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
+        try
+        {
+            var at = new IPEndPoint(IPAddress.Loopback, room.DiscoveryPort);
+            for (var i = 0; i < 20; i++)
+            {
+                flood.SendUnconnectedMessage([.. "junk"u8], at);
+                flood.SendUnconnectedMessage(RoomWire.Make(RoomWire.Discover, Another(room.Code)), at);
+            }
+
+            var ask = RoomWire.Make(RoomWire.Discover, room.Code);
+            for (var i = 0; i < 200; i++)
+            {
+                flood.SendUnconnectedMessage(ask, at);
+            }
+
+            // All 200 are in once an answer has come for each the host may give; a second more shows no others follow.
+            var clock = Stopwatch.StartNew();
+            Until(() => answers >= RoomHost.MaxAnswersPerSecond, room.Poll, flood.PollEvents);
+            while (clock.Elapsed.TotalSeconds < 0.5)
+            {
+                room.Poll();
+                flood.PollEvents();
+                Thread.Yield();
+            }
+
+            // The window may have turned over once while the 200 arrived: two seconds' share at the most.
+            Assert.InRange(answers, RoomHost.MaxAnswersPerSecond, 2 * RoomHost.MaxAnswersPerSecond);
+        }
+        finally
+        {
+            flood.Stop();
+        }
+    }
+
+    [Fact]
     public void A_waiting_room_polls_without_allocating()
     {
         using var room = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = 0 });

@@ -81,6 +81,10 @@ public sealed class RoomFinder : IDisposable
         link.Unconnected += OnMessage;
         link.Nat.NatIntroductionSuccess += OnIntroduced;
         link.AttemptFailed += OnAttemptFailed;
+        if (options.Rendezvous is not null)
+        {
+            link.UseRendezvous();
+        }
     }
 
     public string Code { get; }

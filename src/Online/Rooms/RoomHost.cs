@@ -60,6 +60,11 @@ public sealed class RoomHost : IDisposable
         UseCode(options.Code ?? RoomCode.New());
         Address = new IPEndPoint(LocalAddress.For(options.Bind), link.Port);
         link.Unconnected += OnRendezvousMessage;
+        if (rendezvous is not null)
+        {
+            link.UseRendezvous();
+        }
+
         if (options.DiscoveryPort >= 0)
         {
             discovery = new NetManager(discoveryListener)
