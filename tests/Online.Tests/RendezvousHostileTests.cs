@@ -17,7 +17,7 @@ public sealed class RendezvousHostileTests : IDisposable
 
     public RendezvousHostileTests()
     {
-        server = RendezvousServer.Start(IPAddress.Loopback, 0, new RendezvousLimits { RoomIdleSeconds = 1, RelayWaitSeconds = 1 }, Log);
+        server = RendezvousServer.Start(IPAddress.Loopback, 0, new RendezvousLimits { RoomIdleSeconds = 1, RelayWaitSeconds = 3 }, Log);
         server.RunInBackground();
         at = new IPEndPoint(IPAddress.Loopback, server.Port);
     }
@@ -69,39 +69,40 @@ public sealed class RendezvousHostileTests : IDisposable
                 }
 
                 break;
-            case "300 relayed messages in a second":
+            case "300 relayed messages in a second" or "a relayed message of 1000 bytes":
                 mallory.Ask(RoomWire.HostToken + code);
                 Await(() => server.Rooms == 1, mallory);
                 using (var joiner = new Client(at))
                 {
                     var j = joiner.Connect(at, RoomWire.Make(RoomWire.RelayJoin, code));
+                    Await(() => j.ConnectionState == ConnectionState.Connected, mallory, joiner);
                     var h = mallory.Connect(at, RoomWire.Make(RoomWire.RelayHost, code));
-                    Await(() => j.ConnectionState == ConnectionState.Connected && h.ConnectionState == ConnectionState.Connected, mallory, joiner);
-                    for (var i = 0; i < 300; i++)
+                    Await(() => h.ConnectionState == ConnectionState.Connected, mallory, joiner);
+                    if (bad.StartsWith("a relayed", StringComparison.Ordinal))
                     {
-                        j.Send(new byte[8], DeliveryMethod.ReliableOrdered);
+                        j.Send(new byte[1000], DeliveryMethod.ReliableOrdered);
+                    }
+                    else
+                    {
+                        for (var i = 0; i < 300; i++)
+                        {
+                            j.Send(new byte[8], DeliveryMethod.ReliableOrdered);
+                        }
                     }
 
                     Await(() => Logged(line), mallory, joiner);
-                    Await(() => server.Relays == 0, mallory, joiner);
+                    Await(() => server.Relays == 0 && j.ConnectionState != ConnectionState.Connected && h.ConnectionState != ConnectionState.Connected, mallory, joiner);
                 }
 
                 break;
-            case "a relayed message of 1000 bytes" or "a flood before the host came":
+            case "a flood before the host came":
                 mallory.Ask(RoomWire.HostToken + code);
                 Await(() => server.Rooms == 1, mallory);
                 var peer = mallory.Connect(at, RoomWire.Make(RoomWire.RelayJoin, code));
                 Await(() => peer.ConnectionState == ConnectionState.Connected, mallory);
-                if (bad.StartsWith("a relayed", StringComparison.Ordinal))
+                for (var i = 0; i < 300; i++)
                 {
-                    peer.Send(new byte[1000], DeliveryMethod.ReliableOrdered);
-                }
-                else
-                {
-                    for (var i = 0; i < 300; i++)
-                    {
-                        peer.Send(new byte[8], DeliveryMethod.ReliableOrdered);
-                    }
+                    peer.Send(new byte[8], DeliveryMethod.ReliableOrdered);
                 }
 
                 Await(() => server.Relays == 0 && peer.ConnectionState != ConnectionState.Connected, mallory);
