@@ -23,11 +23,16 @@ public class CommandLineTests
     [InlineData(":4711")]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1(string? display)
     {
+        // Held to the time the game takes to refuse a bad command line (the same start-up, no display needed), so a
+        // busy machine's slow start is not taken for a wait on the display; a wait for a timeout still fails.
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(2, DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "x").ExitCode);
+        var startUp = clock.Elapsed;
+        clock.Restart();
         var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "1");
 
         Assert.Equal(1, code);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "it took " + clock.Elapsed);
+        Assert.True(clock.Elapsed < (2 * startUp) + TimeSpan.FromSeconds(2), $"it took {clock.Elapsed}, against {startUp} to refuse a bad option");
         var line = Assert.Single(log);
         Assert.StartsWith("error: no display to open a window on", line, StringComparison.Ordinal);
     }
