@@ -98,7 +98,8 @@ internal static class OnlineCommand
                 case "--autoplay":
                     break;
                 default:
-                    return Bad($"{args[i]} is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)");
+                    return Bad($"{args[i]} is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous " +
+                        "HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)");
             }
         }
 

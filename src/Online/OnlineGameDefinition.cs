@@ -32,9 +32,12 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         new(JoinSwitch, "join the Ludo match another machine hosts: at that address, or the room of that code (on the LAN, or through the rendezvous server)")
         {
             Value = "HOST:PORT|CODE",
-            CheckValue = text => RoomCode.TryNormalize(text, out _) ? null : LiteNetLink.ParseEndPoint(text, out var error) is null ? error + " nor a room's code" : null,
+            CheckValue = text => RoomCode.TryNormalize(text, out _)
+                ? null
+                : LiteNetLink.ParseEndPoint(text, out var error) is null ? error + " nor a room's code" : null,
         },
-        new(RendezvousSetting.Switch, "the rendezvous server that finds rooms across networks (else the setting " + RendezvousSetting.Key + "; none is built in)")
+        new(RendezvousSetting.Switch,
+            "the rendezvous server that finds rooms across networks (else the setting " + RendezvousSetting.Key + "; none is built in)")
         {
             Value = "HOST:PORT", CheckValue = text => LiteNetLink.ParseEndPoint(text, out var error) is null ? error : null,
         },

@@ -16,7 +16,8 @@ namespace Rendezvous;
 /// </summary>
 internal static class LoadGenerator
 {
-    private const string Usage = "usage: rendezvous --load registrations|relays --server HOST:PORT [--clients N] [--matches N] [--seconds S] [--server-pid PID]";
+    private const string Usage = "usage: rendezvous --load registrations|relays --server HOST:PORT [--clients N] [--matches N] [--seconds S] " +
+        "[--server-pid PID]";
 
     public static int Run(string[] args)
     {
@@ -42,7 +43,8 @@ internal static class LoadGenerator
                 case "--server-pid" when number > 0:
                     pid = number;
                     break;
-                case "--seconds" when next is not null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is > 0 and <= 600:
+                case "--seconds" when next is not null && double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+                    && s is > 0 and <= 600:
                     seconds = s;
                     break;
                 default:
@@ -121,7 +123,8 @@ internal static class LoadGenerator
         var elapsed = clock.Elapsed.TotalSeconds;
         var taken = usage?.Since();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"registrations: {confirmed} codes confirmed in {elapsed:0.0} s by {count} sockets = {confirmed / elapsed:0} a second{taken?.Describe(elapsed, 0)}"));
+            $"registrations: {confirmed} codes confirmed in {elapsed:0.0} s by {count} sockets = {confirmed / elapsed:0} a " +
+                $"second{taken?.Describe(elapsed, 0)}"));
         sockets.ForEach(s => s.Dispose());
         return confirmed > 0 ? 0 : 1;
     }
@@ -148,7 +151,8 @@ internal static class LoadGenerator
         var ready = pairs.Count(p => p.Both);
         if (ready < count)
         {
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"relays: only {ready} of {count} matches reached the relay in {setup.Elapsed.TotalSeconds:0} s"));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"relays: only {ready} of {count} matches reached the relay in {setup.Elapsed.TotalSeconds:0} s"));
         }
 
         // Steady: a message each way from each side twice a second, as a match in play sends at most.
@@ -177,9 +181,11 @@ internal static class LoadGenerator
         long sent = pairs.Sum(p => p.Sent), received = pairs.Sum(p => p.Received);
         var taken = usage?.Since();
         var rss = baseline is null || taken is null ? "" : string.Create(CultureInfo.InvariantCulture,
-            $", {(taken.RssKb - baseline.RssKb) / Math.Max(1.0, ready):0.0} kB more resident per match (from {baseline.RssKb / 1024.0:0.0} to {taken.RssKb / 1024.0:0.0} MB)");
+            $", {(taken.RssKb - baseline.RssKb) / Math.Max(1.0, ready):0.0} kB more resident per match (from {baseline.RssKb / 1024.0:0.0} to " +
+                $"{taken.RssKb / 1024.0:0.0} MB)");
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"relays: {ready} matches at once for {seconds:0} s, {sent} messages sent, {received} passed on, {sent - received} lost{taken?.Describe(seconds, ready)}{rss}"));
+            $"relays: {ready} matches at once for {seconds:0} s, {sent} messages sent, {received} passed on, {sent - received} " +
+                $"lost{taken?.Describe(seconds, ready)}{rss}"));
         pairs.ForEach(p => p.Dispose());
         return ready == count && sent == received ? 0 : 1;
     }
@@ -198,7 +204,8 @@ internal static class LoadGenerator
         public Client(IPEndPoint server)
         {
             this.server = server;
-            manager = new NetManager(listener) { IPv6Enabled = false, NatPunchEnabled = true, UnconnectedMessagesEnabled = true, AutoRecycle = true, DisconnectTimeout = 30_000 };
+            manager = new NetManager(listener) { IPv6Enabled = false, NatPunchEnabled = true, UnconnectedMessagesEnabled = true, AutoRecycle = true,
+                DisconnectTimeout = 30_000 };
             manager.NatPunchModule.Init(new EventBasedNatPunchListener());
             manager.StartInManualMode(IPAddress.IsLoopback(server.Address) ? IPAddress.Loopback : IPAddress.Any, IPAddress.IPv6Any, 0);
             listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
@@ -332,7 +339,8 @@ internal static class LoadGenerator
 
                 // utime and stime, the 14th and 15th fields of the whole line, in ticks of 1/100 s on Linux.
                 var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-                var rss = File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+                var rss = File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status")
+                    .First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
                 return new ServerUsage(pid, ticks / 100.0, long.Parse(rss.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture));
             }
             catch (IOException)

@@ -43,7 +43,8 @@ for (var i = 0; i < args.Length; i++)
             seconds = s;
             break;
         default:
-            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, --max-rooms-per-address N, --max-requests-per-address N, --seconds N, or --load ...)");
+            Console.Error.WriteLine("error: " + args[i] + " is not an option here (--port N, --bind ADDRESS, --max-rooms N, --max-relays N, " +
+                "--max-rooms-per-address N, --max-requests-per-address N, --seconds N, or --load ...)");
             return 2;
     }
 

@@ -31,7 +31,8 @@ public sealed class LanDiscoveryTests
         var ended = join.WaitForExit(120_000) & host.WaitForExit(120_000);
         Assert.True(ended, "a process did not end");
 
-        Assert.True(join.ExitCode == 0 && host.ExitCode == 0, $"host {host.ExitCode}: {await hostErr}{await hostOut}\njoin {join.ExitCode}: {await joinErr}{await joinOut}");
+        Assert.True(join.ExitCode == 0 && host.ExitCode == 0,
+            $"host {host.ExitCode}: {await hostErr}{await hostOut}\njoin {join.ExitCode}: {await joinErr}{await joinOut}");
         Assert.Contains("online: room " + code + " found (lan, 10.231.0.1:" + port + ")", await joinErr, StringComparison.Ordinal);
         Assert.Matches(@"^match: winner [12], turns \d+, state hash [0-9a-f]{16}$", (await joinOut).Trim());
         Assert.Equal((await joinOut).Trim(), (await hostOut).Trim());
@@ -105,7 +106,8 @@ public sealed class LanDiscoveryTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in (string[])["netns", "exec", space, .. File.Exists(apphost) ? [apphost] : (string[])["dotnet", Path.Combine(AppContext.BaseDirectory, "Lab.dll")], .. args])
+            foreach (var a in (string[])["netns", "exec", space,
+                .. File.Exists(apphost) ? [apphost] : (string[])["dotnet", Path.Combine(AppContext.BaseDirectory, "Lab.dll")], .. args])
             {
                 info.ArgumentList.Add(a);
             }

@@ -14,7 +14,8 @@ public class OnlineProcessTests
     [InlineData(3)]
     public async Task Host_and_joiner_processes_agree_on_the_end(int seed)
     {
-        using var host = Start("--host", "0", "--bind", "127.0.0.1", "--tokens", "2", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var host = Start("--host", "0", "--bind", "127.0.0.1", "--tokens", "2", "--seed",
+            seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var first = host.StandardOutput.ReadLine() ?? "";
         Assert.Matches(@"^online: room [ACDEFHJKMNPRTUVWXY]{6}, listening on 127\.0\.0\.1:\d+$", first);
         var port = first[(first.LastIndexOf(':') + 1)..];
@@ -26,7 +27,8 @@ public class OnlineProcessTests
         var hostOut = await host.StandardOutput.ReadToEndAsync();
         Assert.True(join.WaitForExit(120_000) && host.WaitForExit(120_000), "a process did not end");
 
-        Assert.True(join.ExitCode == 0 && host.ExitCode == 0, $"host {host.ExitCode}: {await hostErr}{hostOut}\njoin {join.ExitCode}: {await joinErr}{joinOut}");
+        Assert.True(join.ExitCode == 0 && host.ExitCode == 0,
+            $"host {host.ExitCode}: {await hostErr}{hostOut}\njoin {join.ExitCode}: {await joinErr}{joinOut}");
         Assert.Matches(@"^match: winner [12], turns \d+, state hash [0-9a-f]{16}$", joinOut.Trim());
         Assert.Equal(joinOut.Trim(), hostOut.Trim());
     }
@@ -34,7 +36,9 @@ public class OnlineProcessTests
     [Theory]
     [InlineData("--join", "nowhere", "online: nowhere is not HOST:PORT nor a room's code")]
     [InlineData("--host", "99999", "online: --host takes a port, not 99999")]
-    [InlineData("--host", "--frob", "online: --frob is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous HOST:PORT, --bind ADDRESS, --tokens N, --seed N, --autoplay)")]
+    [InlineData("--host", "--frob",
+        "online: --frob is not an option of an online match (--host [PORT] | --join HOST:PORT | --join CODE, --rendezvous HOST:PORT, --bind " +
+            "ADDRESS, --tokens N, --seed N, --autoplay)")]
     public async Task A_bad_online_option_is_one_line_and_exit_2(string option, string value, string line)
     {
         using var p = Start(option, value);

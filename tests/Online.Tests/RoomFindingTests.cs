@@ -37,7 +37,8 @@ public sealed class RoomFindingTests : IDisposable
         Assert.Equal(room.Link.Port, find.Endpoint!.Port);
 
         using var other = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = 0 });
-        using var wrong = RoomFinder.Find(Another(other.Code), new RoomFinderOptions { DiscoveryTarget = new IPEndPoint(IPAddress.Loopback, other.DiscoveryPort), TimeoutSeconds = 1 });
+        using var wrong = RoomFinder.Find(Another(other.Code),
+            new RoomFinderOptions { DiscoveryTarget = new IPEndPoint(IPAddress.Loopback, other.DiscoveryPort), TimeoutSeconds = 1 });
         Until(() => wrong.State == RoomFinderState.Failed, other.Poll, wrong.Poll);
         Assert.Equal("no room " + wrong.Code + " answered on this network", wrong.Problem);
         Assert.False(other.Link.Connected);
@@ -76,7 +77,8 @@ public sealed class RoomFindingTests : IDisposable
         Assert.True(room.Relayed);
         Assert.Equal(1, server.Relays);
 
-        var result = OnlineMatchRun.Play(new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 }, 41, room.Link, find.Link, maxSeconds: 1800, realSecondsLimit: 60);
+        var result = OnlineMatchRun.Play(new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 }, 41, room.Link, find.Link, maxSeconds: 1800,
+            realSecondsLimit: 60);
         Assert.True(result.Failure is null, result.Failure);
         Assert.Equal(result.HostLine, result.JoinLine);
         Assert.Equal(result.HostHashes, result.JoinHashes);
@@ -87,14 +89,17 @@ public sealed class RoomFindingTests : IDisposable
     [Fact]
     public void An_address_holds_a_bounded_number_of_rooms_and_a_code_held_elsewhere_is_not_taken_over()
     {
-        var rooms = Enumerable.Range(0, 4).Select(_ => RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = -1, Rendezvous = rendezvous })).ToList();
+        var rooms = Enumerable.Range(0, 4)
+            .Select(_ => RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = -1, Rendezvous = rendezvous }))
+            .ToList();
         try
         {
             Until(() => rooms.Count(r => r.Registered) == 3 && rooms.Count(r => r.Problem is not null) == 1, [.. rooms.Select(r => (Action)r.Poll)]);
             Assert.Equal("the rendezvous server at " + rendezvous + " is full", rooms.Single(r => !r.Registered).Problem);
 
             // A second host asking for a code another holds gets a fresh code; the first keeps its room.
-            using var copy = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = -1, Rendezvous = rendezvous, Code = rooms[0].Code });
+            using var copy = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = -1, Rendezvous = rendezvous,
+                Code = rooms[0].Code });
             rooms[3].Dispose();
             rooms.RemoveAt(3);
             Until(() => copy.Code != rooms[0].Code, copy.Poll);

@@ -33,6 +33,7 @@ public class SoakTests
         });
 
         Assert.True(failures.IsEmpty, string.Join('\n', failures));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"online soak: {count} matches at {loss:P0} loss, {latency * 1000:0} ms: 0 desyncs, {bytes / (2.0 * count):0} bytes a side a match"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"online soak: {count} matches at {loss:P0} loss, {latency * 1000:0} ms: 0 desyncs, {bytes / (2.0 * count):0} bytes a side a match"));
     }
 }

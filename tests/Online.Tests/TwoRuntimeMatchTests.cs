@@ -4,7 +4,10 @@ using Online;
 
 namespace Online.Tests;
 
-/// <summary>Whole matches between two runtimes in one process, each with its own frame time, over in-memory links that lose, repeat, reorder and delay.</summary>
+/// <summary>
+/// Whole matches between two runtimes in one process, each with its own frame time, over in-memory links that lose,
+/// repeat, reorder and delay.
+/// </summary>
 public class TwoRuntimeMatchTests
 {
     public static TheoryData<int, double, double, double> Links => new()

@@ -114,12 +114,16 @@ public static class OptionsParser
                     o = o with { ReplayPath = text };
                     break;
                 case "--continue":
-                    error = game.Resumable.Contains(text) ? null : "--continue: '" + text + "' is not a game that resumes (" + string.Join(", ", game.Resumable) + ")";
+                    error = game.Resumable.Contains(text)
+                        ? null
+                        : "--continue: '" + text + "' is not a game that resumes (" + string.Join(", ", game.Resumable) + ")";
                     o = o with { ContinueGame = text };
                     break;
                 case "--offer-continue":
                     var offered = text.Split(',');
-                    error = offered.All(game.Resumable.Contains) ? null : "--offer-continue: '" + text + "' is not a list of games that resume (" + string.Join(", ", game.Resumable) + ")";
+                    error = offered.All(game.Resumable.Contains)
+                        ? null
+                        : "--offer-continue: '" + text + "' is not a list of games that resume (" + string.Join(", ", game.Resumable) + ")";
                     o = o with { OfferContinue = offered };
                     break;
                 default:

@@ -38,7 +38,8 @@ public static partial class LudoScene
             .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate1"), UprightCanvas(Yard1) + new Vector2(UprightPlateInset, 0f))
             .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate2"), UprightCanvas(Yard2) - new Vector2(UprightPlateInset, 0f))
             .Place(informer, UprightCanvas(BoardCenter))
-            .Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight), UprightCameraCenter, UprightCameraSize);
+            .Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight), UprightCameraCenter,
+                UprightCameraSize);
 
         pads.game = game;
         pads.arrangement = arrangement;
@@ -113,7 +114,8 @@ public sealed class LudoPadsLayout : ViewLayout
 
             // The main die rests on the pad of the side in turn; its shadow lies under it.
             var pad = game.dicePos[side - 1].Transform.Position;
-            if (game.dice is { } die && Vector2.Distance(new Vector2(die.Transform.Position.X, die.Transform.Position.Y), new Vector2(oldPad.X, oldPad.Y)) < 0.6f)
+            if (game.dice is { } die && Vector2.Distance(new Vector2(die.Transform.Position.X, die.Transform.Position.Y),
+                new Vector2(oldPad.X, oldPad.Y)) < 0.6f)
             {
                 die.Transform.Position = new Vector3(pad.X, pad.Y, die.Transform.Position.Z);
                 game.cubeRolling?.SetShadow();

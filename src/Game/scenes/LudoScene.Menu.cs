@@ -67,14 +67,16 @@ public static partial class LudoScene
     }
 
     /// <summary>A caption and a button showing the option's value; pressing the button changes it.</summary>
-    private static Button OptionRow(Runtime rt, SceneObject card, string caption, float y, string value, Action onClick, out Text? label, string s, bool wide = false)
+    private static Button OptionRow(Runtime rt, SceneObject card, string caption, float y, string value, Action onClick, out Text? label, string s,
+        bool wide = false)
     {
         var name = caption.Replace(" ", "", StringComparison.Ordinal);
         var text = Ui.Text(rt, card, "Caption" + name + s, new Vector2(MenuLeftX - 60f, y), new Vector2(200f, 40f), caption, 28f, Ink);
         text.Alignment = TextAlign.Left;
         // Every button of the column has one width and one left edge; only a long value takes a smaller font.
         const float width = OptionButtonWidth;
-        var button = Ui.Button(rt, card, "B_" + name + s, new Vector2(MenuLeftX + 110f + ((width - 150f) / 2f), y), new Vector2(width, 62f), "button", ButtonBlue, onClick);
+        var button = Ui.Button(rt, card, "B_" + name + s, new Vector2(MenuLeftX + 110f + ((width - 150f) / 2f), y), new Vector2(width, 62f), "button",
+            ButtonBlue, onClick);
         button.SceneObject.AddComponent<UIHop>();
         label = Ui.Text(rt, button.SceneObject, "txt" + name + s, new Vector2(0f, 2f), new Vector2(width - 20f, 44f), value, wide ? 20f : 30f);
         Ui.Outline(label, Color4.Lerp(ButtonBlue, Ink, 0.5f), 1.5f);
@@ -119,15 +121,18 @@ public static partial class LudoScene
             : [game.SetTokenPC_1, game.SetTokenPC_2, game.SetTokenPC_3, game.SetTokenPC_4];
         for (var i = 0; i < 4; i++)
         {
-            var b = Ui.Button(rt, block, "B_Token" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), 8f), new Vector2(68f, 68f), "button_round", Color4.White, roleHandlers[i]);
+            var b = Ui.Button(rt, block, "B_Token" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), 8f), new Vector2(68f, 68f),
+                "button_round", Color4.White, roleHandlers[i]);
             // A short hop: the rows above and below stand close.
             b.SceneObject.AddComponent<UIHop>().hopMax = RoleHop;
             roleButtons[i] = b.SceneObject;
             // Small enough that a ghost's or zombie's arms stay inside the round button, even as it hops.
-            roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 4f), new Vector2(RoleImageSize, RoleImageSize), side == 1 ? "token_G" : "token_B");
+            roles[i] = Ui.Image(rt, b.SceneObject, "iTokens" + side + "_" + (i + 1) + s, new Vector2(0f, 4f),
+                new Vector2(RoleImageSize, RoleImageSize), side == 1 ? "token_G" : "token_B");
             roles[i].PreserveAspect = true;
             roles[i].SceneObject.AddComponent<UIHop>().hopMax = RoleHop;
-            var roleName = Ui.Text(rt, block, "RoleName" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), -36f), new Vector2(76f, 18f), "Classic", 15f, Ink.WithAlpha(0.75f));
+            var roleName = Ui.Text(rt, block, "RoleName" + side + "_" + (i + 1) + s, new Vector2(-150f + (i * 78f), -36f), new Vector2(76f, 18f),
+                "Classic", 15f, Ink.WithAlpha(0.75f));
             (side == 1 ? m.roleNames1 : m.roleNamesPC)[i] = roleName;
         }
 
@@ -140,13 +145,15 @@ public static partial class LudoScene
         faceCaption.Bold = false;
         for (var k = 0; k < 6; k++)
         {
-            var b = Ui.Button(rt, block, "B_Dice" + side + "_" + (k + 1) + s, new Vector2(30f + (k * 58f), -74f), new Vector2(48f, 48f), "dice_face_" + (k + 1), Color4.White, faceHandlers[k]);
+            var b = Ui.Button(rt, block, "B_Dice" + side + "_" + (k + 1) + s, new Vector2(30f + (k * 58f), -74f), new Vector2(48f, 48f),
+                "dice_face_" + (k + 1), Color4.White, faceHandlers[k]);
             b.SceneObject.AddComponent<UIJustHop>();
             faceButtons[k] = b;
             faces[k] = b.SceneObject.GetComponent<Image>()!;
         }
 
-        var rolesCaption = Ui.Text(rt, block, "Roles" + side + s, new Vector2(250f, 14f), new Vector2(240f, 56f), PlayGame.RoleTapHint, 19f, Ink.WithAlpha(0.75f));
+        var rolesCaption = Ui.Text(rt, block, "Roles" + side + s, new Vector2(250f, 14f), new Vector2(240f, 56f), PlayGame.RoleTapHint, 19f,
+            Ink.WithAlpha(0.75f));
         rolesCaption.Bold = false;
         if (side == 1)
         {
@@ -159,7 +166,8 @@ public static partial class LudoScene
     }
 
     /// <summary>A pill toggle of a group: its coloured face shows while it is on. Its handler runs when it is switched on.</summary>
-    private static Toggle ChoiceToggle(Runtime rt, SceneObject parent, string label, int side, Vector2 at, ToggleGroup group, Color4 color, Action onOn, string s, float height = 52f)
+    private static Toggle ChoiceToggle(Runtime rt, SceneObject parent, string label, int side, Vector2 at, ToggleGroup group, Color4 color,
+        Action onOn, string s, float height = 52f)
     {
         var name = "menu" + (side == 1 ? "1" : "PC") + label + s;
         var obj = Ui.Image(rt, parent, name, at, new Vector2(130f, height), "button", Color4.White.WithAlpha(0.85f)).SceneObject;
@@ -189,7 +197,8 @@ public static partial class LudoScene
         var speaker = IconButton(rt, card, "B_Speaker_Menu" + s, new Vector2(-380f, y), "speaker_on", game.SetAudio);
         m.imgSpeaker_a = speaker.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
 
-        m.goRewardedOn = PillButton(rt, card, "B_RewVideo" + s, new Vector2(-220f, y), new Vector2(190f, 62f), "Unlock", Color4.FromHex(0xFFB938), game.B_RewVideo).SceneObject;
+        m.goRewardedOn = PillButton(rt, card, "B_RewVideo" + s, new Vector2(-220f, y), new Vector2(190f, 62f), "Unlock", Color4.FromHex(0xFFB938),
+            game.B_RewVideo).SceneObject;
         var unlocked = Ui.Text(rt, card, "RewardedOff" + s, new Vector2(-210f, y), new Vector2(220f, 40f), "All roles unlocked", 22f, Ink.WithAlpha(0.65f));
         unlocked.Bold = false;
         m.goRewardedOff = unlocked.SceneObject;

@@ -77,7 +77,8 @@ public static partial class LudoScene
         game.cueUnderCubes[side - 1] = pad - new Vector2(0f, CueUnderCubes);
         var plate = Ui.Image(rt, panel, "Cue" + side, game.cueUnderDie[side - 1], new Vector2(190f, 54f), "plate", Color4.White.WithAlpha(0.94f));
         plate.SceneObject.AddComponent<Throb>();
-        var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 50f), "", 19f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
+        var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 50f), "", 19f,
+            Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
         game.cue[side - 1] = plate.SceneObject;
         game.cueText[side - 1] = text;
         plate.SceneObject.SetActive(false);
@@ -90,7 +91,8 @@ public static partial class LudoScene
         var corner = yard + new Vector2(side == 1 ? 80f : -80f, 84f);
         var plate = Ui.Image(rt, panel, "ApplesTotal" + side, corner, new Vector2(84f, 38f), "plate", Color4.White);
         Ui.Image(rt, plate.SceneObject, "ApplesTotalIcon" + side, new Vector2(-20f, 1f), new Vector2(30f, 30f), "apple");
-        game.appleTotalText[side - 1] = Ui.Text(rt, plate.SceneObject, "ApplesTotalText" + side, new Vector2(16f, 1f), new Vector2(44f, 30f), "0", 24f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
+        game.appleTotalText[side - 1] = Ui.Text(rt, plate.SceneObject, "ApplesTotalText" + side, new Vector2(16f, 1f), new Vector2(44f, 30f), "0",
+            24f, Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
         game.appleTotal[side - 1] = plate.SceneObject;
         plate.SceneObject.SetActive(false);
     }
@@ -138,7 +140,8 @@ public static partial class LudoScene
     /// <summary>A pill button with a label.</summary>
     private static Button PillButton(Runtime rt, SceneObject parent, string name, Vector2 at, Vector2 size, string label, Color4 color, Action onClick)
     {
-        var button = Ui.LabelButton(rt, parent, name, at, size, label, color, onClick, MathF.Min(30f, size.Y * 0.46f), null, new Vector2(16f, 10f), out var text);
+        var button = Ui.LabelButton(rt, parent, name, at, size, label, color, onClick, MathF.Min(30f, size.Y * 0.46f), null, new Vector2(16f, 10f),
+            out var text);
         Ui.Outline(text, Color4.Lerp(color, Ink, 0.5f), 1.5f);
         return button;
     }
@@ -179,9 +182,12 @@ public static partial class LudoScene
     private static Text FieldsCounter(Runtime rt, SceneObject canvas, int side)
     {
         var color = side == 1 ? Green : Blue;
-        var plate = Ui.Image(rt, canvas, "FieldsPlate" + side, ToCanvas(side == 1 ? Yard1 : Yard2), new Vector2(150f, 118f), "plate", Color4.White.WithAlpha(0.92f));
-        var number = Ui.Text(rt, plate.SceneObject, "txtFieldsInfo" + side, new Vector2(0f, 14f), new Vector2(140f, 70f), "", 60f, Color4.Lerp(color, Ink, 0.3f));
-        var caption = Ui.Text(rt, plate.SceneObject, "FieldsCaption" + side, new Vector2(0f, -36f), new Vector2(140f, 26f), "of 26 fields", 20f, Ink.WithAlpha(0.7f));
+        var plate = Ui.Image(rt, canvas, "FieldsPlate" + side, ToCanvas(side == 1 ? Yard1 : Yard2), new Vector2(150f, 118f), "plate",
+            Color4.White.WithAlpha(0.92f));
+        var number = Ui.Text(rt, plate.SceneObject, "txtFieldsInfo" + side, new Vector2(0f, 14f), new Vector2(140f, 70f), "", 60f,
+            Color4.Lerp(color, Ink, 0.3f));
+        var caption = Ui.Text(rt, plate.SceneObject, "FieldsCaption" + side, new Vector2(0f, -36f), new Vector2(140f, 26f), "of 26 fields", 20f,
+            Ink.WithAlpha(0.7f));
         caption.Bold = false;
         return number;
     }
@@ -214,8 +220,10 @@ public static partial class LudoScene
     {
         var canvas = Overlay(rt, "canvasPause", 20, new Vector2(1180f, 460f), out var card);
         CardTitle(rt, card, "PauseTitle", 175f, "Paused");
-        game.sideNames1.Add(StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", Green, out game.txtApplesP1, out game.txtMovesP1, out game.txtNoAvgP1, out _, out _, out _, out _));
-        game.sideNames2.Add(StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", Blue, out game.txtApplesP2, out game.txtMovesP2, out game.txtNoAvgP2, out _, out _, out _, out _));
+        game.sideNames1.Add(StatsColumn(rt, card, "P1", new Vector2(-170f, 20f), "token_G", Green, out game.txtApplesP1, out game.txtMovesP1,
+            out game.txtNoAvgP1, out _, out _, out _, out _));
+        game.sideNames2.Add(StatsColumn(rt, card, "P2", new Vector2(170f, 20f), "token_B", Blue, out game.txtApplesP2, out game.txtMovesP2,
+            out game.txtNoAvgP2, out _, out _, out _, out _));
         PillButton(rt, card, "B_MenuPause_OK", new Vector2(0f, -175f), new Vector2(260f, 76f), "Resume", ButtonGreen, game.B_MenuPause_OK);
         BuildPauseAudit(rt, game, card);
         game.canvasPause = canvas;
@@ -331,7 +339,8 @@ public static partial class LudoScene
     {
         var canvas = Overlay(rt, "canvasRewarded", 40, new Vector2(620f, 380f), out var card);
         CardTitle(rt, card, "RewardedTitle", 120f, "Unlock the extras");
-        var line = Ui.Text(rt, card, "RewardedLine", new Vector2(0f, 30f), new Vector2(560f, 80f), "Zombie, supertoken and king roles", 28f, Ink.WithAlpha(0.8f));
+        var line = Ui.Text(rt, card, "RewardedLine", new Vector2(0f, 30f), new Vector2(560f, 80f), "Zombie, supertoken and king roles", 28f,
+            Ink.WithAlpha(0.8f));
         line.Bold = false;
         PillButton(rt, card, "B_Rewarded_Play", new Vector2(-130f, -110f), new Vector2(220f, 76f), "Play", ButtonGreen, game.B_Rewarded_Play);
         PillButton(rt, card, "B_RewVideo_Exit", new Vector2(130f, -110f), new Vector2(220f, 76f), "Close", ButtonGrey, game.B_RewVideo_Exit);

@@ -123,7 +123,8 @@ public static partial class LudoScene
     }
 
     /// <summary>A sprite in the world at a point and depth.</summary>
-    private static SpriteRenderer WorldSprite(Runtime rt, string name, Vector2 at, float z, string sprite, Vector2 size, Color4? color = null, Transform? parent = null)
+    private static SpriteRenderer WorldSprite(Runtime rt, string name, Vector2 at, float z, string sprite, Vector2 size, Color4? color = null,
+        Transform? parent = null)
     {
         var obj = rt.CreateObject(name, parent);
         obj.Transform.Position = new Vector3(at, z);

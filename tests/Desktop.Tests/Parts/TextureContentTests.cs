@@ -77,7 +77,8 @@ public class TextureContentTests
                 var u = (x + 0.5f) / Side;
                 var local = new Vector3(((flipX ? 1f - u : u) - 0.5f) * width, (0.5f - ((y + 0.5f) / Side)) * height, 0f);
                 var p = toView.Point(Vector3.Transform(local, place));
-                Assert.True(p.X0 >= bounds.X0 && p.X0 <= bounds.X1 && p.Y0 >= bounds.Y0 && p.Y0 <= bounds.Y1, $"texel {x},{y} at {p.X0},{p.Y0} outside {bounds}");
+                Assert.True(p.X0 >= bounds.X0 && p.X0 <= bounds.X1 && p.Y0 >= bounds.Y0 && p.Y0 <= bounds.Y1,
+                    $"texel {x},{y} at {p.X0},{p.Y0} outside {bounds}");
             }
         }
     }
