@@ -15,6 +15,9 @@ public interface IRoomLink : ILink, IDisposable
 
     /// <summary>The match's messages may go: a host waits on it at once, a joiner once the room is found.</summary>
     bool Ready { get; }
+
+    /// <summary>The host's code as the network keeps it (it may draw another when the first is taken); null when it keeps none.</summary>
+    string? Code => null;
 }
 
 /// <summary>How rooms meet: a host opens one under its code, a joiner finds one by code or address.</summary>
@@ -64,6 +67,7 @@ public sealed class OnlineLobby(IRoomNetwork network, string version, bool autop
         private readonly LabSetup? hostOptions;
         private readonly string version;
         private readonly bool autoplay;
+        private readonly string? code;
         private Runtime? runtime;
         private bool cancelled;
         private bool seatFreed;
@@ -75,7 +79,7 @@ public sealed class OnlineLobby(IRoomNetwork network, string version, bool autop
             this.hostOptions = hostOptions;
             this.version = version;
             this.autoplay = autoplay;
-            Code = code;
+            this.code = code;
         }
 
         /// <summary>The peer and the match's session, once the link is ready for them.</summary>
@@ -83,7 +87,7 @@ public sealed class OnlineLobby(IRoomNetwork network, string version, bool autop
 
         public bool IsHost => hostOptions is not null;
 
-        public string? Code { get; }
+        public string? Code => link.Code ?? code;
 
         public string? Address => link.Address;
 

@@ -8,22 +8,28 @@ namespace Online;
 /// <summary>
 /// Rooms over the machine's network: a host opens a room on the game's port (any free one when that is taken),
 /// answers the LAN's search for its code and registers with the rendezvous server when one is named; a joiner
-/// finds a room by its code the same two ways, or connects straight to a typed HOST:PORT.
+/// finds a room by its code the same two ways, or connects straight to a typed HOST:PORT. Tests on one machine
+/// bind the host to the loopback and point the joiner's search at the host's discovery port.
 /// </summary>
-public sealed class UdpRoomNetwork(int port = OnlineGameDefinition.DefaultPort, Func<IPEndPoint?>? rendezvous = null) : IRoomNetwork
+public sealed class UdpRoomNetwork(
+    int port = OnlineGameDefinition.DefaultPort, Func<IPEndPoint?>? rendezvous = null, IPAddress? bind = null,
+    int discoveryPort = RoomWire.DiscoveryPort, Func<IPEndPoint?>? discoveryTarget = null) : IRoomNetwork
 {
+    /// <summary>The port the last room opened here answers discovery on (0 when none).</summary>
+    public int LastDiscoveryPort { get; private set; }
+
     public IRoomLink Open(string code)
     {
         var server = rendezvous?.Invoke();
         try
         {
-            return new HostEnd(Open(port, server));
+            return new HostEnd(Open(port, server, code));
         }
         catch (SocketException)
         {
             try
             {
-                return new HostEnd(Open(0, server));
+                return new HostEnd(Open(0, server, code));
             }
             catch (SocketException e)
             {
@@ -32,7 +38,13 @@ public sealed class UdpRoomNetwork(int port = OnlineGameDefinition.DefaultPort, 
         }
     }
 
-    private static RoomHost Open(int port, IPEndPoint? server) => RoomHost.Open(new RoomHostOptions { Port = port, Rendezvous = server });
+    private RoomHost Open(int on, IPEndPoint? server, string code)
+    {
+        var options = new RoomHostOptions { Port = on, Rendezvous = server, Bind = bind ?? IPAddress.Any, DiscoveryPort = discoveryPort, Code = code };
+        var room = RoomHost.Open(options);
+        LastDiscoveryPort = room.DiscoveryPort;
+        return room;
+    }
 
     public IRoomLink Find(string codeOrAddress)
     {
@@ -41,7 +53,8 @@ public sealed class UdpRoomNetwork(int port = OnlineGameDefinition.DefaultPort, 
         {
             if (RoomCode.TryNormalize(codeOrAddress, out var code))
             {
-                return new FinderEnd(RoomFinder.Find(code, new RoomFinderOptions { Rendezvous = rendezvous?.Invoke() }));
+                var options = new RoomFinderOptions { Rendezvous = rendezvous?.Invoke(), DiscoveryTarget = discoveryTarget?.Invoke() };
+                return new FinderEnd(RoomFinder.Find(code, options));
             }
 
             var to = LiteNetLink.ParseEndPoint(codeOrAddress, out _);
@@ -106,6 +119,8 @@ public sealed class UdpRoomNetwork(int port = OnlineGameDefinition.DefaultPort, 
         public bool TryReceive(out byte[] message) => room.Link.TryReceive(out message);
 
         public void Poll(double now) => room.Poll();
+
+        public string? Code => room.Code;
 
         public void Dispose() => room.Dispose();
     }

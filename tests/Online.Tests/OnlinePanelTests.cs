@@ -167,8 +167,10 @@ public class OnlinePanelTests
             Assert.Equal((1, false, 1, 3), (g.noTokens, g.isJoker, g.playMode1, g.playModePC));
         }
 
-        Assert.Equal(("You", "Friend"), (hostGame.sideNames1[0].Value, hostGame.sideNames2[0].Value));
-        Assert.Equal(("Friend", "You"), (joinGame.sideNames1[0].Value, joinGame.sideNames2[0].Value));
+        // Board, menu, pause and result name the sides alike on each machine, each its own player "You".
+        Assert.All(hostGame.sideNames1.Concat(joinGame.sideNames2), t => Assert.Equal("You", t.Value));
+        Assert.All(hostGame.sideNames2.Concat(joinGame.sideNames1), t => Assert.Equal("Friend", t.Value));
+        Assert.False(hostGame.buttonMenuPlay!.Interactable || joinGame.buttonMenuPlay!.Interactable);
 
         // The host's throw, made with its own key, appears on the other machine.
         Run(h, j, () => hostGame.AwaitsAction(1), 30);
@@ -209,6 +211,45 @@ public class OnlinePanelTests
         h.Host.PressKey(Key.Escape);
         Assert.False(h.Game.IsOnlinePanelOpen);
         Assert.Equal("Computer", h.Game.sideNames2[0].Value);
+    }
+
+    [Fact]
+    public void Over_udp_on_the_loopback_a_typed_code_finds_the_room_and_both_start_with_one_seed()
+    {
+        var hostNetwork = new UdpRoomNetwork(port: 0, bind: System.Net.IPAddress.Loopback, discoveryPort: 0);
+        var joinNetwork = new UdpRoomNetwork(
+            discoveryTarget: () => new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, hostNetwork.LastDiscoveryPort));
+        using var h = new Machine(41, hostNetwork);
+        using var j = new Machine(42, joinNetwork);
+        try
+        {
+            var code = HostRoom(h);
+            Assert.StartsWith("127.0.0.1:", h.Lobby.Active!.Address, StringComparison.Ordinal);
+            TypeAndJoin(j, code);
+            RealTime(h, j, () => j.Game.onlineReviewPage!.ActiveSelf || j.Lobby.Active!.Phase == OnlineRoomPhase.Failed);
+            Assert.Null(j.Lobby.Active!.Error);
+            j.Host.ClickUi("B_OnlineConfirm");
+            RealTime(h, j, () => h.Lobby.Session!.Game is not null && j.Lobby.Session!.Game is not null);
+            Assert.Equal(h.Lobby.Session!.Peer.Seed, j.Lobby.Session!.Peer.Seed);
+        }
+        finally
+        {
+            h.Lobby.Active?.Cancel();
+            j.Lobby.Active?.Cancel();
+        }
+    }
+
+    /// <summary>Frames on both machines while the network works in real time, for fifteen seconds at most.</summary>
+    private static void RealTime(Machine a, Machine b, Func<bool> until)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 15,
+                $"not within fifteen seconds: host {a.Lobby.Active?.Phase} {a.Lobby.Active?.Error}, joiner {b.Lobby.Active?.Phase} {b.Lobby.Active?.Error}");
+            a.Frame();
+            b.Frame();
+        }
     }
 
     [Theory]

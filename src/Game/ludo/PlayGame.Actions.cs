@@ -143,6 +143,7 @@ public sealed partial class PlayGame
         isModePC_Human = true;
         UseRulesSeed(seat.RulesSeed);
         ShowSideNames();
+        FixOnlineOptions();
     }
 
     /// <summary>Input here for the side in turn is ignored while that side is played from elsewhere.</summary>

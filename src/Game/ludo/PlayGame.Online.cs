@@ -35,6 +35,9 @@ public sealed partial class PlayGame
     public readonly Text[] txtReviewLines = new Text[6];
     public Button? buttonOnlineConfirm;
 
+    /// <summary>The main panel's options button: a match with another machine has its options fixed (scene).</summary>
+    public Button? buttonMenuPlay;
+
     /// <summary>The room this machine hosts or joins while the panel is up (none is wired in the scene).</summary>
     private IOnlineRoom? onlineRoom;
 
@@ -42,6 +45,7 @@ public sealed partial class PlayGame
 
     private IOnlineRoom? shownRoom;
     private OnlineRoomPhase shownPhase;
+    private string? shownCode;
     private readonly char[] joinText = new char[MaxJoinText];
     private int joinLength;
 
@@ -293,6 +297,18 @@ public sealed partial class PlayGame
         return new string(chars);
     }
 
+    /// <summary>
+    /// A match with another machine keeps the options both agreed on: its options button is off (the menu's Play
+    /// would start a match of this machine alone in the middle of it).
+    /// </summary>
+    private void FixOnlineOptions()
+    {
+        if (buttonMenuPlay is not null)
+        {
+            buttonMenuPlay.Interactable = false;
+        }
+    }
+
     // ---- Each frame ------------------------------------------------------------------------------------------
 
     /// <summary>While the panel is up: its keys, and the room's news shown when it changes (nothing made otherwise).</summary>
@@ -314,7 +330,7 @@ public sealed partial class PlayGame
             JoinKeys();
         }
 
-        if (onlineRoom is { } room && (room != shownRoom || room.Phase != shownPhase))
+        if (onlineRoom is { } room && (room != shownRoom || room.Phase != shownPhase || !ReferenceEquals(room.Code, shownCode)))
         {
             ShowRoom(room);
         }
@@ -364,6 +380,7 @@ public sealed partial class PlayGame
     {
         shownRoom = room;
         shownPhase = room.Phase;
+        shownCode = room.Code;
         if (room.IsHost)
         {
             SetText(txtOnlineCode, room.Code is { } code ? Spaced(code, code.Length) : "");

@@ -121,11 +121,12 @@ public static partial class LudoScene
     {
         var page = Page(rt, card, "OnlineReview", "Your friend's match", "The host decides the options; you play blue", out _);
         // Each side's two lines on a plate of its colour, as the options menu shows the sides.
-        Ui.Image(rt, page, "OnlineReviewGreen", new Vector2(0f, 3f), new Vector2(580f, 96f), "panel", GreenLight);
-        Ui.Image(rt, page, "OnlineReviewBlue", new Vector2(0f, -97f), new Vector2(580f, 96f), "panel", BlueLight);
+        Ui.Image(rt, page, "OnlineReviewGreen", new Vector2(0f, 18f), new Vector2(580f, 88f), "panel", GreenLight);
+        Ui.Image(rt, page, "OnlineReviewBlue", new Vector2(0f, -90f), new Vector2(580f, 88f), "panel", BlueLight);
+        float[] rows = [140f, 94f, 36f, 0f, -72f, -108f];
         for (var i = 0; i < game.txtReviewLines.Length; i++)
         {
-            var line = Ui.Text(rt, page, "txtReview" + (i + 1), new Vector2(0f, 128f - (i * 50f)), new Vector2(630f, 34f), "", 23f, Ink);
+            var line = Ui.Text(rt, page, "txtReview" + (i + 1), new Vector2(0f, rows[i]), new Vector2(630f, 34f), "", 23f, Ink);
             line.Bold = i == 0;
             game.txtReviewLines[i] = line;
         }

@@ -37,7 +37,7 @@ public static partial class LudoScene
         var speaker = IconButton(rt, bar, "B_Speaker", new Vector2(335f, TopBarY), "speaker_on", game.SetAudio);
         game.imgSpeakerMain = speaker.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Image>();
         IconButton(rt, bar, "B_Color", new Vector2(420f, TopBarY), "icon_palette", game.ColorBG);
-        IconButton(rt, bar, "B_Menu_Play", new Vector2(505f, TopBarY), "icon_menu", game.B_Menu_Play);
+        game.buttonMenuPlay = IconButton(rt, bar, "B_Menu_Play", new Vector2(505f, TopBarY), "icon_menu", game.B_Menu_Play);
         IconButton(rt, bar, "B_Pause", new Vector2(590f, TopBarY), "icon_pause", game.B_Pause);
         var title = Ui.Text(rt, bar, "Title", new Vector2(0f, TopBarY + 2f), new Vector2(400f, 60f), "Ludo", 50f, Color4.White);
         Ui.Outline(title, Violet.WithAlpha(0.7f), 3f);

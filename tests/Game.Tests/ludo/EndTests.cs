@@ -141,6 +141,27 @@ public class EndTests
     }
 
     [Theory]
+    [InlineData(2, 1, "You win!", "You", "Friend", true)]
+    [InlineData(2, 2, "Your friend wins", "Friend", "You", false)]
+    [InlineData(1, 2, "You win!", "You", "Friend", true)]
+    [InlineData(1, 1, "Your friend wins", "Friend", "You", false)]
+    public void Against_another_machine_the_result_calls_this_machines_player_you(
+        int remote, int winner, string headline, string winnerName, string loserName, bool celebrated)
+    {
+        var (host, game) = MoveTests.Board(["T0", "T1", "T2", "T3"], ["T0", "T1", "T2", "T3"], 1,
+            () => OnlineSeat.Attach(Engine.Runtime.Current!, new OnlineSeat { RemoteSide = remote, RulesSeed = 5 }));
+        using var _ = host;
+
+        game.SetWinner(winner);
+        host.Run(0.3);
+
+        Assert.Equal(headline, game.txtWinner!.Value);
+        Assert.Equal((winnerName, loserName), (game.txtCompleteName1!.Value, game.txtCompleteName2!.Value));
+        Assert.Equal(celebrated, game.confetti!.IsPlaying);
+        Assert.Equal(celebrated ? game.trophyWin : game.trophyLoss, game.imgTrophy!.Size.X);
+    }
+
+    [Theory]
     [InlineData(2, new[] { 1, 2, 0, 0 }, new[] { 9, 0, 0, 0 }, 2, "More Apples: 9 apples to 3, though home second")]
     [InlineData(2, new[] { 4, 0, 0, 0 }, new[] { 4, 0, 0, 0 }, 1, "More Apples: 4 apples each, first home wins")]
     [InlineData(0, new[] { 1, 0, 0, 0 }, new[] { 9, 0, 0, 0 }, 1, "First Tokens: every token home first")]
