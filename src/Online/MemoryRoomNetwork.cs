@@ -55,11 +55,21 @@ public sealed class MemoryRoomNetwork(int seed = 1, double loss = 0, double dupl
             }
         }
 
-        public bool TryReceive(out byte[] message)
+        public bool TryReceive(out byte[] message, out int connection)
         {
             message = [];
-            return !closed && link is not null && link.TryReceive(out message);
+            connection = 0;
+            return !closed && link is not null && link.TryReceive(out message, out connection);
         }
+
+        // The other end closing is the connection lost, as a window closed over the network is.
+        public bool Connected => !closed && Other is { closed: false } && link is { Connected: true };
+
+        public int Connections => link?.Connections ?? 0;
+
+        public void Drop() => link?.Drop();
+
+        public void Close() => Dispose();
 
         public void Poll(double now)
         {

@@ -4,7 +4,11 @@ using Game.Lab;
 
 namespace Online;
 
-/// <summary>The kinds of message, in the order a match sends them: hello, options (host only), commit, reveal, then actions and the final hash.</summary>
+/// <summary>
+/// The kinds of message, in the order a match sends them: hello, options (host only), commit, reveal, then actions
+/// and the final hash; a rejoin first on every connection made again after a loss, a pause whenever this side's
+/// pause goes on or off.
+/// </summary>
 public enum MessageKind : byte
 {
     Hello = 1,
@@ -13,12 +17,15 @@ public enum MessageKind : byte
     Reveal = 4,
     Action = 5,
     Final = 6,
+    Rejoin = 7,
+    Pause = 8,
 }
 
 /// <summary>
 /// One protocol message. Only the fields of its kind are meaningful: Hello carries the versions, Options the
 /// host's match options, Commit the hash of a secret, Reveal the secret, Action one action with the sender's rule
-/// state hash as it took it, Final the hash and the winner at the end.
+/// state hash as it took it, Final the hash and the winner at the end, Rejoin the match's id with the last action
+/// of the other side this one holds (and whether it holds the other's end), Pause whether this side is paused.
 /// </summary>
 public sealed record Message
 {
@@ -39,6 +46,11 @@ public sealed record Message
 
     public int Winner { get; init; }
 
+    public ulong MatchId { get; init; }
+
+    /// <summary>Rejoin: the other side's end has arrived. Pause: the pause is on.</summary>
+    public bool Flag { get; init; }
+
     public static Message Hello(string gameVersion) => new() { Kind = MessageKind.Hello, Protocol = MessageCodec.ProtocolVersion, GameVersion = gameVersion };
 
     public static Message ForOptions(LabSetup options) => new() { Kind = MessageKind.Options, Options = options };
@@ -51,4 +63,9 @@ public sealed record Message
 
     public static Message Final(int turns, int winner, ulong stateHash) =>
         new() { Kind = MessageKind.Final, Action = new MatchAction(turns, 0, 0, 0), Winner = winner, StateHash = stateHash };
+
+    public static Message Rejoin(ulong matchId, int lastTurnHeld, bool holdsFinal) =>
+        new() { Kind = MessageKind.Rejoin, MatchId = matchId, Action = new MatchAction(lastTurnHeld, 0, 0, 0), Flag = holdsFinal };
+
+    public static Message Pause(bool on) => new() { Kind = MessageKind.Pause, Flag = on };
 }

@@ -13,7 +13,7 @@ namespace Online;
 /// </summary>
 public static class MessageCodec
 {
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     /// <summary>The longest message the protocol has (options) is 40 bytes; nothing bigger is read.</summary>
     public const int MaxMessageBytes = 64;
@@ -68,6 +68,15 @@ public static class MessageCodec
                 BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(w + 5), m.StateHash);
                 w += 13;
                 break;
+            case MessageKind.Rejoin:
+                BinaryPrimitives.WriteUInt64LittleEndian(buffer.AsSpan(w), m.MatchId);
+                BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(w + 8), m.Action.Turn);
+                buffer[w + 12] = (byte)(m.Flag ? 1 : 0);
+                w += 13;
+                break;
+            case MessageKind.Pause:
+                buffer[w++] = (byte)(m.Flag ? 1 : 0);
+                break;
             default:
                 throw new ArgumentException($"unknown kind {m.Kind}", nameof(m));
         }
@@ -94,6 +103,8 @@ public static class MessageCodec
             MessageKind.Reveal => r.Take(32) is { } s ? Message.Reveal(s) : null,
             MessageKind.Action => ReadAction(ref r),
             MessageKind.Final => ReadFinal(ref r),
+            MessageKind.Rejoin => ReadRejoin(ref r),
+            MessageKind.Pause => Message.Pause(r.Flag()),
             _ => null,
         };
 
@@ -147,6 +158,14 @@ public static class MessageCodec
         var winner = r.Byte();
         var hash = r.U64();
         return turns < 0 || winner is < 1 or > 2 ? null : Message.Final(turns, winner, hash);
+    }
+
+    private static Message? ReadRejoin(ref Reader r)
+    {
+        var id = r.U64();
+        var turn = r.I32();
+        var holdsFinal = r.Flag();
+        return turn < 0 ? null : Message.Rejoin(id, turn, holdsFinal);
     }
 
     // Options: variant, winner rule, apples, bananas, pattern, jokers, tokens, modes (2), roles (8), faces (12).

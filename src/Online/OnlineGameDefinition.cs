@@ -156,9 +156,10 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
 
     /// <summary>
     /// Runs this machine's side of the match each frame and prints the end once. The room is opened (or looked
-    /// for) on the first frame, when the store that may name the rendezvous server is there to read.
+    /// for) on the first frame, when the store that may name the rendezvous server is there to read. Disposed as
+    /// the window closes: closing the link tells the other machine at once that this player has left.
     /// </summary>
-    private sealed class Driver(bool host, int port, string? code, IPEndPoint? to, string? rendezvousValue, string version, bool autoplay) : IScriptedPlayer
+    private sealed class Driver(bool host, int port, string? code, IPEndPoint? to, string? rendezvousValue, string version, bool autoplay) : IScriptedPlayer, IDisposable
     {
         private RoomHost? room;
         private RoomFinder? finder;
@@ -167,6 +168,7 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
         private string? announced;
         private string? told;
         private bool printed;
+        private bool saidAbsent;
 
         public void Drive(Runtime runtime)
         {
@@ -213,17 +215,22 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
                 return;
             }
 
-            if (session.Peer.Failure is { } failure)
+            // A lost connection is the peer's to wait out; what it ends with is printed here.
+            var peer = session.Peer;
+            if (peer.Absent && !saidAbsent)
+            {
+                saidAbsent = true;
+                Console.Out.WriteLine("online: the other player did not come back within "
+                    + OnlinePeer.AbsentAfterSeconds.ToString(CultureInfo.InvariantCulture) + " s; the computer plays their side from action "
+                    + peer.AbsentFromTurn.ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (peer.Failure is { } failure)
             {
                 printed = true;
-                Console.Error.WriteLine("online: " + failure);
+                Console.Error.WriteLine("online: " + failure + (link!.Disconnected is { } why && failure == OnlinePeer.GoneLine ? " (" + why + ")" : ""));
             }
-            else if (link!.Disconnected is { } why && session.Peer.Result is null && !session.Peer.OtherEnded)
-            {
-                printed = true;
-                Console.Error.WriteLine("online: the other game went away (" + why + ")");
-            }
-            else if (session.Peer.Result is { } result)
+            else if (peer.Result is { } result)
             {
                 printed = true;
                 Console.Out.WriteLine(result);
@@ -261,7 +268,14 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
             }
         }
 
-    /// <summary>The host's options as its options menu last confirmed them.</summary>
+        public void Dispose()
+        {
+            room?.Dispose();
+            finder?.Dispose();
+            link?.Dispose();
+        }
+
+        /// <summary>The host's options as its options menu last confirmed them.</summary>
         private static LabSetup CurrentOptions() => new()
         {
             IsOnlyLudo = UtilsForGame.IsOnlyLudo,

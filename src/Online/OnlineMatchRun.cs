@@ -17,7 +17,18 @@ public sealed record OnlineMatchResult(string? HostLine, string? JoinLine, strin
     public int HostTurns { get; init; }
 
     public string? JoinFailureDetail { get; init; }
+
+    /// <summary>The other side stayed away past its time on that machine, which then played on alone.</summary>
+    public bool HostPlayedAlone { get; init; }
+
+    public bool JoinPlayedAlone { get; init; }
+
+    /// <summary>Connections lost and made again in time, on the host's side.</summary>
+    public int Rejoins { get; init; }
 }
+
+/// <summary>Where a match between two runtimes stands after a step of game time: what a test may look at and do.</summary>
+public readonly record struct OnlineMatchMoment(double Time, PlayGame? Host, PlayGame? Join, OnlinePeer HostPeer, OnlinePeer JoinPeer);
 
 /// <summary>
 /// Two runtimes in one process, each its own machine: the host and the joiner, each playing its side by
@@ -28,7 +39,8 @@ public static class OnlineMatchRun
 {
     public const string Version = "test";
 
-    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600, double realSecondsLimit = double.PositiveInfinity)
+    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600, double realSecondsLimit = double.PositiveInfinity,
+        Action<OnlineMatchMoment>? eachStep = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // Secrets from the seed, so a run is the same run every time (a real match draws them fresh).
@@ -45,6 +57,7 @@ public static class OnlineMatchRun
                 t += 1.0 / 60;
                 host.RunUntil(t);
                 join.RunUntil(t);
+                eachStep?.Invoke(new OnlineMatchMoment(t, host.Game, join.Game, hostPeer, joinPeer));
                 if (hostPeer.Failure is not null || joinPeer.Failure is not null)
                 {
                     break;
@@ -60,6 +73,9 @@ public static class OnlineMatchRun
                 HostFailureDetail = hostPeer.FailureDetail,
                 HostTurns = host.Game?.actionsTaken ?? 0,
                 JoinFailureDetail = joinPeer.FailureDetail,
+                HostPlayedAlone = hostPeer.Absent,
+                JoinPlayedAlone = joinPeer.Absent,
+                Rejoins = hostPeer.Rejoins,
             };
         }
         finally

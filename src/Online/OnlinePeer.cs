@@ -10,7 +10,10 @@ namespace Online;
 /// One machine's end of a match with another: the handshake, the host's options, the seed by commit and reveal,
 /// then this side's actions sent as they are taken and the other side's checked against the rules and applied
 /// when the match waits for them. The first fault ends the match with one line in <see cref="Failure"/>; a
-/// refused message is never applied.
+/// refused message is never applied. A lost connection holds the match (<see cref="Waiting"/>) for up to
+/// <see cref="AbsentAfterSeconds"/>: a connection made again in that time proves itself with a rejoin, and each side
+/// sends again what the other's rejoin says it is missing; after it the other side is <see cref="Absent"/> and this
+/// machine plays on alone.
 /// </summary>
 public sealed class OnlinePeer : IMatchActionTap
 {
@@ -20,6 +23,11 @@ public sealed class OnlinePeer : IMatchActionTap
     public const int MaxPending = 8;
 
     public const int MaxMessagesPerSecond = 100;
+
+    /// <summary>How long a lost other player has to come back before the computer plays their side here.</summary>
+    public const double AbsentAfterSeconds = 60;
+
+    public const string GoneLine = "the other game went away";
 
     private readonly ILink link;
     private readonly string gameVersion;
@@ -31,6 +39,13 @@ public sealed class OnlinePeer : IMatchActionTap
     private int windowCount;
     private Message? theirFinal;
     private Message? ourFinal;
+
+    // This side's actions as sent, for whatever a lost connection swallowed.
+    private readonly List<Message> sentActions = [];
+    private int playingConnection;
+    private int rejoinedConnection;
+    private double lostAt = double.NaN;
+    private int lastLocalTurn;
 
     /// <param name="confirmFirst">The joiner holds its part of the seed until its player confirmed the host's options (<see cref="Confirm"/>).</param>
     public OnlinePeer(bool isHost, ILink link, string gameVersion, LabSetup? hostOptions = null, SeedExchange? seeds = null, bool confirmFirst = false)
@@ -114,6 +129,24 @@ public sealed class OnlinePeer : IMatchActionTap
     /// <summary>The other machine's end has arrived: its going away now is no fault (this match still runs to its own end).</summary>
     public bool OtherEnded => theirFinal is not null;
 
+    /// <summary>The connection is lost (or made again but not yet proved): the match holds until it is back or the other side is absent.</summary>
+    public bool Waiting { get; private set; }
+
+    /// <summary>Whole seconds left for the other player to come back, while <see cref="Waiting"/>.</summary>
+    public int SecondsLeft { get; private set; }
+
+    /// <summary>The other player did not come back in time: the link is closed and this machine plays their side.</summary>
+    public bool Absent { get; private set; }
+
+    /// <summary>Times the connection was lost and made again within the time allowed.</summary>
+    public int Rejoins { get; private set; }
+
+    /// <summary>The other side's pause is on.</summary>
+    public bool RemotePaused { get; private set; }
+
+    /// <summary>This side's pause as last told to the other machine.</summary>
+    public bool LocalPaused { get; private set; }
+
     /// <summary>Remote actions applied, and the hash checked before each.</summary>
     public int RemoteActions { get; private set; }
 
@@ -123,12 +156,22 @@ public sealed class OnlinePeer : IMatchActionTap
     /// <summary>The seat the match's runtime takes as the match starts.</summary>
     public OnlineSeat Seat() => new() { RemoteSide = RemoteSide, RulesSeed = Seed ?? throw new InvalidOperationException("no seed yet"), Tap = this };
 
-    /// <summary>Reads what arrived (within the rate bound) and, in a running match, applies the other side's next action when it is due.</summary>
+    /// <summary>Reads what arrived (within the rate bound), follows the connection and, in a running match, applies the other side's next action when it is due.</summary>
     public void Pump(double now, PlayGame? game)
     {
+        if (Absent)
+        {
+            if (game is not null && Failure is null)
+            {
+                Play(game);
+            }
+
+            return;
+        }
+
         link.Poll(now);
         // A joiner still deciding reads nothing past the options: the host's commitment waits in the link.
-        while (Failure is null && (Confirmed || phase != Phase.Commit) && link.TryReceive(out var data))
+        while (Failure is null && (Confirmed || phase != Phase.Commit) && link.TryReceive(out var data, out var connection))
         {
             if (now - windowStart >= 1)
             {
@@ -149,24 +192,115 @@ public sealed class OnlinePeer : IMatchActionTap
                 break;
             }
 
-            Take(m);
+            // The first word on a connection made again must be this match's rejoin: anything else is another game.
+            if (phase == Phase.Playing && connection > playingConnection && connection > rejoinedConnection && m.Kind != MessageKind.Rejoin)
+            {
+                if (connection == link.Connections)
+                {
+                    link.Drop();
+                }
+
+                continue;
+            }
+
+            Take(m, connection);
         }
 
-        if (game is not null && Failure is null && phase == Phase.Playing)
+        if (Failure is null)
+        {
+            FollowConnection(now, game);
+        }
+
+        if (game is not null && Failure is null && phase == Phase.Playing && !Waiting)
         {
             Play(game);
         }
     }
 
-    void IMatchActionTap.Taken(in MatchAction action, ulong stateBefore)
+    /// <summary>This side's pause went on or off: the other machine holds its match while it is on.</summary>
+    public void TellPause(bool on)
     {
-        if (action.Side == LocalSide && Failure is null)
+        if (on != LocalPaused && phase == Phase.Playing && !Absent)
         {
-            Send(Message.ForAction(action, stateBefore));
+            LocalPaused = on;
+            Send(Message.Pause(on));
         }
     }
 
-    private void Take(Message m)
+    private void FollowConnection(double now, PlayGame? game)
+    {
+        if (phase < Phase.Playing)
+        {
+            // Before the match there is nothing to hold: a connection lost while the two agree on it ends it.
+            if (link.Connections > 1 || (link.Connections == 1 && !link.Connected))
+            {
+                Failure = GoneLine;
+            }
+
+            return;
+        }
+
+        if (phase != Phase.Playing || theirFinal is not null)
+        {
+            Waiting = false;
+            return;
+        }
+
+        if (link.Connections > seenConnection)
+        {
+            // A new connection: say what this side holds, so the other sends what it is missing.
+            seenConnection = link.Connections;
+            Send(Message.Rejoin(seeds.MatchId, lastRemoteTurn, theirFinal is not null));
+        }
+
+        var lost = !link.Connected || rejoinedConnection < link.Connections && link.Connections > playingConnection;
+        if (!lost)
+        {
+            if (Waiting)
+            {
+                Rejoins++;
+            }
+
+            Waiting = false;
+            lostAt = double.NaN;
+            return;
+        }
+
+        if (double.IsNaN(lostAt))
+        {
+            lostAt = now;
+        }
+
+        Waiting = true;
+        var left = AbsentAfterSeconds - (now - lostAt);
+        SecondsLeft = (int)Math.Ceiling(Math.Max(0, left));
+        if (left <= 0)
+        {
+            Waiting = false;
+            Absent = true;
+            AbsentFromTurn = (game?.actionsTaken ?? 0) + 1;
+            RemotePaused = false;
+            link.Close();
+        }
+    }
+
+    private int seenConnection;
+
+    /// <summary>The first action the computer played for the absent side could be (the turn after the last one taken when it left).</summary>
+    public int AbsentFromTurn { get; private set; }
+
+    void IMatchActionTap.Taken(in MatchAction action, ulong stateBefore)
+    {
+        if (action.Side == LocalSide && Failure is null && !Absent)
+        {
+            var m = Message.ForAction(action, stateBefore);
+            sentActions.Add(m);
+            lastLocalTurn = action.Turn;
+            Send(m);
+        }
+    }
+
+    private void Take(Message m, int connection)
     {
         switch (phase, m.Kind)
         {
@@ -199,6 +333,7 @@ public sealed class OnlinePeer : IMatchActionTap
                 }
 
                 phase = Phase.Playing;
+                playingConnection = seenConnection = link.Connections;
                 return;
             case (Phase.Playing, MessageKind.Action):
                 if (m.Action.Side != RemoteSide || m.Action.Turn <= lastRemoteTurn || pending.Count >= MaxPending || theirFinal is not null)
@@ -219,10 +354,59 @@ public sealed class OnlinePeer : IMatchActionTap
 
                 theirFinal = m;
                 return;
+            case (Phase.Playing or Phase.Done, MessageKind.Rejoin):
+                TakeRejoin(m, connection);
+                return;
+            case (Phase.Playing, MessageKind.Pause):
+                RemotePaused = m.Flag;
+                return;
             default:
                 Refuse(string.Create(CultureInfo.InvariantCulture, $"{m.Kind} where the match expected something else"));
                 return;
         }
+    }
+
+    private void TakeRejoin(Message m, int connection)
+    {
+        if (connection <= playingConnection)
+        {
+            Refuse("a rejoin without a lost connection");
+            return;
+        }
+
+        if (connection < link.Connections || connection <= rejoinedConnection)
+        {
+            // A rejoin of a connection already lost again, or a second one: the newest connection's own rejoin counts.
+            return;
+        }
+
+        if (m.MatchId != seeds.MatchId)
+        {
+            link.Drop();
+            return;
+        }
+
+        if (m.Action.Turn > lastLocalTurn)
+        {
+            Refuse("a rejoin that holds actions this side never sent");
+            return;
+        }
+
+        rejoinedConnection = connection;
+        foreach (var sent in sentActions)
+        {
+            if (sent.Action.Turn > m.Action.Turn)
+            {
+                Send(sent);
+            }
+        }
+
+        if (ourFinal is not null && !m.Flag)
+        {
+            Send(ourFinal);
+        }
+
+        Send(Message.Pause(LocalPaused));
     }
 
     private void Play(PlayGame game)
@@ -283,6 +467,14 @@ public sealed class OnlinePeer : IMatchActionTap
             Send(ourFinal);
         }
 
+        if (Absent)
+        {
+            phase = Phase.Done;
+            Result = string.Create(CultureInfo.InvariantCulture,
+                $"match: winner {ourFinal.Winner}, turns {ourFinal.Action.Turn}, state hash {ourFinal.StateHash:x16}");
+            return;
+        }
+
         if (theirFinal is null)
         {
             return;
@@ -312,6 +504,11 @@ public sealed class OnlinePeer : IMatchActionTap
 
     private void Send(Message m)
     {
+        if (Absent)
+        {
+            return;
+        }
+
         var bytes = MessageCodec.Encode(m);
         BytesSent += bytes.Length;
         link.Send(bytes);

@@ -25,6 +25,9 @@ public sealed class SeedExchange
 
     public bool HasTheirCommit => theirCommit is not null;
 
+    /// <summary>What a game coming back after a lost connection names to show it is this match's (from both secrets, as the seed).</summary>
+    public ulong MatchId { get; private set; }
+
     public void TakeCommit(byte[] commit) => theirCommit = commit;
 
     /// <summary>The seed once their secret matches their commitment; null when it does not.</summary>
@@ -36,6 +39,8 @@ public sealed class SeedExchange
         }
 
         var both = weHost ? [.. secret, .. theirSecret] : (byte[])[.. theirSecret, .. secret];
-        return BinaryPrimitives.ReadInt32LittleEndian(SHA256.HashData(both));
+        var hash = SHA256.HashData(both);
+        MatchId = BinaryPrimitives.ReadUInt64LittleEndian(hash.AsSpan(8));
+        return BinaryPrimitives.ReadInt32LittleEndian(hash);
     }
 }

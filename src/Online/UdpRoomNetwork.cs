@@ -91,10 +91,23 @@ public sealed class UdpRoomNetwork(
         {
         }
 
-        public bool TryReceive(out byte[] message)
+        public bool TryReceive(out byte[] message, out int connection)
         {
             message = [];
+            connection = 0;
             return false;
+        }
+
+        public bool Connected => false;
+
+        public int Connections => 0;
+
+        public void Drop()
+        {
+        }
+
+        public void Close()
+        {
         }
 
         public void Poll(double now)
@@ -116,7 +129,15 @@ public sealed class UdpRoomNetwork(
 
         public void Send(byte[] message) => room.Link.Send(message);
 
-        public bool TryReceive(out byte[] message) => room.Link.TryReceive(out message);
+        public bool TryReceive(out byte[] message, out int connection) => room.Link.TryReceive(out message, out connection);
+
+        public bool Connected => room.Link.Connected;
+
+        public int Connections => room.Link.Connections;
+
+        public void Drop() => room.Link.Drop();
+
+        public void Close() => room.Link.Close();
 
         public void Poll(double now) => room.Poll();
 
@@ -135,7 +156,15 @@ public sealed class UdpRoomNetwork(
 
         public void Send(byte[] message) => finder.Link.Send(message);
 
-        public bool TryReceive(out byte[] message) => finder.Link.TryReceive(out message);
+        public bool TryReceive(out byte[] message, out int connection) => finder.Link.TryReceive(out message, out connection);
+
+        public bool Connected => finder.Link.Connected;
+
+        public int Connections => finder.Link.Connections;
+
+        public void Drop() => finder.Link.Drop();
+
+        public void Close() => finder.Link.Close();
 
         public void Poll(double now) => finder.Poll();
 
@@ -152,7 +181,15 @@ public sealed class UdpRoomNetwork(
 
         public void Send(byte[] message) => link.Send(message);
 
-        public bool TryReceive(out byte[] message) => link.TryReceive(out message);
+        public bool TryReceive(out byte[] message, out int connection) => link.TryReceive(out message, out connection);
+
+        public bool Connected => link.Connected;
+
+        public int Connections => link.Connections;
+
+        public void Drop() => link.Drop();
+
+        public void Close() => link.Close();
 
         public void Poll(double now) => link.Poll(now);
 

@@ -20,7 +20,7 @@ public class HostilePeerTests
     {
         "turn ahead", "turn behind", "replayed action", "wrong side", "marker at a throw", "face the mode does not allow",
         "cube out of range", "value byte out of range", "unknown kind", "cut short", "bytes left over", "1 MB message",
-        "10000 messages at once", "forged reveal", "state hash altered",
+        "10000 messages at once", "forged reveal", "state hash altered", "rejoin without a lost connection", "pause out of range",
     };
 
     [Theory]
@@ -53,7 +53,7 @@ public class HostilePeerTests
         var host = new OnlinePeer(true, a, "1.2", new LabSetup());
         _ = new OnlinePeer(false, b, "1.3");
         host.Pump(0, null);
-        Assert.Equal("the other game is version 1.3 (protocol 1), this one is version 1.2 (protocol 1)", host.Failure);
+        Assert.Equal("the other game is version 1.3 (protocol 2), this one is version 1.2 (protocol 2)", host.Failure);
     }
 
     [Fact]
@@ -102,7 +102,15 @@ public class HostilePeerTests
 
         public void Poll(double now) => inner.Poll(now);
 
-        public bool TryReceive(out byte[] message) => inner.TryReceive(out message);
+        public bool TryReceive(out byte[] message, out int connection) => inner.TryReceive(out message, out connection);
+
+        public bool Connected => inner.Connected;
+
+        public int Connections => inner.Connections;
+
+        public void Drop() => inner.Drop();
+
+        public void Close() => inner.Close();
 
         public void Send(byte[] message)
         {
@@ -181,6 +189,10 @@ public class HostilePeerTests
                     return [new byte[1 << 20]];
                 case "state hash altered":
                     return [With(8, (byte)(m[8] ^ 1))];
+                case "rejoin without a lost connection":
+                    return [MessageCodec.Encode(Message.Rejoin(0, 0, false))];
+                case "pause out of range":
+                    return [[(byte)MessageKind.Pause, 2]];
                 case "10000 messages at once":
                     return Enumerable.Repeat(m, 10_000);
                 default:

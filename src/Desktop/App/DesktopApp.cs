@@ -121,6 +121,8 @@ internal sealed partial class DesktopApp : IDisposable, IFrameOutput
 
     public void Dispose()
     {
+        // A scripted player holding a connection says goodbye to the other end as the window goes.
+        (autoPlayer as IDisposable)?.Dispose();
         session?.Dispose();
         journal?.Dispose();
 

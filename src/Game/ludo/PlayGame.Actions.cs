@@ -52,7 +52,7 @@ public sealed partial class PlayGame
     /// meet them at a moment that depends on the frame times).
     /// </summary>
     public bool AwaitsAction(int side) =>
-        piecePool == side && !isPause && !isMenu && !isMoving && !isMovingHome && !isMovingTarget &&
+        piecePool == side && !isPause && !isOnlineHold && !isMenu && !isMoving && !isMovingHome && !isMovingTarget &&
         canvasComplete is not { ActiveSelf: true } && IsSettled && (canThrow || (canMove && AnyLiveMarker()));
 
     /// <summary>From the start animation to the end of the board tour: a throw may already be on, the throw aids are not.</summary>

@@ -54,6 +54,11 @@ public sealed partial class PlayGame
     /// <summary>Escape presses the resume button of an open pause panel, else the pause button, when a tap could.</summary>
     private void PressEscape()
     {
+        if (isOnlineHold)
+        {
+            return;
+        }
+
         if (canvasPause is not null && canvasPause.ActiveInHierarchy)
         {
             if (CanTap(buttonPauseResume))
@@ -184,7 +189,7 @@ public sealed partial class PlayGame
     /// <summary>Markers are up for a person to choose from, and a tap on one would be taken.</summary>
     private bool CanChooseByKey()
     {
-        if (!canMove || isMenu || isPause || (piecePool != 1 && !isModePC_Human) || isMoving || isMovingHome || isMovingTarget)
+        if (!canMove || isMenu || isPause || isOnlineHold || (piecePool != 1 && !isModePC_Human) || isMoving || isMovingHome || isMovingTarget)
         {
             return false;
         }

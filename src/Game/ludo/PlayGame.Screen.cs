@@ -430,10 +430,16 @@ public sealed partial class PlayGame : ISoundSwitch
 
     public void B_MenuPause_OK()
     {
-        Runtime.Time.TimeScale = 1f;
+        // A match held for the other machine stays still after this side's own pause.
+        Runtime.Time.TimeScale = isOnlineHold ? 0f : 1f;
         isPause = false;
         AudioClick_Play();
         canvasPause?.SetActive(false);
+        if (isOnlineHold)
+        {
+            return;
+        }
+
         Invoke(nameof(B_MenuPause_OK_Now), timeDelayButton);
     }
 

@@ -302,7 +302,7 @@ public sealed partial class PlayGame : Behaviour, IHashedState
 
         UpdateKeyboard();
         UpdateOnline();
-        if (isPause)
+        if (isPause || isOnlineHold)
         {
             return;
         }

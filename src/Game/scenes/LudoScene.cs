@@ -52,6 +52,7 @@ public static partial class LudoScene
         BuildInformer(rt, game);
         BuildPause(rt, game);
         BuildCompletion(rt, game);
+        BuildOnlineHold(rt, game);
         BuildRate(rt, game);
         BuildMenus(rt, game);
         BuildOnlinePanel(rt, game);
