@@ -21,6 +21,11 @@ if (args.Contains("--resume-time"))
     return ResumeTime.Run(args);
 }
 
+if (args.Contains("--online-soak"))
+{
+    return OnlineSoakRun.Run(args);
+}
+
 if (args.Contains("--alloc-probe"))
 {
     return AllocProbe.Run(args);

@@ -265,13 +265,6 @@ public sealed class LiteNetLink : ILink, IDisposable
         }
     }
 
-    /// <summary>Loses (100) or lets through every packet both ways on this end, as a pulled cable would: for tests on the loopback address.</summary>
-    public void SetLoss(double percent)
-    {
-        manager.SimulatePacketLoss = percent > 0;
-        manager.SimulationPacketLossChance = (int)Math.Round(percent);
-    }
-
     public void Drop() => peer?.Disconnect();
 
     public void Close()

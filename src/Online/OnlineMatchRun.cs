@@ -25,6 +25,9 @@ public sealed record OnlineMatchResult(string? HostLine, string? JoinLine, strin
 
     /// <summary>Connections lost and made again in time, on the host's side.</summary>
     public int Rejoins { get; init; }
+
+    /// <summary>Game time the match took, in seconds (the host's clock).</summary>
+    public double GameSeconds { get; init; }
 }
 
 /// <summary>Where a match between two runtimes stands after a step of game time: what a test may look at and do.</summary>
@@ -40,7 +43,7 @@ public static class OnlineMatchRun
     public const string Version = "test";
 
     public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600, double realSecondsLimit = double.PositiveInfinity,
-        Action<OnlineMatchMoment>? eachStep = null)
+        Action<OnlineMatchMoment>? eachStep = null, bool realTime = false, ActionTimings? timings = null, double speed = 1)
     {
         ArgumentNullException.ThrowIfNull(options);
         // Secrets from the seed, so a run is the same run every time (a real match draws them fresh).
@@ -48,13 +51,25 @@ public static class OnlineMatchRun
         var joinPeer = new OnlinePeer(false, joinLink, Version, seeds: new SeedExchange(Secret(seed, 2)));
         var host = new Side(hostPeer, seed, 1.0 / 60);
         var join = new Side(joinPeer, seed + 7919, 1.0 / 45);
+        hostPeer.Timings = joinPeer.Timings = timings;
         try
         {
             var t = 0.0;
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var frameClock = realTime ? new PeriodicTimer(TimeSpan.FromSeconds(1.0 / 60)) : null;
             while (t < maxSeconds && !(hostPeer.Finished && joinPeer.Finished) && clock.Elapsed.TotalSeconds < realSecondsLimit)
             {
-                t += 1.0 / 60;
+                // Over a real link the frames keep to the clock, as a window's do (the other machine's messages come in real time).
+                if (frameClock is not null)
+                {
+                    frameClock.WaitForNextTickAsync().AsTask().GetAwaiter().GetResult();
+                    t = Math.Max(t, clock.Elapsed.TotalSeconds * speed);
+                }
+                else
+                {
+                    t += 1.0 / 60;
+                }
+
                 host.RunUntil(t);
                 join.RunUntil(t);
                 eachStep?.Invoke(new OnlineMatchMoment(t, host.Game, join.Game, hostPeer, joinPeer));
@@ -76,6 +91,7 @@ public static class OnlineMatchRun
                 HostPlayedAlone = hostPeer.Absent,
                 JoinPlayedAlone = joinPeer.Absent,
                 Rejoins = hostPeer.Rejoins,
+                GameSeconds = t,
             };
         }
         finally

@@ -147,6 +147,9 @@ public sealed class OnlinePeer : IMatchActionTap
     /// <summary>This side's pause as last told to the other machine.</summary>
     public bool LocalPaused { get; private set; }
 
+    /// <summary>Where the timings of this match's actions go, when they are measured.</summary>
+    public ActionTimings? Timings { get; set; }
+
     /// <summary>Remote actions applied, and the hash checked before each.</summary>
     public int RemoteActions { get; private set; }
 
@@ -190,6 +193,12 @@ public sealed class OnlinePeer : IMatchActionTap
             {
                 Refuse(error!);
                 break;
+            }
+
+            // All of the older connections' messages are in: this side's rejoin goes first on the new one.
+            if (phase == Phase.Playing && connection > seenConnection)
+            {
+                SayRejoin(connection);
             }
 
             // The first word on a connection made again must be this match's rejoin: anything else is another game.
@@ -248,9 +257,7 @@ public sealed class OnlinePeer : IMatchActionTap
 
         if (link.Connections > seenConnection)
         {
-            // A new connection: say what this side holds, so the other sends what it is missing.
-            seenConnection = link.Connections;
-            Send(Message.Rejoin(seeds.MatchId, lastRemoteTurn, theirFinal is not null));
+            SayRejoin(link.Connections);
         }
 
         var lost = !link.Connected || rejoinedConnection < link.Connections && link.Connections > playingConnection;
@@ -286,6 +293,17 @@ public sealed class OnlinePeer : IMatchActionTap
 
     private int seenConnection;
 
+    /// <summary>A new connection: this side says what it holds, so the other sends what it is missing (on the newest connection only: an older one is gone).</summary>
+    private void SayRejoin(int connection)
+    {
+        seenConnection = connection;
+        if (connection == link.Connections)
+        {
+            Send(Message.Rejoin(seeds.MatchId, lastRemoteTurn, theirFinal is not null));
+        }
+    }
+    private double remoteReadySince = double.NaN;
+
     /// <summary>The first action the computer played for the absent side could be (the turn after the last one taken when it left).</summary>
     public int AbsentFromTurn { get; private set; }
 
@@ -296,6 +314,7 @@ public sealed class OnlinePeer : IMatchActionTap
             var m = Message.ForAction(action, stateBefore);
             sentActions.Add(m);
             lastLocalTurn = action.Turn;
+            Timings?.Sent(action.Turn);
             Send(m);
         }
     }
@@ -344,6 +363,7 @@ public sealed class OnlinePeer : IMatchActionTap
 
                 lastRemoteTurn = m.Action.Turn;
                 pending.Enqueue(m);
+                Timings?.Arrived(m.Action.Turn);
                 return;
             case (Phase.Playing, MessageKind.Final):
                 if (theirFinal is not null || m.Action.Turn < lastRemoteTurn)
@@ -418,6 +438,12 @@ public sealed class OnlinePeer : IMatchActionTap
             return;
         }
 
+        if (Timings is { } timings)
+        {
+            var waits = game.AwaitsAction(RemoteSide);
+            remoteReadySince = !waits ? double.NaN : double.IsNaN(remoteReadySince) ? timings.Now : remoteReadySince;
+        }
+
         if (pending.Count == 0)
         {
             return;
@@ -450,6 +476,8 @@ public sealed class OnlinePeer : IMatchActionTap
         }
 
         RemoteActions++;
+        Timings?.Applied(next.Action.Turn, remoteReadySince);
+        remoteReadySince = double.NaN;
         game.Apply(next.Action);
     }
 
