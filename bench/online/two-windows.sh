@@ -4,6 +4,8 @@
 #   bench/online/two-windows.sh match          both play the whole match; passes when both print the same match: line
 #   bench/online/two-windows.sh shots DIR      the joiner's screen at 25 s (the host's moves as they come), then the
 #                                              joiner's window closes and the host's screen 10 s later (the countdown)
+#   bench/online/two-windows.sh alone DIR      the joiner's window closes at 20 s; the host's screen at AFTER s
+#                                              (default 480: the computer has played the match out for the joiner)
 # Ends its own Xvfb and game processes by their ids. LIMIT (seconds, default 900) bounds the whole match.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -34,6 +36,10 @@ if [ "$mode" = shots ]; then
     mkdir -p "$shots"
     host_args+=(--screenshot "$shots/host-countdown.png" --after 35)
     join_args+=(--screenshot "$shots/join-remote-move.png" --after 25)
+elif [ "$mode" = alone ]; then
+    mkdir -p "$shots"
+    host_args+=(--screenshot "$shots/host-played-alone.png" --after "${AFTER:-480}")
+    join_args+=(--screenshot "$shots/join-leaves.png" --after 20)
 fi
 
 XDG_CONFIG_HOME="$work/host" XDG_CACHE_HOME="$work/host-cache" "$game" "${host_args[@]}" >"$work/host.out" 2>"$work/host.err" &
@@ -51,7 +57,7 @@ XDG_CONFIG_HOME="$work/join" XDG_CACHE_HOME="$work/join-cache" "$game" --join "1
 pids+=($!)
 join_pid=$!
 
-if [ "$mode" = shots ]; then
+if [ "$mode" != match ]; then
     wait "$join_pid" || true
     wait "$host_pid" || true
     echo "joiner:"; cat "$work/join.out" "$work/join.err"

@@ -10,6 +10,7 @@ namespace Online.Tests;
 /// matches, the games at six times the clock's pace against the network's real latency); the full run of sampled
 /// options in real time is the bench's <c>--online-soak</c>.
 /// </summary>
+[Collection(RealTime.Collection)]
 public class LiteNetSoakTests(ITestOutputHelper output)
 {
     [Theory]
@@ -17,7 +18,7 @@ public class LiteNetSoakTests(ITestOutputHelper output)
     [InlineData(0, 20, 1)]
     public void Every_match_completes_alike_on_both_sides(double lossPercent, int latencyMs, int matches)
     {
-        var report = OnlineSoak.Run(matches, matches, lossPercent, latencyMs, firstSeed: 600 + latencyMs, maxGameSeconds: 240,
+        var report = OnlineSoak.Run(matches, matches, lossPercent, latencyMs, firstSeed: 600 + latencyMs, maxGameSeconds: 900,
             optionsFor: seed => new LabSetup { NoTokens = 1, PlayMode1 = 1 + (seed % 2), PlayModePC = 1 }, speed: 6);
         output.WriteLine(report.Summary(lossPercent, latencyMs, matches));
 

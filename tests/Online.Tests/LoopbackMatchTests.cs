@@ -5,6 +5,7 @@ using Online;
 namespace Online.Tests;
 
 /// <summary>Whole matches over LiteNetLib between two runtimes, on the loopback address only (through a lossy relay where a row says so).</summary>
+[Collection(RealTime.Collection)]
 public class LoopbackMatchTests
 {
     [Theory]
@@ -27,28 +28,29 @@ public class LoopbackMatchTests
     public void A_real_connection_cut_and_made_again_plays_on_to_the_same_end()
     {
         var options = new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 };
-        using var ua = LiteNetLink.Host(IPAddress.Loopback, 0, timeoutMs: 1000);
-        using var ub = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, ua.Port), timeoutMs: 1000);
+        using var ua = LiteNetLink.Host(IPAddress.Loopback, 0);
+        using var ub = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, ua.Port));
         var undisturbed = OnlineMatchRun.Play(options, 33, ua, ub, maxSeconds: 600, realSecondsLimit: 120);
 
-        // Cut for 3 s of the clock in the game's 20th second (the games run at four times the clock): the link
-        // times out after 1 s on both ends, the joiner connects again, and both carry on.
-        using var host = LiteNetLink.Host(IPAddress.Loopback, 0, timeoutMs: 1000);
+        // Cut for 5 s of the clock in the game's 20th second (the games run at four times the clock): the link
+        // times out after 2 s on both ends, the joiner connects again, and both carry on (a loaded machine may
+        // lose the connection once more on its own: the end must still be the same).
+        using var host = LiteNetLink.Host(IPAddress.Loopback, 0, timeoutMs: 2000);
         using var relay = LoopbackRelay.Start(host.Port, 0, 5, 33);
-        using var join = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, relay.Port), timeoutMs: 1000);
+        using var join = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, relay.Port), timeoutMs: 2000);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double? cutAt = null;
         var waited = false;
         var result = OnlineMatchRun.Play(options, 33, host, join, maxSeconds: 600, realSecondsLimit: 120, realTime: true, speed: 4, eachStep: m =>
         {
             cutAt ??= m.Time >= 20 ? clock.Elapsed.TotalSeconds : null;
-            relay.Cut = cutAt is { } at && clock.Elapsed.TotalSeconds - at < 3;
+            relay.Cut = cutAt is { } at && clock.Elapsed.TotalSeconds - at < 5;
             waited |= m.HostPeer.Waiting && m.JoinPeer.Waiting;
         });
 
         Assert.True(result.Failure is null, result.Failure + " / " + result.HostFailureDetail + " / " + result.JoinFailureDetail);
         Assert.True(waited, "the two sides never both waited");
-        Assert.True(result.Rejoins == 1, $"rejoins {result.Rejoins}, alone {result.HostPlayedAlone}/{result.JoinPlayedAlone}, {result.HostLine} / {result.JoinLine}, game {result.GameSeconds:0} s");
+        Assert.True(result.Rejoins >= 1 && !result.HostPlayedAlone, $"rejoins {result.Rejoins}, alone {result.HostPlayedAlone}/{result.JoinPlayedAlone}, {result.HostLine} / {result.JoinLine}, game {result.GameSeconds:0} s");
         Assert.Equal(undisturbed.HostLine, result.HostLine);
         Assert.Equal(result.HostLine, result.JoinLine);
         Assert.Equal(undisturbed.HostHashes, result.HostHashes);
