@@ -173,7 +173,9 @@ public sealed class OnlineLobby(IRoomNetwork network, string version, bool autop
             var peer = Session.Peer;
             if (error is null && peer.Failure is { } failure)
             {
-                error = peer.OtherGameVersion is { } other && other != peer.GameVersion
+                // A link that went before the match began says best why (the other player left, a time-out).
+                error = failure == OnlinePeer.GoneLine && link.Lost is { } gone ? gone
+                    : peer.OtherGameVersion is { } other && other != peer.GameVersion
                     ? $"The other game is another version ({other} there, {peer.GameVersion} here)"
                     : Capital(failure);
             }
