@@ -139,12 +139,19 @@ public sealed class ScreenArrangement : ViewLayout
         return this;
     }
 
-    public ScreenArrangement Place(SceneObject piece, Vector2 upright, float uprightScale = 1f)
+    public ScreenArrangement Place(SceneObject piece, Vector2 upright, float uprightScale = 1f) => Place(piece, upright, null, uprightScale);
+
+    /// <summary>
+    /// A pinned piece that keeps to another edge upright (<paramref name="uprightEdge"/>; (0, 0) for one that stands
+    /// by something in the middle of the view, such as a dice pad).
+    /// </summary>
+    public ScreenArrangement Place(SceneObject piece, Vector2 upright, Vector2? uprightEdge, float uprightScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(piece);
         var anchor = piece.GetComponent<UIAnchor>();
         var at = anchor?.DesignPosition ?? piece.Transform.LocalPosition;
-        pieces.Add(new Piece(piece, anchor, at, piece.Transform.LocalScale, new Vector3(upright, at.Z), uprightScale));
+        var edge = anchor?.Edge ?? Vector2.Zero;
+        pieces.Add(new Piece(piece, anchor, at, piece.Transform.LocalScale, new Vector3(upright, at.Z), uprightScale, edge, uprightEdge));
         return this;
     }
 
@@ -167,6 +174,7 @@ public sealed class ScreenArrangement : ViewLayout
             if (p.Anchor is not null)
             {
                 p.Anchor.DesignPosition = at;
+                p.Anchor.Edge = IsUpright && p.UprightEdge is { } edge ? edge : p.LandscapeEdge;
             }
             else
             {
@@ -191,5 +199,7 @@ public sealed class ScreenArrangement : ViewLayout
         Backdrop?.Relayout();
     }
 
-    private readonly record struct Piece(SceneObject Object, UIAnchor? Anchor, Vector3 Landscape, Vector3 LandscapeScale, Vector3 Upright, float UprightScale);
+    private readonly record struct Piece(
+        SceneObject Object, UIAnchor? Anchor, Vector3 Landscape, Vector3 LandscapeScale, Vector3 Upright, float UprightScale,
+        Vector2 LandscapeEdge, Vector2? UprightEdge);
 }

@@ -73,6 +73,31 @@ public class ViewShapeTests
         }
     }
 
+    [Theory]
+    [InlineData(600, 1000)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 1000)]
+    [InlineData(720, 1600)]
+    public void Upright_each_joker_stands_beside_its_dice_pad_at_any_portrait_shape(int width, int height)
+    {
+        using var host = Game.Tests.Ludo.LudoHost.Match(7);
+        var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
+        var view = new Vector2(width, height);
+        host.Runtime.Camera.ScreenSize = view;
+        host.Step();
+
+        var canvas = game.canvasMain!.RequireComponent<Canvas>();
+        var beside = Game.Scenes.LudoLayout.UprightJokerOffset * canvas.ScaleFor(view);
+        for (var side = 1; side <= 2; side++)
+        {
+            var pad = host.Runtime.Camera.WorldToScreen(game.dicePos[side - 1].Transform.Position);
+            var joker = host.ScreenPointOfUi(side == 1 ? "B_Joker1" : "B_Joker2");
+            Assert.Equal(pad.X + (side == 1 ? -beside : beside), joker.X, 1f);
+            Assert.Equal(pad.Y, joker.Y, 1f);
+        }
+    }
+
     public static TheoryData<string, int, int> LudoOverlays()
     {
         var data = new TheoryData<string, int, int>();
