@@ -151,6 +151,11 @@ public static partial class LudoScene
             {
                 image.Size = game.auditComplete1?.SceneObject.ActiveSelf ?? false ? game.completeCardSizeWide : game.completeCardSize;
             }
+
+            if (!upright)
+            {
+                MakeRoomForTheRule(game);
+            }
         };
 
         // Canvas places, the same in both states; each part keeps its place while the card grows under it.
@@ -171,6 +176,29 @@ public static partial class LudoScene
             a.Place(Part(card, buttons[i]), new Vector2(x, closedButtons) - closed, alternate: new Vector2(x, openButtons) - open);
         }
     }
+
+    /// <summary>
+    /// In landscape the apple variant's rule line would run through the tops of the two tokens under it: while it
+    /// shows, it and the headline and trophy over it stand a little higher (the card has the room at its top).
+    /// </summary>
+    private static void MakeRoomForTheRule(PlayGame game)
+    {
+        if (game.txtWinnerRule is not { } rule || rule.Value.Length == 0)
+        {
+            return;
+        }
+
+        static void Raise(Component? part, float by) =>
+            part?.Transform.LocalPosition += new Vector3(0f, by, 0f);
+        Raise(game.imgTrophy, RuleRoomTrophy);
+        Raise(game.confetti, RuleRoomTrophy);
+        Raise(game.txtWinner, RuleRoomHeadline);
+        rule.Transform.LocalPosition = new Vector3(0f, RuleLineY, 0f);
+    }
+
+    private const float RuleRoomTrophy = 18f;
+    private const float RuleRoomHeadline = 28f;
+    private const float RuleLineY = 104f;
 
     /// <summary>A statistics column (token, name, three lines) moved as one from its landscape origin to an upright one.</summary>
     private static void UprightStats(CardArrangement a, SceneObject card, string suffix, Vector2 landscape, Vector2 upright, Vector2? alternate)

@@ -182,6 +182,18 @@ public class EndTests
 
         Assert.Equal(winner, game.shownWinner);
         Assert.Equal(line, game.txtWinnerRule!.Value);
+
+        // The line stands clear of the tokens under it and of the headline and trophy over it, either way up.
+        foreach (var view in new[] { new System.Numerics.Vector2(1280f, 720f), new System.Numerics.Vector2(720f, 1280f) })
+        {
+            host.Runtime.Camera.ScreenSize = view;
+            host.Step();
+            static float Y(Component c) => c.Transform.LocalPosition.Y;
+            var ruleLine = game.txtWinnerRule;
+            Assert.True(Y(ruleLine) - (ruleLine.FontSize / 2f) >= Y(game.iComplete_W1!) + (game.iComplete_W1!.Size.Y / 2f), $"rule on the tokens at {view}");
+            Assert.True(Y(game.txtWinner!) - (game.txtWinner!.FontSize / 2f) >= Y(ruleLine) + (ruleLine.FontSize / 2f), $"headline on the rule at {view}");
+            Assert.True(Y(game.imgTrophy!) - (game.imgTrophy!.Size.Y / 2f) >= Y(game.txtWinner) + (game.txtWinner.FontSize / 2f), $"trophy on the headline at {view}");
+        }
     }
 
     [Fact]
