@@ -135,7 +135,8 @@ public static class LudoLayout
     public const float UprightTitleY = 520f;
     public const float UprightJokerOffset = 110f;
     public const float UprightSliderUnder = 165f;
-    public const float UprightPlateInset = 18f;
+    /// <summary>The tour's counter plates upright: no wider than a yard and a little, so they keep off the board's end columns.</summary>
+    public const float UprightPlateScale = 0.75f;
     public const float UprightCueUnderDie = 84f;
     public const float UprightCueUnderCubes = 86f;
 

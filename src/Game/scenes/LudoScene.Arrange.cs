@@ -35,8 +35,8 @@ public static partial class LudoScene
             .Place(game.goSliderDice2!, UprightCanvas(UprightPad2) - new Vector2(0f, UprightSliderUnder))
             .Place(ViewFill.Child(main, "ApplesTotal1"), new Vector2(-100f, UprightCanvas(Yard1).Y + 76f))
             .Place(ViewFill.Child(main, "ApplesTotal2"), new Vector2(60f, UprightCanvas(Yard2).Y - 86f))
-            .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate1"), UprightCanvas(Yard1) + new Vector2(UprightPlateInset, 0f))
-            .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate2"), UprightCanvas(Yard2) - new Vector2(UprightPlateInset, 0f))
+            .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate1"), UprightCanvas(Yard1), UprightPlateScale)
+            .Place(ViewFill.Child(game.goFieldsInfo!, "FieldsPlate2"), UprightCanvas(Yard2), UprightPlateScale)
             .Place(informer, UprightCanvas(BoardCenter))
             .Frames(Vector2.Zero, new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight), UprightCameraCenter,
                 UprightCameraSize);
