@@ -100,6 +100,8 @@ public sealed class ScreenArrangement : ViewLayout
     private readonly List<Piece> pieces = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Text> landscapeOnly = [];
+    private readonly List<Game.Fx.HopBase> hops = [];
+    private readonly List<Vector3> hopsBefore = [];
     private (Vector2 Center, Vector2 Size) landscapeFrame = (Vector2.Zero,
         new Vector2(Camera.DefaultViewHeight * Camera.DefaultAspect, Camera.DefaultViewHeight));
     private (Vector2 Center, Vector2 Size)? portraitFrame;
@@ -158,6 +160,24 @@ public sealed class ScreenArrangement : ViewLayout
     protected override void Layout(Vector2 view)
     {
         IsUpright = IsPortrait(view) && portraitFrame is not null;
+
+        // The hops on the moved pieces keep the place they land on (the first screen is laid out in landscape
+        // and relaid in the window's first frame, after the hops took their places).
+        hops.Clear();
+        hopsBefore.Clear();
+        foreach (var p in pieces)
+        {
+            if (!p.Object.IsDestroyed)
+            {
+                p.Object.GetComponentsInChildren(hops, includeInactive: true);
+            }
+        }
+
+        foreach (var hop in hops)
+        {
+            hopsBefore.Add(hop.Transform.Position);
+        }
+
         foreach (var canvas in canvases)
         {
             canvas.ReferenceResolution = IsUpright ? ViewFill.Portrait : ViewFill.Landscape;
@@ -192,6 +212,11 @@ public sealed class ScreenArrangement : ViewLayout
         foreach (var caption in landscapeOnly)
         {
             caption.Enabled = !IsUpright;
+        }
+
+        for (var i = 0; i < hops.Count; i++)
+        {
+            hops[i].Moved(hops[i].Transform.Position - hopsBefore[i]);
         }
 
         var (center, size) = IsUpright ? portraitFrame!.Value : landscapeFrame;

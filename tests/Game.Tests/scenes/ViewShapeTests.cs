@@ -446,3 +446,47 @@ public class LudoOverlayResizeTests
         Assert.Equal(landscape, parts.Select(p => (p.Transform.LocalPosition, p.Size)).ToArray());
     }
 }
+
+public class HopRelayoutTests
+{
+    [Fact]
+    public void A_screen_laid_out_upright_after_its_hops_took_their_places_still_lands_every_hop_on_its_piece()
+    {
+        // As the window does it: the first screen is made in landscape and relaid in portrait once running.
+        using var host = GameApp.CreateHeadless(4);
+        host.Runtime.Camera.ScreenSize = new Vector2(1280f, 720f);
+        host.LoadScene("HomeLudo");
+        host.Run(0.2);
+        var hops = new List<Game.Fx.HopBase>();
+        foreach (var obj in host.Runtime.Objects)
+        {
+            if (obj.GetComponent<Game.Fx.HopBase>() is { } hop)
+            {
+                hops.Add(hop);
+            }
+        }
+
+        Assert.NotEmpty(hops);
+        var design = hops.Select(h => h.Transform.LocalPosition).ToArray();
+        host.Runtime.Camera.ScreenSize = new Vector2(720f, 1280f);
+        var hopped = new bool[hops.Count];
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            host.Step();
+            for (var i = 0; i < hops.Count; i++)
+            {
+                hopped[i] |= hops[i].isActivateHop;
+            }
+        }
+
+        Assert.Contains(true, hopped);
+        for (var i = 0; i < hops.Count; i++)
+        {
+            if (hopped[i] && !hops[i].isActivateHop)
+            {
+                Assert.Equal(design[i].X, hops[i].Transform.LocalPosition.X, 0.01f);
+                Assert.Equal(design[i].Y, hops[i].Transform.LocalPosition.Y, 0.01f);
+            }
+        }
+    }
+}
