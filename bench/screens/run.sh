@@ -3,7 +3,7 @@
 # the picture may not change. The runs are recorded once (--record, with the first build) and replayed by each build
 # (--replay --screenshot), so both see the same frame times, input and game state at the moment of the picture.
 # Needs: xvfb, xdotool (the pause panel is opened by a real Escape key), python3.
-# Usage: bench/screens/run.sh BEFORE_EXE AFTER_EXE [OUT_DIR]
+# Usage: bench/screens/run.sh BEFORE_EXE AFTER_EXE [OUT_DIR]       SIZE=WxH sets the window (default 1280x720)
 #   e.g. a build of main copied aside, against this tree's build:
 #   bench/screens/run.sh /tmp/before/LudoPuzzles src/Desktop/bin/Release/net10.0/LudoPuzzles
 set -euo pipefail
@@ -12,6 +12,7 @@ after=$(realpath "$2")
 out=${3:-$(mktemp -d)}
 mkdir -p "$out"
 here=$(dirname "$(realpath "$0")")
+size=${SIZE:-1280x720}
 
 exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
 xvfb_pid=$!
@@ -41,7 +42,7 @@ for s in "${screens[@]}"; do
     IFS='|' read -r name seconds at opts extra <<<"$s"
     frames=$(awk -v s="$seconds" 'BEGIN { print int(s * 60) }')
     # shellcheck disable=SC2086
-    "$before" --record "$work/$name.lpr" --frames "$frames" --mute --seed 3 --size 1280x720 $opts >/dev/null 2>&1 &
+    "$before" --record "$work/$name.lpr" --frames "$frames" --mute --seed 3 --size "$size" $opts >/dev/null 2>&1 &
     pid=$!
     if [ "$extra" = pause ]; then
         # Escape once the match runs: the pause panel over a paused match.
@@ -55,7 +56,7 @@ for s in "${screens[@]}"; do
     for build in before after; do
         exe=$before
         [ "$build" = after ] && exe=$after
-        "$exe" --replay "$work/$name.lpr" --size 1280x720 --screenshot "$out/$name-$build.png" --after "$at" >/dev/null 2>&1 ||
+        "$exe" --replay "$work/$name.lpr" --size "$size" --screenshot "$out/$name-$build.png" --after "$at" >/dev/null 2>&1 ||
             echo "$name: no picture from the $build build"
     done
     if [ -f "$out/$name-before.png" ] && [ -f "$out/$name-after.png" ]; then

@@ -70,6 +70,11 @@ internal sealed partial class DesktopApp
 
         var view = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         rt.Camera.ScreenSize = view.Size;
+        if (sprites!.FitView(view.Size))
+        {
+            refining = true;
+        }
+
         if (session?.Replaying != true)
         {
             input.Poll(rt, view);
@@ -226,7 +231,7 @@ internal sealed partial class DesktopApp
     private void RefineSprites()
     {
         refining = sprites!.Refine(RefineMs);
-        if (!refining)
+        if (!refining && !stats.StartupDone)
         {
             stats.StartupDone = true;
             // The dice are painted last: a screen that shows them later finds them ready.

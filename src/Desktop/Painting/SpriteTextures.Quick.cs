@@ -113,8 +113,13 @@ internal sealed partial class SpriteTextures
         {
             var sprite = toRefine.Dequeue();
             var art = Find(sprite.Name)!;
+            var old = bySpriteId[sprite.Id];
             bySpriteId[sprite.Id] = Paint(art, quick: false);
             Repainted++;
+            if (old.IsValid && !IsQuick(old.Texture))
+            {
+                Unload(old.Texture);
+            }
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
                 return true;

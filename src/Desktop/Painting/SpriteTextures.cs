@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine;
 using Raylib_cs;
 
@@ -26,7 +27,9 @@ internal readonly record struct SpriteTexture(Texture2D Texture, Rectangle Sourc
 
 /// <summary>
 /// The textures of the game's named sprites. A sprite is painted the first time it is needed, at up to 4× its
-/// design size, and given a mipmap chain so it stays smooth at any size it is drawn. Before the first frame
+/// design size — less in a view smaller than the design's, since it is drawn smaller there too — and given a mipmap
+/// chain so it stays smooth at any size it is drawn. When the view grows past what the sprites were painted for,
+/// they are painted again, finer, a few at a time. Before the first frame
 /// sprites are painted in a quick form instead — 2× (1× for screen-sized ones), sampled bilinearly straight from
 /// the render texture, those recorded ahead all in one shared texture so the software renderer does one pass —
 /// and refined to the full form over the next frames; the rest of the catalogue is then painted ahead of need.
@@ -54,6 +57,8 @@ internal sealed partial class SpriteTextures : IDisposable
     private bool[] missingLogged = new bool[64];
     private SpriteTexture placeholder;
     private int nextAhead;
+    private int viewScale = MaxPixelScale;
+    private bool viewKnown;
 
     public SpriteTextures(RaylibPainter painter, SpriteArtSource art, ILog log)
     {
@@ -103,6 +108,54 @@ internal sealed partial class SpriteTextures : IDisposable
         var side = Math.Max(1, Math.Max(width, height));
         return Math.Clamp(MaxTextureSide / side, 1, MaxPixelScale);
     }
+
+    /// <summary>
+    /// The finest scale a view needs: sprites drawn at their design size in the design's view (1280 × 720) get 4
+    /// texture pixels to a design pixel, and a smaller view, which draws them smaller, as many to a view pixel.
+    /// </summary>
+    public static int ViewPixelScale(Vector2 view)
+    {
+        var drawnAt = MathF.Max(view.X / Canvas.DefaultReferenceWidth, view.Y / Canvas.DefaultReferenceHeight);
+        return !(drawnAt > 0f) ? MaxPixelScale : Math.Clamp((int)MathF.Ceiling((MaxPixelScale * drawnAt) - 0.001f), 1, MaxPixelScale);
+    }
+
+    /// <summary>
+    /// Tells the sprites the view they are drawn into. The first view sets how fine they are painted; a view that
+    /// needs them finer later queues every painted sprite that is too coarse for it to be painted again (true then:
+    /// <see cref="Refine"/> has work). A smaller view changes nothing.
+    /// </summary>
+    public bool FitView(Vector2 view)
+    {
+        var scale = ViewPixelScale(view);
+        if (!viewKnown)
+        {
+            viewKnown = true;
+            viewScale = scale;
+            return false;
+        }
+
+        if (scale <= viewScale)
+        {
+            return false;
+        }
+
+        viewScale = scale;
+        var queued = false;
+        foreach (var a in art.All)
+        {
+            var sprite = Sprite.Named(a.Name);
+            if (sprite.Id < bySpriteId.Length && bySpriteId[sprite.Id] is { IsValid: true } t && !IsQuick(t.Texture)
+                && t.PixelScale < ScaleFor(Math.Max(1, a.Width), Math.Max(1, a.Height)))
+            {
+                toRefine.Enqueue(sprite);
+                queued = true;
+            }
+        }
+
+        return queued;
+    }
+
+    private int ScaleFor(int width, int height) => Math.Min(PixelScaleFor(width, height), viewScale);
 
     /// <summary>
     /// The quick form: 1× while the view is no taller than the design (sprites are then drawn at most at their design
@@ -167,7 +220,7 @@ internal sealed partial class SpriteTextures : IDisposable
         var start = Stopwatch.GetTimestamp();
         var w = Math.Max(1, art.Width);
         var h = Math.Max(1, art.Height);
-        var s = quick ? QuickPixelScaleFor(w, h, QuickViewHeight) : PixelScaleFor(w, h);
+        var s = quick ? QuickPixelScaleFor(w, h, QuickViewHeight) : ScaleFor(w, h);
         var (tw, th) = (QuickSheet.Texels(w, s), QuickSheet.Texels(h, s));
         var target = PaintTarget.Load(tw, th);
         Raylib.BeginTextureMode(target);
@@ -266,6 +319,51 @@ internal sealed partial class SpriteTextures : IDisposable
         placeholder = Paint(art, quick: false);
         PaintedCount--;
         return placeholder;
+    }
+
+    private bool IsQuick(Texture2D texture)
+    {
+        foreach (var t in quickTargets)
+        {
+            if (t.Texture.Id == texture.Id)
+            {
+                return true;
+            }
+        }
+
+        foreach (var t in quickTextures)
+        {
+            if (t.Id == texture.Id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Frees a full form that was painted again; quick forms go all together once refining ends.</summary>
+    private void Unload(Texture2D texture)
+    {
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].Id == texture.Id)
+            {
+                Raylib.UnloadTexture(texture);
+                textures.RemoveAt(i);
+                return;
+            }
+        }
+
+        for (var i = 0; i < keptTargets.Count; i++)
+        {
+            if (keptTargets[i].Texture.Id == texture.Id)
+            {
+                Raylib.UnloadRenderTexture(keptTargets[i]);
+                keptTargets.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void Grow(int id)
