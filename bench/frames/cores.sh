@@ -3,7 +3,9 @@
 # presenting included) on the screens where nothing moves and on the animated ones, side by side in one run at three
 # window sizes, against two floors: the bare Raylib-cs loop clearing the window (bench/startup/Bare) and the same
 # loop drawing one picture as large as the window every frame (Bare --texture). With a sound device (a private
-# PulseAudio null sink), as a player has one; the music plays. Then --stats of each screen at 1280x720.
+# PulseAudio null sink), as a player has one; the music plays. Each run also times start-up against the bare
+# program (the first frame, and a whole process that shows one frame, as bench/startup/run.sh does). Then --stats of
+# each screen at 1280x720.
 # Needs: xvfb, xdotool (Escape opens the pause panel), pulseaudio; gcc and zlib's headers for the native build.
 # Usage: bench/frames/cores.sh [runs]       (default 3; the table shows each figure's range over the runs)
 set -euo pipefail
@@ -36,7 +38,8 @@ trap 'kill "$pulse_pid" "$xvfb_pid" 2>/dev/null || true; rm -rf "$work"' EXIT
 for _ in $(seq 1 50); do [ -S "$work/pulse/native" ] && break; sleep 0.1; done
 export PULSE_SERVER="unix:$work/pulse/native"
 
-# label | what runs ("pause": Escape two seconds in, so the rest of the run is the pause panel over the match)
+# label | what runs ("pause": Escape a second after the window opens, once the match takes it, so the rest of the
+# run is the pause panel over the match)
 cases=(
     "bare loop, clearing|$bare"
     "bare loop, one full-view texture|$bare --texture"
@@ -70,7 +73,7 @@ cpu_wall() {
         local pid=$!
         if [ "$extra" = pause ]; then
             local wid
-            wid=$(window_after 2)
+            wid=$(window_after 1)
             xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
         fi
         wait "$pid"
@@ -91,8 +94,39 @@ steady() {
 
 picked() { [ -z "$only" ] || [[ $1 == bare* ]] || [[ $1 =~ $only ]]; }
 
+# Start-up, as bench/startup/run.sh times it: "FIRST_FRAME_MS PROCESS_MS" of one program showing one frame.
+timed() {
+    local start end first
+    start=$(date +%s%N)
+    first=$(LUDO_LAUNCHED_AT_NS=$start LUDO_FIRST_FRAME_MS=1 "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms=//p')
+    end=$(date +%s%N)
+    awk -v f="${first:-nan}" -v s="$start" -v e="$end" 'BEGIN { printf "%s %.1f\n", f, (e - s) / 1e6 }'
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+# One run's start-up ratios, game over bare, from the medians of five alternating pairs: "FIRST PROCESS".
+startup() {
+    local bf=() bp=() gf=() gp=() f p
+    for _ in 1 2 3 4 5; do
+        read -r f p < <(timed "$bare" --size 1280x720)
+        bf+=("$f") bp+=("$p")
+        read -r f p < <(timed "$game" --frames 1 --mute --size 1280x720)
+        gf+=("$f") gp+=("$p")
+    done
+    echo "$(printf '%s\n' "${bf[@]}" | median) $(printf '%s\n' "${gf[@]}" | median) $(printf '%s\n' "${bp[@]}" | median) $(printf '%s\n' "${gp[@]}" | median)" |
+        awk '{ printf "%.2f %.2f %s %s %s %s\n", $2 / $1, $4 / $3, $1, $2, $3, $4 }'
+}
+
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 table=$work/table
+if picked start-up; then
+    # Warm-up: the disk cache, the game's sprite cache and Mesa's shader cache (see bench/startup/run.sh).
+    for _ in 1 2 3 4; do
+        timed "$bare" --size 1280x720 >/dev/null
+        timed "$game" --frames 1 --mute --size 1280x720 >/dev/null
+    done
+fi
 for run in $(seq 1 "$runs"); do
     for size in $sizes; do
         for c in "${cases[@]}"; do
@@ -109,6 +143,9 @@ for run in $(seq 1 "$runs"); do
             echo "$size|$label|$(steady "$size" "${extra:-}" $cmd)" >>"$table.steady"
         done
     done
+    if picked start-up; then
+        startup >>"$table.startup"
+    fi
     echo "run $run done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
@@ -135,6 +172,15 @@ echo
 echo "The frames after the first $frames (a process of $((2 * frames)) less one of $frames):"
 summary "$table.steady"
 
+if [ -s "$table.startup" ]; then
+    echo
+    echo "Start-up against the bare program (each run: medians of five alternating pairs; goal at most 1.2x):"
+    awk '{ f[NR] = $1; p[NR] = $2; bf = bf " " $3; gf = gf " " $4 }
+        function range(a, n,   i, lo, hi) { lo = hi = a[1]; for (i = 2; i <= n; i++) { if (a[i] < lo) lo = a[i]; if (a[i] > hi) hi = a[i] } return sprintf("%.2f-%.2f", lo, hi) }
+        END { printf "  first frame:               x %s over the runs (ms, bare:%s; game:%s)\n", range(f, NR), bf, gf
+              printf "  process showing one frame: x %s over the runs\n", range(p, NR) }' "$table.startup"
+fi
+
 echo
 echo "--stats at 1280x720 (cpu_ms_per_frame: the main thread's work per frame, waits for the renderer left out):"
 for c in "${cases[@]:2}"; do
@@ -144,7 +190,7 @@ for c in "${cases[@]:2}"; do
     $cmd --frames "$frames" --size 1280x720 --stats >/dev/null 2>"$work/stats" &
     pid=$!
     if [ "${extra:-}" = pause ]; then
-        wid=$(window_after 2)
+        wid=$(window_after 1)
         xdotool keydown --window "$wid" Escape; sleep 0.1; xdotool keyup --window "$wid" Escape
     fi
     wait "$pid" || true

@@ -5,11 +5,15 @@ namespace Desktop;
 /// <summary>
 /// Where a texture holds any colour, in texels: the box around every texel that is not fully transparent, and how
 /// far from the texture's centre the farthest of them reaches. A sprite turning about its centre (a ring, a wheel)
-/// then only ever leaves pixels inside that circle, not in the corners its square sweeps. Unknown (all zero) for
-/// textures that were never read back; those count as full.
+/// then only ever leaves pixels inside that circle, not in the corners its square sweeps; and a ring's hole, the
+/// circle about the centre that holds no colour, need not be drawn at all. Unknown (all zero) for textures that were
+/// never read back; those count as full.
 /// </summary>
 internal readonly record struct TextureContent(float X0, float Y0, float X1, float Y1, float Radius, int Width, int Height)
 {
+    /// <summary>How far from the centre the nearest coloured texel lies (0 when the centre has colour).</summary>
+    public float Inner { get; init; }
+
     public bool Known => Width > 0 && Height > 0;
 
     /// <summary>Nothing in the texture is drawn.</summary>
@@ -21,7 +25,9 @@ internal readonly record struct TextureContent(float X0, float Y0, float X1, flo
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, width * height);
         int x0 = width, y0 = height, x1 = 0, y1 = 0;
         var farthest = 0f;
+        var nearest = float.MaxValue;
         float cx = width / 2f, cy = height / 2f;
+        var mid = Math.Min(width, (int)cx);
         for (var y = 0; y < height; y++)
         {
             var row = pixels.Slice(y * width, width);
@@ -41,11 +47,19 @@ internal readonly record struct TextureContent(float X0, float Y0, float X1, flo
             var dx = MathF.Max(MathF.Abs(first - cx), MathF.Abs(last + 1 - cx));
             var dy = MathF.Max(MathF.Abs(y - cy), MathF.Abs(y + 1 - cy));
             farthest = MathF.Max(farthest, (dx * dx) + (dy * dy));
+
+            // The nearest: the coloured texels on either side of the centre column, by their nearer edges.
+            var left = row[..mid].LastIndexOfAnyExcept(0u);
+            var right = row[mid..].IndexOfAnyExcept(0u);
+            var near = MathF.Min(left < 0 ? float.MaxValue : cx - (left + 1), right < 0 ? float.MaxValue : mid + right - cx);
+            near = MathF.Max(0f, near);
+            var nearY = y <= cy && cy <= y + 1 ? 0f : MathF.Min(MathF.Abs(y - cy), MathF.Abs(y + 1 - cy));
+            nearest = MathF.Min(nearest, (near * near) + (nearY * nearY));
         }
 
         return x1 <= x0
             ? new TextureContent(0f, 0f, 0f, 0f, 0f, width, height)
-            : new TextureContent(x0, y0, x1, y1, MathF.Sqrt(farthest), width, height);
+            : new TextureContent(x0, y0, x1, y1, MathF.Sqrt(farthest), width, height) { Inner = MathF.Sqrt(nearest) };
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ internal sealed class WorldPass
     private readonly DiceAtlas dice;
     private readonly CubeDrawer cubes;
 
+    // View pixels per world unit as last described; 0 until then (rings are then drawn as plain quads).
+    private float pixelsPerUnit;
+
     public WorldPass(SpriteTextures sprites, DiceAtlas dice)
     {
         this.sprites = sprites;
@@ -54,6 +57,7 @@ internal sealed class WorldPass
     {
         var halfH = camera.VisibleHalfHeight;
         var halfW = halfH * view.X / view.Y;
+        pixelsPerUnit = view.Y / (2f * halfH);
         var toView = new WorldToView(camera.Position.X - halfW, camera.Position.Y + halfH, view.X / (2f * halfW), view.Y / (2f * halfH));
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
         {
@@ -172,7 +176,7 @@ internal sealed class WorldPass
             }
             else
             {
-                DrawSprite(item.Sprite!, item.Texture);
+                DrawSprite(item.Sprite!, item.Texture, pixelsPerUnit);
             }
         }
 
@@ -180,15 +184,9 @@ internal sealed class WorldPass
         Rlgl.DisableDepthTest();
     }
 
-    private static void DrawSprite(SpriteRenderer sr, SpriteTexture texture)
+    private static void DrawSprite(SpriteRenderer sr, SpriteTexture texture, float pixelsPerUnit)
     {
         var m = sr.Transform.LocalToWorld;
-        var hx = sr.Size.X / 2f;
-        var hy = sr.Size.Y / 2f;
-        var tl = Vector3.Transform(new Vector3(-hx, hy, 0f), m);
-        var tr = Vector3.Transform(new Vector3(hx, hy, 0f), m);
-        var br = Vector3.Transform(new Vector3(hx, -hy, 0f), m);
-        var bl = Vector3.Transform(new Vector3(-hx, -hy, 0f), m);
         float u0 = texture.U0, u1 = texture.U1, v0 = texture.V0, v1 = texture.V1;
         if (sr.FlipX)
         {
@@ -196,16 +194,99 @@ internal sealed class WorldPass
         }
 
         var tint = Colors.Premultiplied(sr.Color);
-        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Texture.Id);
+        if (!DrawRing(sr, texture, m, u0, u1, v0, v1, tint, pixelsPerUnit))
+        {
+            var hx = sr.Size.X / 2f;
+            var hy = sr.Size.Y / 2f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Corner(Vector3.Transform(new Vector3(-hx, hy, 0f), m), u0, v0);
+            Corner(Vector3.Transform(new Vector3(-hx, -hy, 0f), m), u0, v1);
+            Corner(Vector3.Transform(new Vector3(hx, -hy, 0f), m), u1, v1);
+            Corner(Vector3.Transform(new Vector3(hx, hy, 0f), m), u1, v0);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A ring (a texture whose colour lies in a band about its centre) is drawn as that band, a strip of quads
+    /// between two polygons, rather than as its whole square: the hole and the corners hold no colour, and on a
+    /// software renderer every texel sampled there costs as much as one that shows. When the band reaches the
+    /// texture's edge the outer polygon is the square itself (the sides are a multiple of 8, so a square texture's
+    /// corners are among the points). The same texture coordinates at the same places, so the same pixels. False when the
+    /// texture is no ring.
+    /// </summary>
+    private static bool DrawRing(SpriteRenderer sr, in SpriteTexture texture, in Matrix4x4 m, float u0, float u1, float v0, float v1, Color tint, float pixelsPerUnit)
+    {
+        var c = texture.Content;
+        if (!c.Known || c.Inner < RingHoleShare * c.Radius || pixelsPerUnit <= 0f)
+        {
+            return false;
+        }
+
+        // Filtering reaches a few texels of the mip level in use past the last coloured one: keep that much more.
+        var drawn = MathF.Abs(sr.Size.X) * MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12)) * pixelsPerUnit;
+        var texelsPerPixel = MathF.Max(1f, c.Width / MathF.Max(drawn, 1f));
+        var margin = (6f * texelsPerPixel) + 1f;
+        var outer = (c.Radius + margin) / MathF.Cos(MathF.PI / RingSides);
+        var inner = c.Inner - margin;
+        if (inner <= 0f)
+        {
+            return false;
+        }
+
+        var square = outer > MathF.Min(c.Width, c.Height) / 2f;
+        if (square && c.Width != c.Height)
+        {
+            return false;
+        }
+
+        // Quads, one a side: a change of draw mode would drop the texture just set (rlgl starts the new draw call
+        // with its default one).
+        Rlgl.CheckRenderBatchLimit(RingSides * 4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Corner(tl, u0, v0);
-        Corner(bl, u0, v1);
-        Corner(br, u1, v1);
-        Corner(tr, u1, v0);
+        for (var i = 0; i < RingSides; i++)
+        {
+            var (s0, c0) = MathF.SinCos(i * (2f * MathF.PI / RingSides));
+            var (s1, c1) = MathF.SinCos((i + 1) * (2f * MathF.PI / RingSides));
+            var (o0x, o0y) = square ? OnEdge(c, c0, s0) : (outer * c0, outer * s0);
+            var (o1x, o1y) = square ? OnEdge(c, c1, s1) : (outer * c1, outer * s1);
+
+            // Counter-clockwise as the world sees it: texel y grows down, world y up.
+            RingPoint(sr, c, m, u0, u1, v0, v1, inner * c0, inner * s0);
+            RingPoint(sr, c, m, u0, u1, v0, v1, inner * c1, inner * s1);
+            RingPoint(sr, c, m, u0, u1, v0, v1, o1x, o1y);
+            RingPoint(sr, c, m, u0, u1, v0, v1, o0x, o0y);
+        }
+
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    private const int RingSides = 48;
+
+    // A hole narrower than this share of the ring's reach saves too little to be worth the triangles.
+    private const float RingHoleShare = 0.4f;
+
+    // Where a ray from the centre leaves the texture, in texels from the centre.
+    private static (float X, float Y) OnEdge(in TextureContent c, float cos, float sin)
+    {
+        var reach = MathF.Min(MathF.Abs(cos) > 1e-6f ? c.Width / 2f / MathF.Abs(cos) : float.MaxValue, MathF.Abs(sin) > 1e-6f ? c.Height / 2f / MathF.Abs(sin) : float.MaxValue);
+        return (reach * cos, reach * sin);
+    }
+
+    // A point in texels from the texture's centre, placed and sampled as the quad would have it.
+    private static void RingPoint(SpriteRenderer sr, in TextureContent c, in Matrix4x4 m, float u0, float u1, float v0, float v1, float dx, float dy)
+    {
+        var fu = 0.5f + (dx / c.Width);
+        var fv = 0.5f + (dy / c.Height);
+        var local = new Vector3((fu - 0.5f) * sr.Size.X, (0.5f - fv) * sr.Size.Y, 0f);
+        Corner(Vector3.Transform(local, m), u0 + (fu * (u1 - u0)), v0 + (fv * (v1 - v0)));
     }
 
     // The engine's z grows away from the camera; raylib's grows toward it.

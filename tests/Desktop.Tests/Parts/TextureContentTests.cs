@@ -38,8 +38,10 @@ public class TextureContentTests
         var c = TextureContent.Measure(Ring(), Side, Side);
 
         Assert.Equal((12f, 12f, 61f, 59f), (c.X0, c.Y0, c.X1, c.Y1));
-        // The dot's far corner (61, 59) lies 39.6 texels from the centre.
+        // The dot's far corner (61, 59) lies 39.6 texels from the centre; the ring's hole is a little under 14 across.
         Assert.Equal(MathF.Sqrt((29f * 29f) + (27f * 27f)), c.Radius, 3);
+        Assert.InRange(c.Inner, 13f, 14f);
+        Assert.Equal(0f, TextureContent.Measure(Enumerable.Repeat(1u, Side * Side).ToArray(), Side, Side).Inner);
         Assert.True(TextureContent.Measure(new uint[Side * Side], Side, Side).Empty);
     }
 
