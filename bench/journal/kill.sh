@@ -41,8 +41,12 @@ one_run() {
         mkdir -p "$dir"
         export XDG_CONFIG_HOME="$dir/config" XDG_CACHE_HOME="$dir/cache"
         journal="$XDG_CONFIG_HOME/ludo-puzzles/journal-$game_name.bin"
-        # A hash of the seed (awk's first rand() after srand follows the seed too closely for neighbouring runs).
-        local mixed=$(( ((run_seed * 6364136223846793005 + 1442695040888963407) >> 33) & 0x7fffffff ))
+        # A hash of the seed (awk's first rand() after srand follows the seed too closely for neighbouring runs):
+        # the finaliser of splitmix64, in bash's wrapping 64-bit arithmetic.
+        local z=$(( run_seed * 0x9E3779B97F4A7C15 ))
+        z=$(( (z ^ ((z >> 30) & 0x3FFFFFFFF)) * 0xBF58476D1CE4E5B9 ))
+        z=$(( (z ^ ((z >> 27) & 0x1FFFFFFFFF)) * 0x94D049BB133111EB ))
+        local mixed=$(( (z ^ ((z >> 31) & 0x1FFFFFFFF)) & 0x7fffffff ))
         after=$(awk -v m="$mixed" -v a="$earliest" -v b="$latest" 'BEGIN { printf "%.2f", a + (m / 2147483648) * (b - a) }')
         exec 3< <(exec nice -n 19 Xvfb -displayfd 1 -screen 0 "${size}x24" -nolisten tcp 2>/dev/null)
         xvfb_pid=$!
