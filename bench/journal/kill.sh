@@ -7,7 +7,7 @@
 # kill. Each run has a private Xvfb (ended by its process id), private settings and cache folders, a small screen
 # (the software renderer's cost) and nice 19; JOBS runs go at once.
 #
-# Usage: [GAME=ludo|carousel|dots] [JOBS=N] [SEED=S] bench/journal/kill.sh [runs] [earliest kill, s] [latest kill, s]
+# Usage: [GAME=ludo|carousel|dots] [JOBS=N] [SEED=S] [PLAY_ON_MINUTES=30] bench/journal/kill.sh [runs] [earliest kill, s] [latest kill, s]
 #   the full runs: GAME=ludo 100 1 300; GAME=carousel 30 1 8; GAME=dots 30 1 20 (a deal lasts 6-10 s, a board 20-25 s)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -22,6 +22,7 @@ runs=${1:-${defaults[0]}}
 earliest=${2:-${defaults[1]}}
 latest=${3:-${defaults[2]}}
 jobs=${JOBS:-1}
+play_on=${PLAY_ON_MINUTES:-30}
 seed=${SEED:-1}
 size=640x360
 
@@ -83,12 +84,14 @@ one_run() {
             if ! grep -qx "$frames $hash" "$dir/hashes"; then
                 verdict="MISMATCH at frame $frames: resumed $hash, killed run $(grep "^$frames " "$dir/hashes" || echo 'logged nothing')"
             else
-                # Played on to the end: the journal goes when the result shows.
-                for _ in $(seq 1 3000); do [ -e "$journal" ] || break; sleep 0.2; done
+                # Played on to the end: the journal goes when the result shows. On a loaded machine frames are long
+                # (a frame counts at most 0.1 s of play), so a match's few minutes of play can take far longer.
+                local played=$SECONDS
+                for _ in $(seq 1 $((play_on * 300))); do [ -e "$journal" ] || break; sleep 0.2; done
                 if [ -e "$journal" ]; then
-                    verdict="UNFINISHED: the resumed run did not reach its end in 10 minutes"
+                    verdict="UNFINISHED: the resumed run did not reach its end in $play_on minutes"
                 else
-                    verdict="OK: killed after ${after}s (seed $run_seed, try $try), $line, played on to the end"
+                    verdict="OK: killed after ${after}s (seed $run_seed, try $try), $line, played on to the end in $((SECONDS - played)) s"
                 fi
             fi
         fi
