@@ -231,12 +231,12 @@ public static partial class LudoScene
     private static void UprightPrivacy(CardArrangement a, SceneObject canvas)
     {
         var card = Part(canvas, "canvasPrivacyPolicy_Card");
-        a.Canvas(canvas).Place(card, new Vector2(0f, 60f), new Vector2(660f, 540f));
-        a.Place(Part(card, "PrivacyIcon"), new Vector2(0f, 180f));
-        a.Place(Part(card, "PrivacyTitle"), new Vector2(0f, 100f));
-        a.Place(Part(card, "PrivacyLine"), new Vector2(0f, 0f), new Vector2(580f, 120f));
-        a.Place(Part(card, "B_PrivatePolicy_Accept"), new Vector2(130f, -185f));
-        a.Place(Part(card, "B_PrivacyPolicy"), new Vector2(-130f, -185f));
+        a.Canvas(canvas).Place(card, new Vector2(0f, 60f), new Vector2(660f, 480f));
+        a.Place(Part(card, "PrivacyIcon"), new Vector2(0f, 160f));
+        a.Place(Part(card, "PrivacyTitle"), new Vector2(0f, 82f));
+        a.Place(Part(card, "PrivacyLine"), new Vector2(0f, -8f), new Vector2(580f, 100f));
+        a.Place(Part(card, "B_PrivatePolicy_Accept"), new Vector2(130f, -150f));
+        a.Place(Part(card, "B_PrivacyPolicy"), new Vector2(-130f, -150f));
     }
 
     /// <summary>A direct part of an overlay by name; a builder's own object, so a missing one is its mistake.</summary>

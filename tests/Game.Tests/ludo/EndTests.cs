@@ -192,7 +192,8 @@ public class EndTests
             var ruleLine = game.txtWinnerRule;
             Assert.True(Y(ruleLine) - (ruleLine.FontSize / 2f) >= Y(game.iComplete_W1!) + (game.iComplete_W1!.Size.Y / 2f), $"rule on the tokens at {view}");
             Assert.True(Y(game.txtWinner!) - (game.txtWinner!.FontSize / 2f) >= Y(ruleLine) + (ruleLine.FontSize / 2f), $"headline on the rule at {view}");
-            Assert.True(Y(game.imgTrophy!) - (game.imgTrophy!.Size.Y / 2f) >= Y(game.txtWinner) + (game.txtWinner.FontSize / 2f), $"trophy on the headline at {view}");
+            var trophyBottom = Y(game.imgTrophy!) - (game.imgTrophy!.Size.Y / 2f);
+            Assert.True(trophyBottom >= Y(game.txtWinner) + (game.txtWinner.FontSize / 2f), $"trophy on the headline at {view}");
         }
     }
 
