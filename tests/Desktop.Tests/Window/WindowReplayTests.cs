@@ -197,13 +197,8 @@ public sealed class WindowRecordingDiskTests : WindowTestBase
 }
 
 /// <summary>A run recorded with real clicks, which have to land within its frames, replayed in the window and headless.</summary>
-public sealed class WindowClickReplayTests : WindowTestBase
+public sealed class WindowClickReplayTests : RealTimeWindowTestBase
 {
-    public WindowClickReplayTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableFact]
     public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
     {

@@ -87,3 +87,12 @@ public abstract class WindowTestBase : IDisposable
         return Png.Read(path);
     }
 }
+
+/// <summary>A window test that holds to real time: what it starts runs at a raised priority (see <see cref="RealTime"/>).</summary>
+public abstract class RealTimeWindowTestBase : WindowTestBase
+{
+    protected RealTimeWindowTestBase()
+        : base(realTime: true)
+    {
+    }
+}

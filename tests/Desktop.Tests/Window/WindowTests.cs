@@ -162,13 +162,8 @@ public sealed partial class WindowTests : WindowTestBase
 }
 
 /// <summary>Keys and the close button sent to the window, which have to reach it before its screenshot.</summary>
-public sealed class WindowKeyTests : WindowTestBase
+public sealed class WindowKeyTests : RealTimeWindowTestBase
 {
-    public WindowKeyTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableFact]
     public void Escape_does_not_close_the_window()
     {
@@ -231,13 +226,8 @@ public sealed class WindowKeyTests : WindowTestBase
 }
 
 /// <summary>Real clicks on the window, sent with xdotool and the X test extension.</summary>
-public sealed class WindowClickTests : WindowTestBase
+public sealed class WindowClickTests : RealTimeWindowTestBase
 {
-    public WindowClickTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableTheory]
     [InlineData("desktop")]
     [InlineData("android")]
@@ -266,13 +256,8 @@ public sealed class WindowClickTests : WindowTestBase
 }
 
 /// <summary>A press and release so quick that both fall within one frame.</summary>
-public sealed class WindowQuickClickTests : WindowTestBase
+public sealed class WindowQuickClickTests : RealTimeWindowTestBase
 {
-    public WindowQuickClickTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableTheory]
     [InlineData("desktop")]
     [InlineData("android")]
@@ -305,13 +290,8 @@ public sealed class WindowQuickClickTests : WindowTestBase
 
 /// <summary>The window with a sound server, one that dies under it, and none.</summary>
 [Collection(SoundWindowCollection.Name)]
-public sealed class WindowSoundTests : WindowTestBase
+public sealed class WindowSoundTests : RealTimeWindowTestBase
 {
-    public WindowSoundTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableFact]
     public void When_the_sound_server_dies_mid_run_the_game_goes_on_silent_and_still_exits_at_its_frames()
     {
@@ -375,13 +355,8 @@ public sealed class WindowSoundTests : WindowTestBase
 
 /// <summary>The music through stalls of the main thread, and steady frames with a sound device.</summary>
 [Collection(SoundWindowCollection.Name)]
-public sealed class WindowMusicTests : WindowTestBase
+public sealed class WindowMusicTests : RealTimeWindowTestBase
 {
-    public WindowMusicTests()
-        : base(realTime: true)
-    {
-    }
-
     [SkippableFact]
     public void The_music_plays_on_through_half_second_stalls_of_the_main_thread_and_fades_out_at_the_close()
     {
