@@ -226,6 +226,11 @@ public sealed class ReplayTests
             SceneHash.Of(host.Runtime);
         }
 
+        // A collection (another test's, on a busy machine) drops what the runtime keeps only weakly, such as each
+        // type's cache behind Type.Name: the hash must not build any of it again.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {

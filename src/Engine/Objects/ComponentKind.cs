@@ -20,13 +20,22 @@ internal sealed class ComponentKind
     // Indexed by the asked-for type's number: 0 not yet asked, then Yes or No. Replaced whole when it grows.
     private volatile byte[] answers = new byte[32];
 
+    private ComponentKind(string name) => Name = name;
+
+    /// <summary>
+    /// The component type's name, held here for good: the runtime keeps the cache behind Type.Name only weakly, so
+    /// after a collection asking the type again builds it anew, and the state hash, which names every component
+    /// each hashed frame, would allocate.
+    /// </summary>
+    public string Name { get; }
+
     public static ComponentKind Of(Type type)
     {
         lock (Gate)
         {
             if (!Kinds.TryGetValue(type, out var kind))
             {
-                kind = new ComponentKind();
+                kind = new ComponentKind(type.Name);
                 Kinds[type] = kind;
             }
 

@@ -79,7 +79,7 @@ public static class SceneHash
 
     private static void AddComponent(StateHasher h, Component component)
     {
-        h.Add(component.GetType().Name);
+        h.Add(component.Kind.Name);
         switch (component)
         {
             case Behaviour b:
