@@ -9,7 +9,10 @@ public interface ILink
 {
     void Send(byte[] message);
 
-    /// <summary>The next message that arrived, oldest first (a lost connection's arrivals before a new one's), and the number of the connection it came by.</summary>
+    /// <summary>
+    /// The next message that arrived, oldest first (a lost connection's arrivals before a new one's), and the number
+    /// of the connection it came by.
+    /// </summary>
     bool TryReceive(out byte[] message, out int connection);
 
     /// <summary>Moves the link on to <paramref name="now"/> seconds (delivers what is due, tries to reconnect).</summary>

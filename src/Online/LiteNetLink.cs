@@ -149,7 +149,8 @@ public sealed class LiteNetLink : ILink, IDisposable
     public long BytesSent => manager.Statistics.BytesSent;
 
     /// <summary>Listens on <paramref name="address"/>:<paramref name="port"/> (0 for any free port).</summary>
-    public static LiteNetLink Host(IPAddress address, int port, double lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, int timeoutMs = DefaultTimeoutMs)
+    public static LiteNetLink Host(IPAddress address, int port, double lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0,
+        int timeoutMs = DefaultTimeoutMs)
     {
         ArgumentNullException.ThrowIfNull(address);
         var link = new LiteNetLink(true, lossPercent, minLatencyMs, maxLatencyMs, timeoutMs);

@@ -159,7 +159,8 @@ public sealed class OnlineGameDefinition(IGameDefinition game) : IGameDefinition
     /// for) on the first frame, when the store that may name the rendezvous server is there to read. Disposed as
     /// the window closes: closing the link tells the other machine at once that this player has left.
     /// </summary>
-    private sealed class Driver(bool host, int port, string? code, IPEndPoint? to, string? rendezvousValue, string version, bool autoplay) : IScriptedPlayer, IDisposable
+    private sealed class Driver(bool host, int port, string? code, IPEndPoint? to, string? rendezvousValue, string version,
+        bool autoplay) : IScriptedPlayer, IDisposable
     {
         private RoomHost? room;
         private RoomFinder? finder;

@@ -7,7 +7,8 @@ using Game.Lab;
 namespace Online;
 
 /// <summary>What one match between two runtimes over a link came to.</summary>
-public sealed record OnlineMatchResult(string? HostLine, string? JoinLine, string? Failure, int Turns, long HostBytes, long JoinBytes, IReadOnlyList<ulong> HostHashes, IReadOnlyList<ulong> JoinHashes)
+public sealed record OnlineMatchResult(string? HostLine, string? JoinLine, string? Failure, int Turns, long HostBytes, long JoinBytes,
+    IReadOnlyList<ulong> HostHashes, IReadOnlyList<ulong> JoinHashes)
 {
     /// <summary>The host's own view: its failure line, what it found wrong, and the actions its match took.</summary>
     public string? HostFailure { get; init; }
@@ -42,7 +43,8 @@ public static class OnlineMatchRun
 {
     public const string Version = "test";
 
-    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600, double realSecondsLimit = double.PositiveInfinity,
+    public static OnlineMatchResult Play(LabSetup options, int seed, ILink hostLink, ILink joinLink, double maxSeconds = 3600,
+        double realSecondsLimit = double.PositiveInfinity,
         Action<OnlineMatchMoment>? eachStep = null, bool realTime = false, ActionTimings? timings = null, double speed = 1)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -80,7 +82,8 @@ public static class OnlineMatchRun
             }
 
             var failure = hostPeer.Failure ?? joinPeer.Failure ??
-                (hostPeer.Result is null || joinPeer.Result is null ? string.Create(CultureInfo.InvariantCulture, $"did not end within {maxSeconds:0} s of game time ({clock.Elapsed.TotalSeconds:0.0} s)") : null);
+                (hostPeer.Result is null || joinPeer.Result is null ? string.Create(CultureInfo.InvariantCulture,
+                    $"did not end within {maxSeconds:0} s of game time ({clock.Elapsed.TotalSeconds:0.0} s)") : null);
             return new OnlineMatchResult(hostPeer.Result, joinPeer.Result, failure, host.Game?.actionsTaken ?? 0, hostPeer.BytesSent, joinPeer.BytesSent,
                 host.Hashes, join.Hashes)
             {

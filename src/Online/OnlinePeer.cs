@@ -159,7 +159,10 @@ public sealed class OnlinePeer : IMatchActionTap
     /// <summary>The seat the match's runtime takes as the match starts.</summary>
     public OnlineSeat Seat() => new() { RemoteSide = RemoteSide, RulesSeed = Seed ?? throw new InvalidOperationException("no seed yet"), Tap = this };
 
-    /// <summary>Reads what arrived (within the rate bound), follows the connection and, in a running match, applies the other side's next action when it is due.</summary>
+    /// <summary>
+    /// Reads what arrived (within the rate bound), follows the connection and, in a running match, applies the other
+    /// side's next action when it is due.
+    /// </summary>
     public void Pump(double now, PlayGame? game)
     {
         if (Absent)
@@ -293,7 +296,10 @@ public sealed class OnlinePeer : IMatchActionTap
 
     private int seenConnection;
 
-    /// <summary>A new connection: this side says what it holds, so the other sends what it is missing (on the newest connection only: an older one is gone).</summary>
+    /// <summary>
+    /// A new connection: this side says what it holds, so the other sends what it is missing (on the newest connection
+    /// only: an older one is gone).
+    /// </summary>
     private void SayRejoin(int connection)
     {
         seenConnection = connection;
@@ -328,7 +334,8 @@ public sealed class OnlinePeer : IMatchActionTap
                 if (m.Protocol != MessageCodec.ProtocolVersion || m.GameVersion != gameVersion)
                 {
                     Failure = string.Create(CultureInfo.InvariantCulture,
-                        $"the other game is version {m.GameVersion} (protocol {m.Protocol}), this one is version {gameVersion} (protocol {MessageCodec.ProtocolVersion})");
+                        $"the other game is version {m.GameVersion} (protocol {m.Protocol}), this one is version {gameVersion} (protocol " +
+                            $"{MessageCodec.ProtocolVersion})");
                     return;
                 }
 
@@ -511,7 +518,8 @@ public sealed class OnlinePeer : IMatchActionTap
         if (theirFinal.Winner != ourFinal.Winner || theirFinal.StateHash != ourFinal.StateHash || theirFinal.Action.Turn != ourFinal.Action.Turn)
         {
             Failure = string.Create(CultureInfo.InvariantCulture,
-                $"the two games no longer agree on the end (winner {ourFinal.Winner}, hash {ourFinal.StateHash:x16} here; winner {theirFinal.Winner}, hash {theirFinal.StateHash:x16} there)");
+                $"the two games no longer agree on the end (winner {ourFinal.Winner}, hash {ourFinal.StateHash:x16} here; winner " +
+                    $"{theirFinal.Winner}, hash {theirFinal.StateHash:x16} there)");
             return;
         }
 

@@ -24,7 +24,8 @@ public sealed class OnlineSession
     public const string StandInLine = "The other player left: the computer played on for them";
 
     // The countdown's figures, made once: a held match allocates nothing a frame.
-    private static readonly string[] Seconds = [.. Enumerable.Range(0, (int)OnlinePeer.AbsentAfterSeconds + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    private static readonly string[] Seconds =
+        [.. Enumerable.Range(0, (int)OnlinePeer.AbsentAfterSeconds + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     public OnlineSession(OnlinePeer peer, bool autoplay, int autoplaySeed = 1)
     {

@@ -42,8 +42,8 @@ public sealed record OnlineSoakReport(int Matches, int Completed, int Desyncs, I
 /// <summary>
 /// Many matches between two computer players, each pair of runtimes in one process over LiteNetLib on the loopback
 /// address, through a <see cref="LoopbackRelay"/> that loses and delays datagrams each way, in real time (the
-/// latency is real; <c>speed</c> above 1 runs the games faster than the clock), many at once on threads of their own. Each match is checked as the two machines check it: the same end, the same hash
-/// after every turn.
+/// latency is real; <c>speed</c> above 1 runs the games faster than the clock), many at once on threads of their
+/// own. Each match is checked as the two machines check it: the same end, the same hash after every turn.
 /// </summary>
 public static class OnlineSoak
 {
@@ -88,7 +88,9 @@ public static class OnlineSoak
                             Interlocked.Increment(ref desyncs);
                         }
 
-                        failures.Add(string.Create(CultureInfo.InvariantCulture, $"seed {seed}: {r.Failure ?? "hashes differ"} / {r.HostFailureDetail} / {r.JoinFailureDetail} ({options})"));
+                        var why = r.Failure ?? "hashes differ";
+                        failures.Add(string.Create(
+                            CultureInfo.InvariantCulture, $"seed {seed}: {why} / {r.HostFailureDetail} / {r.JoinFailureDetail} ({options})"));
                     }
 
                     Interlocked.Add(ref hostBytes, r.HostBytes);

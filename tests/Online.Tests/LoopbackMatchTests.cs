@@ -50,7 +50,8 @@ public class LoopbackMatchTests
 
         Assert.True(result.Failure is null, result.Failure + " / " + result.HostFailureDetail + " / " + result.JoinFailureDetail);
         Assert.True(waited, "the two sides never both waited");
-        Assert.True(result.Rejoins >= 1 && !result.HostPlayedAlone, $"rejoins {result.Rejoins}, alone {result.HostPlayedAlone}/{result.JoinPlayedAlone}, {result.HostLine} / {result.JoinLine}, game {result.GameSeconds:0} s");
+        Assert.True(result.Rejoins >= 1 && !result.HostPlayedAlone, $"rejoins {result.Rejoins}, alone " +
+            $"{result.HostPlayedAlone}/{result.JoinPlayedAlone}, {result.HostLine} / {result.JoinLine}, game {result.GameSeconds:0} s");
         Assert.Equal(undisturbed.HostLine, result.HostLine);
         Assert.Equal(result.HostLine, result.JoinLine);
         Assert.Equal(undisturbed.HostHashes, result.HostHashes);

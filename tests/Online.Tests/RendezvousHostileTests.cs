@@ -91,7 +91,10 @@ public sealed class RendezvousHostileTests : IDisposable
                     }
 
                     Await(() => Logged(line), mallory, joiner);
-                    Await(() => server.Relays == 0 && j.ConnectionState != ConnectionState.Connected && h.ConnectionState != ConnectionState.Connected, mallory, joiner);
+                    Await(
+                        () => server.Relays == 0 && j.ConnectionState != ConnectionState.Connected && h.ConnectionState != ConnectionState.Connected,
+                        mallory,
+                        joiner);
                 }
 
                 break;
