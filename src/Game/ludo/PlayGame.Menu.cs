@@ -110,11 +110,10 @@ public sealed partial class PlayGame
         SetText(txtToken, TokenLabel(noTokens));
         SetText(txtPattern, PatternLabel(noPattern));
         isModePC_Human = UtilsForGame.IsModePC_Human;
+        // The online choice stays pressable without an online layer (it then says so in the panel): the menu must
+        // look the same, and so hash the same, in the window and in a headless run, or a recording made in one
+        // would not replay in the other.
         SetToggles(isModePC_Human ? menuPC_Human : menuPC_Computer, menuPC_Human, menuPC_Computer, menuPC_Online);
-        if (menuPC_Online is not null)
-        {
-            menuPC_Online.Interactable = OnlineRoomsService.Of(Runtime) is not null;
-        }
 
         ShowSideNames();
         playModePC = UtilsForGame.PlayModePC;
