@@ -50,9 +50,45 @@ public class OnlineProcessTests
         Assert.Equal("", await stdout);
     }
 
-    private static Process Start(params string[] args)
+    [Fact]
+    public async Task A_joiner_finds_the_room_by_its_code_through_a_rendezvous_server()
     {
-        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lab.exe" : "Lab");
+        using var server = StartProgram("Rendezvous", "--bind", "127.0.0.1", "--port", "0", "--seconds", "120");
+        try
+        {
+            var listening = server.StandardOutput.ReadLine() ?? "";
+            Assert.Matches(@"^rendezvous: listening on 127\.0\.0\.1:\d+$", listening);
+            var rendezvous = "127.0.0.1:" + listening[(listening.LastIndexOf(':') + 1)..];
+
+            using var host = Start("--host", "0", "--bind", "127.0.0.1", "--tokens", "1", "--seed", "4", "--rendezvous", rendezvous);
+            var first = host.StandardOutput.ReadLine() ?? "";
+            var code = first["online: room ".Length..("online: room ".Length + 6)];
+            var port = first[(first.LastIndexOf(':') + 1)..];
+
+            using var join = Start("--join", code, "--seed", "9", "--rendezvous", rendezvous);
+            var joinErr = join.StandardError.ReadToEndAsync();
+            var joinOut = await join.StandardOutput.ReadToEndAsync();
+            var hostErr = host.StandardError.ReadToEndAsync();
+            var hostOut = await host.StandardOutput.ReadToEndAsync();
+            Assert.True(join.WaitForExit(120_000) && host.WaitForExit(120_000), "a process did not end");
+
+            Assert.True(join.ExitCode == 0 && host.ExitCode == 0, $"host {host.ExitCode}: {await hostErr}{hostOut}\njoin {join.ExitCode}: {await joinErr}{joinOut}");
+            Assert.Contains("online: room " + code + " found (direct, 127.0.0.1:" + port + ")", await joinErr, StringComparison.Ordinal);
+            Assert.Matches(@"^match: winner [12], turns \d+, state hash [0-9a-f]{16}$", joinOut.Trim());
+            Assert.Equal(joinOut.Trim(), hostOut.Trim());
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(10_000);
+        }
+    }
+
+    private static Process Start(params string[] args) => StartProgram("Lab", args);
+
+    private static Process StartProgram(string name, params string[] args)
+    {
+        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? name + ".exe" : name);
         var info = new ProcessStartInfo(File.Exists(apphost) ? apphost : "dotnet")
         {
             RedirectStandardOutput = true,
@@ -61,7 +97,7 @@ public class OnlineProcessTests
         };
         if (!File.Exists(apphost))
         {
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lab.dll"));
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         }
 
         foreach (var a in args)
