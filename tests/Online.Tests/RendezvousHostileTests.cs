@@ -12,17 +12,19 @@ namespace Online.Tests;
 public sealed class RendezvousHostileTests : IDisposable
 {
     private readonly List<string> log = [];
-    private readonly RendezvousServer server;
-    private readonly IPEndPoint at;
+    private RendezvousServer server = null!;
+    private IPEndPoint at = null!;
 
-    public RendezvousHostileTests()
+    // Each case has its own server; only the time-out a case waits for is short, so a loaded machine's slow steps
+    // cannot run into another one.
+    private void Serve(RendezvousLimits limits)
     {
-        server = RendezvousServer.Start(IPAddress.Loopback, 0, new RendezvousLimits { RoomIdleSeconds = 1, RelayWaitSeconds = 3 }, Log);
+        server = RendezvousServer.Start(IPAddress.Loopback, 0, limits, Log);
         server.RunInBackground();
         at = new IPEndPoint(IPAddress.Loopback, server.Port);
     }
 
-    public void Dispose() => server.Dispose();
+    public void Dispose() => server?.Dispose();
 
     public static TheoryData<string, string> Cases => new()
     {
@@ -41,6 +43,7 @@ public sealed class RendezvousHostileTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_bad_message_is_one_line_and_the_server_goes_on(string bad, string line)
     {
+        Serve(new RendezvousLimits { RelayWaitSeconds = bad == "a joiner at the relay whose host never comes" ? 1 : 15 });
         using var mallory = new Client(at);
         var code = RoomCode.New();
         switch (bad)
@@ -139,6 +142,7 @@ public sealed class RendezvousHostileTests : IDisposable
     [Fact]
     public void A_room_whose_host_stopped_is_forgotten()
     {
+        Serve(new RendezvousLimits { RoomIdleSeconds = 1 });
         using var room = RoomHost.Open(new RoomHostOptions { Port = 0, Bind = IPAddress.Loopback, DiscoveryPort = -1, Rendezvous = at });
         RoomFindingTests.Until(() => room.Registered, room.Poll);
         Assert.Equal(1, server.Rooms);
