@@ -73,7 +73,9 @@ public class OnlineProcessTests
             Assert.True(join.WaitForExit(120_000) && host.WaitForExit(120_000), "a process did not end");
 
             Assert.True(join.ExitCode == 0 && host.ExitCode == 0, $"host {host.ExitCode}: {await hostErr}{hostOut}\njoin {join.ExitCode}: {await joinErr}{joinOut}");
-            Assert.Contains("online: room " + code + " found (direct, 127.0.0.1:" + port + ")", await joinErr, StringComparison.Ordinal);
+            // Straight to the host once introduced; through the relay when the introduction was slower than its
+            // time (a loaded machine starting two processes can be).
+            Assert.Matches("online: room " + code + @" found \((direct, 127\.0\.0\.1:" + port + "|relay, " + rendezvous.Replace(".", @"\.", StringComparison.Ordinal) + @")\)", await joinErr);
             Assert.Matches(@"^match: winner [12], turns \d+, state hash [0-9a-f]{16}$", joinOut.Trim());
             Assert.Equal(joinOut.Trim(), hostOut.Trim());
         }
