@@ -113,6 +113,15 @@ internal static class OnlineCommand
             if (hostPort is { } port)
             {
                 using var room = RoomHost.Open(new RoomHostOptions { Port = port, Bind = bind, Rendezvous = rendezvous });
+
+                // A code is told once the rendezvous server knows it (or has not answered in its time), so a joiner
+                // who asks at once finds it.
+                while (rendezvous is not null && !room.Registered && room.Problem is null)
+                {
+                    room.Poll();
+                    Wait();
+                }
+
                 Console.WriteLine(room.AnnounceLine);
                 var peer = new OnlinePeer(true, room.Link, GameApp.Version, new Game.Lab.LabSetup { NoTokens = tokens });
                 return Play(new OnlineSession(peer, autoplay: true, seed), room.Link, seed, room);
