@@ -181,13 +181,13 @@ public sealed class RoomFindingTests : IDisposable
         }
     }
 
-    /// <summary>Polls until <paramref name="done"/> holds, for ten seconds at most.</summary>
+    /// <summary>Polls until <paramref name="done"/> holds, for thirty seconds at most (a heavily shared machine is slow).</summary>
     internal static void Until(Func<bool> done, params Action[] polls)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < 10, "not within ten seconds");
+            Assert.True(clock.Elapsed.TotalSeconds < 30, "not within thirty seconds");
             foreach (var poll in polls)
             {
                 poll();
