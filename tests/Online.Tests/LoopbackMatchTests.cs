@@ -17,7 +17,9 @@ public class LoopbackMatchTests
         using var host = LiteNetLink.Host(IPAddress.Loopback, 0);
         using var relay = LoopbackRelay.Start(host.Port, lossPercent, latencyMs, seed);
         using var join = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, lossPercent > 0 ? relay.Port : host.Port));
-        var result = OnlineMatchRun.Play(options, seed, host, join, maxSeconds: 1800, realSecondsLimit: 60);
+        // Game time runs as fast as the loop turns while the packets keep to the clock, so on a quiet machine a
+        // lossy link's resends cost thousands of game seconds: the bound that matters is the real one.
+        var result = OnlineMatchRun.Play(options, seed, host, join, maxSeconds: 1e6, realSecondsLimit: 60);
 
         Assert.True(result.Failure is null, result.Failure);
         Assert.Equal(result.HostLine, result.JoinLine);
