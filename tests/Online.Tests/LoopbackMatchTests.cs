@@ -4,8 +4,11 @@ using Online;
 
 namespace Online.Tests;
 
-/// <summary>Whole matches over LiteNetLib between two runtimes, on the loopback address only (through a lossy relay where a row says so).</summary>
-[Collection(RealTime.Collection)]
+/// <summary>
+/// Whole matches over LiteNetLib between two runtimes, on the loopback address only (through a lossy relay where a
+/// row says so). Each match has its own sockets on ports the system picks and its own runtimes, so these run beside
+/// any other test.
+/// </summary>
 public class LoopbackMatchTests
 {
     [Theory]
@@ -25,7 +28,11 @@ public class LoopbackMatchTests
         Assert.Equal(result.HostLine, result.JoinLine);
         Assert.Equal(result.HostHashes, result.JoinHashes);
     }
+}
 
+/// <summary>A real LiteNetLib connection cut under a match in real time (a class of its own, so it runs beside the whole matches).</summary>
+public class LoopbackCutTests
+{
     [Fact]
     public void A_real_connection_cut_and_made_again_plays_on_to_the_same_end()
     {

@@ -5,13 +5,18 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The built game, started as a player would start it, with its own settings folder so runs never share a store.
-/// Its log (standard error) is collected line by line; a run that outlives its time limit is killed.
+/// Its log (standard error) is collected line by line, on a thread of its own started by the test's thread: it
+/// shares that thread's priority (see <see cref="RealTime"/>), and a busy thread pool cannot hold a line back.
+/// A run that outlives its time limit is killed.
 /// </summary>
 public sealed class DesktopExe : IDisposable
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
+    private static readonly TimeSpan LogEndLimit = TimeSpan.FromSeconds(10);
+
     private readonly Process process;
+    private readonly Thread reader;
     private readonly BlockingCollection<string> incoming = [];
     private readonly List<string> lines = [];
     private readonly string home = Directory.CreateTempSubdirectory("ludo-window-test-").FullName;
@@ -45,17 +50,27 @@ public sealed class DesktopExe : IDisposable
             }
         }
 
-        RealTime.Apply(start);
         process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + ExePath);
-        process.ErrorDataReceived += (_, e) =>
+        var log = process.StandardError;
+        reader = new Thread(() =>
         {
-            if (e.Data is not null)
+            try
             {
-                incoming.Add(e.Data);
+                while (log.ReadLine() is { } line)
+                {
+                    incoming.Add(line);
+                }
             }
-        };
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // Disposed while something the game started still held its log open: the test is over.
+            }
+
+            incoming.CompleteAdding();
+        })
+        { IsBackground = true, Name = "game log" };
+        reader.Start();
         process.OutputDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
         process.BeginOutputReadLine();
     }
 
@@ -118,9 +133,8 @@ public sealed class DesktopExe : IDisposable
                     return line;
                 }
             }
-            else if (process.HasExited)
+            else if (incoming.IsCompleted)
             {
-                Drain();
                 throw new InvalidOperationException("the game exited before logging '" + contains + "':\n" + string.Join('\n', lines));
             }
         }
@@ -139,6 +153,7 @@ public sealed class DesktopExe : IDisposable
         }
 
         process.WaitForExit();
+        reader.Join(LogEndLimit);
         return process.ExitCode;
     }
 
@@ -150,8 +165,13 @@ public sealed class DesktopExe : IDisposable
             process.WaitForExit();
         }
 
+        // The log's end comes once the game is gone; a reader still holding on keeps the collection it adds to.
+        var ended = reader.Join(LogEndLimit);
         process.Dispose();
-        incoming.Dispose();
+        if (ended)
+        {
+            incoming.Dispose();
+        }
         try
         {
             Directory.Delete(home, recursive: true);

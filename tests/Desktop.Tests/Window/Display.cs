@@ -44,7 +44,6 @@ public static class Display
             start.ArgumentList.Add(a);
         }
 
-        RealTime.Apply(start);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEnd();
         var error = p.StandardError.ReadToEnd();

@@ -26,7 +26,6 @@ public sealed class PrivateDisplay : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        RealTime.Apply(start);
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

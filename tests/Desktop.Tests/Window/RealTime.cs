@@ -1,40 +1,46 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// Tests that hold to real time (a press within a frame, clicks within a recording, music that must not drop out)
-/// start the game, its display, the clicks and the sound server at a raised priority when the tests run as root (as
-/// in CI): on a machine busy with other work those processes then still get the processor when they ask for it,
-/// as a desktop's sound server does. What the tests check is unchanged; only other work can no longer make them late.
+/// run at a raised priority when the tests run as root (as in CI): the test's own thread, and with it everything
+/// that thread starts (the game, its display, the clicks, the sound server, the thread that reads the game's log),
+/// since Linux hands a thread's priority down to the threads and processes it starts. On a machine busy with other
+/// work they then still get the processor when they ask for it, as a desktop's sound server does. What the tests
+/// check is unchanged; only other work can no longer make them late.
 /// </summary>
-public static class RealTime
+public static partial class RealTime
 {
-    private const string Niceness = "-10";
+    private const int Niceness = -10;
 
     // Whether the test running on this thread holds to real time (see WindowTestBase).
     [ThreadStatic]
     private static bool raised;
 
-    /// <summary>Only root may raise a priority; elsewhere the processes start as they always did.</summary>
-    public static bool CanRaise { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root" && Display.OnPath("nice");
+    /// <summary>Only root may raise a priority; elsewhere everything runs as it always did.</summary>
+    public static bool CanRaise { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root";
 
-    /// <summary>Raises (or not) the processes this thread's test starts from now on.</summary>
-    public static void Use(bool on) => raised = on;
-
-    /// <summary>Starts the process through nice when this thread's test holds to real time; it keeps its process id.</summary>
-    public static void Apply(ProcessStartInfo start)
+    /// <summary>Raises this thread for a test that holds to real time, or puts it back for the next test.</summary>
+    public static void Use(bool on)
     {
-        ArgumentNullException.ThrowIfNull(start);
-        if (!raised || !CanRaise)
+        if (on == raised || !CanRaise)
         {
             return;
         }
 
-        // nice executes the program in its own place, so the process id the test holds is the program's.
-        start.ArgumentList.Insert(0, start.FileName);
-        start.ArgumentList.Insert(0, Niceness);
-        start.ArgumentList.Insert(0, "-n");
-        start.FileName = "nice";
+        // On Linux each thread has its own niceness, set through its thread id.
+        if (setpriority(PriorityProcess, gettid(), on ? Niceness : 0) == 0)
+        {
+            raised = on;
+        }
     }
+
+    private const int PriorityProcess = 0;
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int setpriority(int which, int who, int priority);
+
+    [LibraryImport("libc")]
+    private static partial int gettid();
 }

@@ -32,7 +32,6 @@ public sealed class SoundServer : IDisposable
         start.Environment["PULSE_RUNTIME_PATH"] = folder;
         start.Environment["PULSE_STATE_PATH"] = folder;
         start.Environment["HOME"] = folder;
-        RealTime.Apply(start);
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -113,7 +112,6 @@ public sealed class Recording : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        RealTime.Apply(start);
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

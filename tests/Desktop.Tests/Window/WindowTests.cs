@@ -426,11 +426,11 @@ public sealed class WindowMusicTests : RealTimeWindowTestBase
 }
 
 /// <summary>
-/// The window tests with a sound server run on their own, after the others: the music and the close must keep to
-/// real time, and beside a full suite (or other work) the sound path can be starved of the processor for longer
-/// than its buffer lasts, which a raised priority alone does not prevent.
+/// The window tests with a sound server run one after the other, beside the other classes: the music and the close
+/// must keep to real time, and two of them at once (each with its server, its game and its recorder) ask more of
+/// the processor in bursts than the rest of the suite does.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class SoundWindowCollection
 {
     public const string Name = "sound window";
