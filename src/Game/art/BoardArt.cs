@@ -196,6 +196,11 @@ internal static class BoardArt
         p.Circle(V(23f, 39f), 5f, Color4.FromHex(0x6B4424));
     }
 
+    /// <summary>The badge's digits: their font size as a share of the badge's width (two digits are set smaller).</summary>
+    internal static float GiftCountTextShare(int count) => GiftCountFontSize(count) / 40f;
+
+    private static float GiftCountFontSize(int count) => count >= 10 ? 17f : 21f;
+
     /// <summary>A red badge with the number of apples a token carries; grey for none.</summary>
     private static void GiftCount(IPainter p, int count)
     {
@@ -205,7 +210,7 @@ internal static class BoardArt
         p.Circle(V(20f, 19.5f), 16f, fill);
         TopHighlight(p, V(20f, 11f), 9f, 3f, 0.45f);
         // The game's own rounded font, as every other number on the screen.
-        p.Text(count.ToString(System.Globalization.CultureInfo.InvariantCulture), V(20f, 20.5f), count >= 10 ? 17f : 21f, Color4.White);
+        p.Text(count.ToString(System.Globalization.CultureInfo.InvariantCulture), V(20f, 20.5f), GiftCountFontSize(count), Color4.White);
     }
 
     // Which of the seven strokes (top, top right, bottom right, bottom, bottom left, top left, middle) each digit uses.

@@ -208,8 +208,7 @@ public sealed partial class PlayGame
     }
 
     /// <summary>
-    /// Trails of both colours along the top and bottom edges of the view. The result does not start it: its points
-    /// stand on the very edge, where half of every tail is cut off; the result bursts into stars instead.
+    /// Trails of both colours along the tour's two rows. The result does not start it: it bursts into stars instead.
     /// </summary>
     public SequenceRoutine ShowWinnerEffect() => winnerTrails.Get();
 
@@ -225,8 +224,8 @@ public sealed partial class PlayGame
             var i = step % 6;
             var top = game.effect_2[i];
             var bottom = game.effect_2[5 - i];
-            game.PlaceTail(game.goTail_Pool2, new Vector3(top.X, 5f, -1f));
-            game.PlaceTail(game.goTail_Pool1, new Vector3(bottom.X, -5f, -1f));
+            game.PlaceTail(game.goTail_Pool2, new Vector3(top.X, top.Y, -1f));
+            game.PlaceTail(game.goTail_Pool1, new Vector3(bottom.X, game.trailBottomY, -1f));
             return Wait.Seconds(0.2f);
         }
     }

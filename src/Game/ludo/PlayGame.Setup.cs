@@ -265,19 +265,19 @@ public sealed partial class PlayGame
 
         if (i < 6)
         {
-            PlaceTail(goTail_Pool2, At(effect_2[i], 1f));
+            PlaceTail(goTail_Pool2, AtTop(effect_2[i]));
         }
         else if (i < 12)
         {
-            PlaceTail(goTail_Pool1, At(effect_2[11 - i], -1f));
+            PlaceTail(goTail_Pool1, AtBottom(effect_2[11 - i]));
         }
         else if (i < 18)
         {
-            PlaceTail(goTail_Pool2, At(effect_2[i - 12], 1f));
+            PlaceTail(goTail_Pool2, AtTop(effect_2[i - 12]));
         }
         else if (i < 24)
         {
-            PlaceTail(goTail_Pool1, At(effect_2[23 - i], -1f));
+            PlaceTail(goTail_Pool1, AtBottom(effect_2[23 - i]));
         }
 
         SetFieldsInfo(i + 1);
@@ -297,7 +297,9 @@ public sealed partial class PlayGame
         txtFieldsInfo2?.Value = NumberTexts.Of(n);
     }
 
-    private static Vector3 At(Vector3 point, float ySign) => new(point.X, point.Y * ySign, TourZ);
+    private static Vector3 AtTop(Vector3 point) => new(point.X, point.Y, TourZ);
+
+    private Vector3 AtBottom(Vector3 point) => new(point.X, trailBottomY, TourZ);
 
     /// <summary>A tail of a side at a point; it fades and goes back to its pool by itself.</summary>
     private void PlaceTail(SceneObject? template, Vector3 at) => PlaceEffect(template, at);

@@ -194,7 +194,9 @@ public sealed partial class PlayGame : Behaviour, IHashedState
     public SceneObject? goFieldsInfo;
     public Text? txtFieldsInfo1;
     public Text? txtFieldsInfo2;
+    /// <summary>The six points of the board tour's top trail row (the screen's layout sets them for its shape) and the height of its bottom row.</summary>
     public Vector3[] effect_2 = new Vector3[6];
+    public float trailBottomY;
 
     // ---- Sound -----------------------------------------------------------------------------------------------
     public AudioSource? asThis;
@@ -225,14 +227,8 @@ public sealed partial class PlayGame : Behaviour, IHashedState
     private AdsWrapper? adsWrapper;
     private SceneObject? goInitAds;
 
-    /// <summary>The six trail points of the board tour and the winner trail, along the top edge of the view.</summary>
     protected override void Awake()
     {
-        for (var i = 0; i < 6; i++)
-        {
-            effect_2[i] = new Vector3(-2.5f + i, 5f, 0f);
-        }
-
         WarmPools();
         foreach (var call in TurnCalls)
         {

@@ -123,22 +123,60 @@ public static class LudoLayout
 
     public static Vector2 ToCanvas(Vector2 world) => world * CanvasPerWorld;
 
-    // Upright (portrait) arrangement: the camera frames the board with both yards across the 720-unit width and
-    // the dice pads side by side under the board; canvas units of the 720 × 1280 reference.
-    public const float UprightWidth = 17f;
+    // Upright (portrait) arrangement, stacked: the board as wide as the view allows (24 px margins at 720 wide),
+    // under it both yards with their names and apple totals, under those the two dice pads with their jokers,
+    // lines and sliders. Places are canvas units of the 720 × 1280 reference; the camera frames the board so the
+    // canvas and the world agree.
+    public const float UprightWidth = 11.8f;
     public const float UprightCanvasPerWorld = 720f / UprightWidth;
-    public static readonly Vector2 UprightCameraCenter = new(0f, -6.65f);
+    public const float UprightBoardCanvasY = 233f;
+    public static readonly Vector2 UprightCameraCenter = new(0f, BoardCenter.Y - (UprightBoardCanvasY / UprightCanvasPerWorld));
     public static readonly Vector2 UprightCameraSize = new(UprightWidth, UprightWidth * 16f / 9f);
-    public static readonly Vector2 UprightPad1 = new(-4f, UprightCameraCenter.Y - (60f / UprightCanvasPerWorld));
-    public static readonly Vector2 UprightPad2 = new(4f, UprightPad1.Y);
-    public const float UprightBarY = 592f;
-    public const float UprightTitleY = 520f;
-    public const float UprightJokerOffset = 110f;
-    public const float UprightSliderUnder = 165f;
-    /// <summary>The tour's counter plates upright: no wider than a yard and a little, so they keep off the board's end columns.</summary>
-    public const float UprightPlateScale = 0.75f;
-    public const float UprightCueUnderDie = 84f;
-    public const float UprightCueUnderCubes = 86f;
+    public static readonly Vector2 UprightYard1 = UprightWorld(new Vector2(-262f, -56f));
+    public static readonly Vector2 UprightYard2 = UprightWorld(new Vector2(262f, -56f));
+    public static readonly Vector2 UprightPad1 = UprightWorld(new Vector2(-160f, -226f));
+    public static readonly Vector2 UprightPad2 = UprightWorld(new Vector2(160f, -226f));
+    /// <summary>A side's name and apple total upright: on the inner side of its yard, one over the other.</summary>
+    public const float UprightLabelX = 105f;
+    public const float UprightNameAbove = 30f;
+    public const float UprightTotalBelow = 30f;
+    public const float UprightBarY = 580f;
+    public const float UprightTitleY = 508f;
+    /// <summary>The joker stands this far outward of its pad: clear of the turn ring by 24 px, 28 px inside the view's edge.</summary>
+    public const float UprightJokerOffset = 136f;
+    public const float UprightSliderUnder = 206f;
+    /// <summary>The tour's counter plates upright: a little narrower than a yard, which the board's new scale makes smaller.</summary>
+    public const float UprightPlateScale = 0.9f;
+    public const float UprightCueUnderDie = 111f;
+    public const float UprightCueUnderCubes = 119f;
+    /// <summary>
+    /// Upright the tokens' apple badges grow, so their digits stay readable at the board's scale (12 px and more at
+    /// 720 wide, two digits included).
+    /// </summary>
+    public const float UprightBadgeScale = 1.45f;
+
+    /// <summary>
+    /// The two rows of the board tour's trail, clear of the view's edges: landscape, beside the title and between
+    /// the board and the banner; upright, across the room where the dice pads appear once the tour is over.
+    /// </summary>
+    public static readonly Vector2[] TrailTop = TrailRow(new[] { -2.35f, -1.8f, -1.25f, 1.25f, 1.8f, 2.35f }, 309f / CanvasPerWorld);
+    public const float TrailBottomY = -243f / CanvasPerWorld;
+    public static readonly Vector2[] UprightTrailTop = TrailRow(new[] { -2.5f, -1.5f, -0.5f, 0.5f, 1.5f, 2.5f }, UprightWorld(new Vector2(0f, -192f)).Y);
+    public static readonly float UprightTrailBottomY = UprightWorld(new Vector2(0f, -262f)).Y;
+
+    private static Vector2[] TrailRow(float[] xs, float y)
+    {
+        var row = new Vector2[xs.Length];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            row[i] = new Vector2(xs[i], y);
+        }
+
+        return row;
+    }
+
+    /// <summary>The world point the upright canvas shows at a canvas point.</summary>
+    public static Vector2 UprightWorld(Vector2 canvas) => UprightCameraCenter + (canvas / UprightCanvasPerWorld);
 
     /// <summary>Where a world point shows on the upright canvas.</summary>
     public static Vector2 UprightCanvas(Vector2 world) => (world - UprightCameraCenter) * UprightCanvasPerWorld;

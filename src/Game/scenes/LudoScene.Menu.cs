@@ -71,7 +71,8 @@ public static partial class LudoScene
         bool wide = false)
     {
         var name = caption.Replace(" ", "", StringComparison.Ordinal);
-        var text = Ui.Text(rt, card, "Caption" + name + s, new Vector2(MenuLeftX - 60f, y), new Vector2(200f, 40f), caption, 28f, Ink);
+        // The caption's box starts well inside the card's edge and ends before the button's.
+        var text = Ui.Text(rt, card, "Caption" + name + s, new Vector2(MenuLeftX - 51f, y), new Vector2(170f, 40f), caption, 28f, Ink);
         text.Alignment = TextAlign.Left;
         // Every button of the column has one width and one left edge; only a long value takes a smaller font.
         const float width = OptionButtonWidth;

@@ -46,10 +46,18 @@ public class ScreenTests
         using var host = LudoHost.Match(7);
         var game = LudoHost.StartedMatch(host);
         var tokens = game.pieces1.Concat(game.pieces2).Select(t => t.Transform.Position).ToArray();
+        var statuses = game.status1.Concat(game.status2).ToArray();
 
+        // The tokens rest in their slots wherever the yards now stand; the game has them where it had them.
         host.Runtime.Camera.ScreenSize = new Vector2(width, height);
         host.Step();
-        Assert.Equal(tokens, game.pieces1.Concat(game.pieces2).Select(t => t.Transform.Position));
+        Assert.Equal(statuses, game.status1.Concat(game.status2));
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Equal(Flat(game.fieldsHome1[i]), Flat(game.pieces1[i]));
+            Assert.Equal(Flat(game.fieldsHome2[i]), Flat(game.pieces2[i]));
+        }
+
         var pad = game.dicePos[0].Transform.Position;
         Assert.Equal(new Vector2(pad.X, pad.Y), new Vector2(game.dice!.Transform.Position.X, game.dice.Transform.Position.Y));
         Assert.True(game.canThrow);
@@ -61,6 +69,63 @@ public class ScreenTests
         host.Step();
         var back = game.dicePos[0].Transform.Position;
         Assert.Equal(Game.Scenes.LudoLayout.DicePad1, new Vector2(back.X, back.Y));
+        Assert.Equal(tokens, game.pieces1.Concat(game.pieces2).Select(t => t.Transform.Position));
+    }
+
+    private static Vector2 Flat(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
+
+    /// <summary>
+    /// The view turns while a captured token walks home (on its way round, or on its last leg into the yard) or
+    /// while a token leaves the yard: each ends where the game says, in its slot as the yard now stands or on
+    /// its entry field, and the turn passes as it would have.
+    /// </summary>
+    [Theory]
+    [InlineData("walking round", 720, 1280)]
+    [InlineData("last leg", 720, 1280)]
+    [InlineData("last leg back to landscape", 1280, 720)]
+    [InlineData("leaving the yard", 720, 1280)]
+    public void Turning_the_view_mid_move_lands_the_token_where_its_place_now_stands(string moment, int width, int height)
+    {
+        var entering = moment == "leaving the yard";
+        var (host, game) = MoveTests.Board(entering ? ["H0", "H0", "H0", "H0"] : [moment == "walking round" ? "P5" : "P0", "H0", "H0", "H0"],
+            ["P23", "H0", "H0", "H0"], piecePool: entering ? 1 : 2);
+        using var _ = host;
+        if (moment.EndsWith("landscape", StringComparison.Ordinal))
+        {
+            host.Runtime.Camera.ScreenSize = new Vector2(720f, 1280f);
+            host.Step();
+        }
+
+        game.step = entering ? 6 : moment == "walking round" ? 8 : 3;
+        game.PossibleField();
+        game.piece = 0;
+        game.MakeStep();
+        if (entering)
+        {
+            host.RunUntil(() => game.isMoving, 3);
+        }
+        else
+        {
+            // On the last leg the walker heads for its slot; on the way round, for the next field back.
+            host.RunUntil(() => game.isMovingHome && (moment == "walking round" || game.moveToNext == game.fieldsHome1[0].Transform.Position), 3);
+        }
+
+        host.Step(3);
+        host.Runtime.Camera.ScreenSize = new Vector2(width, height);
+        host.RunUntil(() => !game.isMoving && !game.isMovingHome, 5);
+
+        var token = game.pieces1[0];
+        if (entering)
+        {
+            Assert.Equal("P0", game.status1[0]);
+            Assert.Equal(Flat(game.fieldsPlaying[0]), Flat(token));
+        }
+        else
+        {
+            Assert.Equal("H0", game.status1[0]);
+            Assert.Equal(Flat(game.fieldsHome1[0]), Flat(token));
+            Assert.Equal(1, game.piecePool);
+        }
     }
 
     [Fact]

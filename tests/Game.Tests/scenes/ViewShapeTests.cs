@@ -52,25 +52,128 @@ public class ViewShapeTests
         Assert.True(problems.Count == 0, $"{scene} at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
-    [Fact]
-    public void The_Ludo_match_stands_upright_with_the_dice_pads_under_the_board_in_a_portrait_view()
+    /// <summary>
+    /// The running match upright, stacked: the board as wide as the view allows, the yards (with the tokens resting
+    /// in them) and then the dice pads under it; every piece 24 px (at 720 wide; the canvas's scale elsewhere) clear
+    /// of the view's edges and of every other piece; at 720 × 1280 every caption and every apple badge's digits at
+    /// least 12 px high.
+    /// </summary>
+    [Theory]
+    [InlineData(720, 1280, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(600, 1000, true)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(720, 1600, true)]
+    [InlineData(800, 1000, false)]
+    public void The_upright_match_stacks_board_yards_and_pads_legibly_clear_of_the_edges_and_of_each_other(int width, int height, bool apples)
     {
-        using var host = Game.Tests.Ludo.LudoHost.Match(7);
+        using var host = Game.Tests.Ludo.LudoHost.Match(7, () => (UtilsForGame.IsOnlyLudo, UtilsForGame.IsGift) = (!apples, apples));
         var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
-        var view = new Vector2(720f, 1280f);
+        var view = new Vector2(width, height);
         host.Runtime.Camera.ScreenSize = view;
-        host.Run(3.5);
+        host.Run(1.5);
+        Assert.True(game.IsPrompting(1), "the first-time line is not showing");
+        var reference = width == 720 && height == 1280;
+        List<string> problems = reference ? Problems(host, view) : [];
 
-        var problems = Problems(host, view);
-        Assert.True(problems.Count == 0, "Ludo match at 720x1280:\n" + string.Join('\n', problems));
-        var boardBottomY = Game.Scenes.LudoLayout.BoardCenter.Y - (Game.Scenes.LudoLayout.BoardSize.Y / 2f);
-        var boardBottom = host.Runtime.Camera.WorldToScreen(new Vector3(0f, boardBottomY, 0f)).Y;
-        foreach (var pad in game.dicePos)
+        var canvas = game.canvasMain!.RequireComponent<Canvas>();
+        var scale = canvas.ScaleFor(view);
+        var margin = 24f * scale;
+        // The board, the yards, the turn rings and the jokers keep 24 px apart; the lines, names, totals and sliders
+        // stand by their own piece and only may not overlap anything.
+        var pieces = new List<(string Name, Rect Box, bool Spaced)>
         {
-            var at = host.Runtime.Camera.WorldToScreen(pad.Transform.Position);
-            Assert.InRange(at.X, 0f, view.X);
-            Assert.InRange(at.Y, boardBottom + 40f, view.Y);
+            ("board", SpriteBox(host, host.Find("Board")!), true),
+            ("yard 1", SpriteBox(host, host.Find("Yard1")!), true),
+            ("yard 2", SpriteBox(host, host.Find("Yard2")!), true),
+            ("turn ring 1", SpriteBox(host, game.InTurn1!), true),
+            ("turn ring 2", SpriteBox(host, game.InTurn2!), true),
+            ("B_Joker1", Box(host.Find("B_Joker1")!.GetComponent<UIElement>()!, canvas, view), true),
+            ("B_Joker2", Box(host.Find("B_Joker2")!.GetComponent<UIElement>()!, canvas, view), true),
+            ("line 1", Box(game.cue[0]!.RequireComponent<Image>(), canvas, view), false),
+            ("name 1", NameBox(game.sideNames1[0], canvas, view), false),
+            ("name 2", NameBox(game.sideNames2[0], canvas, view), false),
+        };
+        foreach (var name in new[] { "SliderDice1", "SliderDice2", "SliderDice1_Icon", "SliderDice2_Icon", "SliderDice1_Caption", "SliderDice2_Caption" })
+        {
+            pieces.Add((name, Box(host.Find(name)!.GetComponent<UIElement>()!, canvas, view), false));
         }
+
+        if (apples)
+        {
+            pieces.Add(("apples 1", Box(game.appleTotal[0]!.RequireComponent<Image>(), canvas, view), false));
+            pieces.Add(("apples 2", Box(game.appleTotal[1]!.RequireComponent<Image>(), canvas, view), false));
+        }
+
+        foreach (var (name, box, _) in pieces)
+        {
+            if (box.Min.X < margin - 0.5f || box.Min.Y < margin - 0.5f || box.Max.X > view.X - margin + 0.5f || box.Max.Y > view.Y - margin + 0.5f)
+            {
+                problems.Add($"{name} is within {margin:0} px of the view's edge: {box}");
+            }
+        }
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                var (a, b) = (pieces[j], pieces[i]);
+                var gap = a.Spaced && b.Spaced ? margin - 1f : 0f;
+                if (a.Box.Grown(gap / 2f).Overlaps(b.Box.Grown(gap / 2f), allowed: 0f) && !b.Name.StartsWith(a.Name + "_", StringComparison.Ordinal))
+                {
+                    problems.Add(gap > 0f ? $"{a.Name} and {b.Name} stand closer than {margin:0} px" : $"{a.Name} and {b.Name} overlap");
+                }
+            }
+        }
+
+        // The board spans the view less its margins wherever the width bounds the view.
+        var board = pieces[0].Box;
+        Assert.True(board.Max.X - board.Min.X >= MathF.Min(view.X, view.Y * 9f / 16f) - (2f * margin) - 2f, $"the board is {board}");
+
+        // Every token rests in its own yard; its badge's digits (two of them, the smallest) are legible.
+        for (var side = 1; side <= 2; side++)
+        {
+            var yard = pieces[side].Box;
+            var tokens = side == 1 ? game.pieces1 : game.pieces2;
+            var badges = side == 1 ? game.srGiftNo1 : game.srGiftNo2;
+            for (var i = 0; i < 4; i++)
+            {
+                var at = host.Runtime.Camera.WorldToScreen(tokens[i].Transform.Position);
+                if (at.X < yard.Min.X || at.X > yard.Max.X || at.Y < yard.Min.Y || at.Y > yard.Max.Y)
+                {
+                    problems.Add($"token {side}.{i} at {at} is not in its yard {yard}");
+                }
+
+                Assert.Equal(apples, badges[i].Enabled && badges[i].SceneObject.ActiveInHierarchy);
+                var digits = Game.Art.BoardArt.GiftCountTextShare(10) * (SpriteBox(host, badges[i].SceneObject).Max.Y - SpriteBox(host, badges[i].SceneObject).Min.Y);
+                if (apples && reference && digits < MinTextPixels - 0.01f)
+                {
+                    problems.Add($"the digits of token {side}.{i}'s apple badge are {digits:0.0} px high");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
+    /// <summary>Where a world sprite shows on the screen.</summary>
+    private static Rect SpriteBox(HeadlessHost host, SceneObject obj)
+    {
+        var sprite = obj.RequireComponent<SpriteRenderer>();
+        var camera = host.Runtime.Camera;
+        var scale = obj.Transform.LossyScale;
+        var half = new Vector2(sprite.Size.X * MathF.Abs(scale.X), sprite.Size.Y * MathF.Abs(scale.Y)) * camera.PixelsPerUnit / 2f;
+        var center = camera.WorldToScreen(obj.Transform.Position);
+        return new Rect(center - half, center + half);
+    }
+
+    /// <summary>A name's own width, not its caption box: no narrower than its letters at 0.6 of the font size each.</summary>
+    private static Rect NameBox(Text name, Canvas canvas, Vector2 view)
+    {
+        var box = Box(name, canvas, view);
+        var half = 0.3f * name.FontSize * name.Value.Length * canvas.ScaleFor(view);
+        var mid = (box.Min.X + box.Max.X) / 2f;
+        return new Rect(new Vector2(mid - half, box.Min.Y), new Vector2(mid + half, box.Max.Y));
     }
 
     [Theory]
@@ -374,6 +477,8 @@ public class ViewShapeTests
         // Touching edges are not an overlap.
         public bool Overlaps(Rect o, float allowed = 1f) =>
             Min.X < o.Max.X - allowed && o.Min.X < Max.X - allowed && Min.Y < o.Max.Y - allowed && o.Min.Y < Max.Y - allowed;
+
+        public Rect Grown(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
 
         public override string ToString() => $"({Min.X:0}, {Min.Y:0})–({Max.X:0}, {Max.Y:0})";
     }
