@@ -144,6 +144,9 @@ public sealed class DesktopExe : IDisposable
 
     public int WaitForExit() => WaitForExit(Limit);
 
+    /// <summary>Waits up to that long for the game to end; true when it has.</summary>
+    public bool ExitsWithin(TimeSpan wait) => process.WaitForExit(wait);
+
     public int WaitForExit(TimeSpan limit)
     {
         if (!process.WaitForExit(limit))

@@ -35,6 +35,26 @@ public sealed class Png
 
     public (int R, int G, int B) this[(int X, int Y) at] => this[at.X, at.Y];
 
+    /// <summary>Pixels read some other way (from the screen), three bytes each, row by row from the top.</summary>
+    public static Png Of(int width, int height, byte[] rgb) => new(width, height, 3, rgb);
+
+    /// <summary>A rectangle of this picture, for comparing with a grab of the same rectangle of the screen.</summary>
+    public Png Crop(int x, int y, int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                var (r, g, b) = this[x + col, y + row];
+                var i = ((row * width) + col) * 3;
+                (rgb[i], rgb[i + 1], rgb[i + 2]) = ((byte)r, (byte)g, (byte)b);
+            }
+        }
+
+        return Of(width, height, rgb);
+    }
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

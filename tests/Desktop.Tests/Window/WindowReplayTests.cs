@@ -196,18 +196,26 @@ public sealed class WindowRecordingDiskTests : WindowTestBase
     private static string HashIn(string line) => WindowReplayTests.HashIn(line);
 }
 
-/// <summary>A run recorded with real clicks, which have to land within its frames, replayed in the window and headless.</summary>
+/// <summary>
+/// A run recorded with real clicks, replayed in the window and headless. The recording is closed once the window
+/// shows the Dots start screen the second click opens, however late a busy machine lets the clicks arrive.
+/// </summary>
 public sealed class WindowClickReplayTests : RealTimeWindowTestBase
 {
+    // Where the Dots start screen writes its title, on the canvas.
+    private static readonly Vector2 DotsTitle = new(-330f, 225f);
+
     [SkippableFact]
     public void A_run_recorded_with_real_clicks_replays_to_the_same_state_in_the_window_and_headless()
     {
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
+        var home = Screenshot("home.png", "--after", "1", "--mute", "--platform", "android");
+        var dots = Screenshot("dots.png", "--after", "1", "--mute", "--platform", "android", "--scene", "StartDots");
         var file = Path.Combine(Folder, "run.lpreplay");
         string recorded;
-        using (var exe = DesktopExe.Start("--record", file, "--frames", "150", "--mute", "--platform", "android"))
+        using (var exe = DesktopExe.Start("--record", file, "--frames", "100000", "--mute", "--platform", "android"))
         {
             exe.WaitForLine("first frame after");
             var window = Display.WindowOf(exe);
@@ -217,6 +225,8 @@ public sealed class WindowClickReplayTests : RealTimeWindowTestBase
             Display.Xdotool(
                 "mousemove", "--window", window, X(sx), X(sy), "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.2",
                 "mousemove", "--window", window, X(px), X(py), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            WaitUntilShown(exe, window, At(view, DotsTitle), 26, dots, home, "the click on the Dots card");
+            WindowManager.AskToClose(window);
             Assert.Equal(0, exe.WaitForExit());
             recorded = exe.WaitForLine("record: ");
         }

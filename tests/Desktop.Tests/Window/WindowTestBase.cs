@@ -12,6 +12,11 @@ public abstract class WindowTestBase : IDisposable
 {
     protected const int Tolerance = 24;
 
+    // Pixels of a square that may differ from a picture it is said to look like (edges drawn a little apart).
+    private const int Alike = 20;
+
+    private static readonly TimeSpan ScreenLimit = TimeSpan.FromSeconds(30);
+
     private readonly PrivateDisplay? display;
 
     /// <param name="realTime">The test holds to real time: its processes start at a raised priority (see <see cref="RealTime"/>).</param>
@@ -77,6 +82,38 @@ public abstract class WindowTestBase : IDisposable
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// Reads a square of the running game's window from the screen until it looks like the same square of the
+    /// wanted picture and no longer like the other: the game takes input in its own time, so what a click does is
+    /// waited for rather than expected by a fixed moment. Fails if the game exits or the bound passes first.
+    /// </summary>
+    protected static void WaitUntilShown(DesktopExe exe, string window, (int X, int Y) center, int half, Png wanted, Png before, string what)
+    {
+        ArgumentNullException.ThrowIfNull(exe);
+        ArgumentNullException.ThrowIfNull(wanted);
+        ArgumentNullException.ThrowIfNull(before);
+        var (x, y, size) = (center.X - half, center.Y - half, (2 * half) + 1);
+        var (want, was) = (wanted.Crop(x, y, size, size), before.Crop(x, y, size, size));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (fromWanted, fromBefore) = (-1, -1);
+        while (clock.Elapsed < ScreenLimit)
+        {
+            if (WindowManager.Grab(window, x, y, size, size) is { } now)
+            {
+                (fromWanted, fromBefore) = (CountChanged(want, now, (half, half), half), CountChanged(was, now, (half, half), half));
+                if (fromWanted <= Alike && fromBefore > 60)
+                {
+                    return;
+                }
+            }
+
+            // Between two reads, the game's end is what is waited on.
+            Assert.False(exe.ExitsWithin(TimeSpan.FromMilliseconds(50)), what + ": the game exited first");
+        }
+
+        Assert.Fail($"{what}: not shown within {ScreenLimit.TotalSeconds:0} s ({fromWanted} pixels from the wanted picture, {fromBefore} from before)");
     }
 
     protected Png Screenshot(string name, params string[] args)

@@ -161,7 +161,7 @@ public sealed partial class WindowTests : WindowTestBase
     private static partial Regex StatsLine();
 }
 
-/// <summary>Keys and the close button sent to the window, which have to reach it before its screenshot.</summary>
+/// <summary>Keys and the close button sent to the window (Escape has to reach it before its screenshot).</summary>
 public sealed class WindowKeyTests : RealTimeWindowTestBase
 {
     [SkippableFact]
@@ -200,8 +200,7 @@ public sealed class WindowKeyTests : RealTimeWindowTestBase
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var path = Path.Combine(Folder, "full.png");
-        using var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--size", "800x450");
+        using var exe = DesktopExe.Start("--frames", "100000", "--size", "800x450");
         exe.WaitForLine("first frame after");
         var window = Display.WindowOf(exe);
 
@@ -216,16 +215,33 @@ public sealed class WindowKeyTests : RealTimeWindowTestBase
             WindowManager.TapKeyAtOnce(0xFFC8);
         }
 
-        Assert.Equal(0, exe.WaitForExit());
+        // The game takes the key in its own time: its window is asked for its size until it fills the screen.
+        var screen = Display.Xdotool("getdisplaygeometry");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Display.Xdotool("getwindowgeometry", "--shell", window) is var shell && !Fills(shell, screen))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"the window did not fill the {screen} screen: {shell.ReplaceLineEndings(" ")}");
+            Assert.False(exe.ExitsWithin(TimeSpan.FromMilliseconds(50)), "the game exited before filling the screen");
+        }
 
-        var png = Png.Read(path);
-        var screen = Display.Xdotool("getdisplaygeometry").Split(' ');
-        var invariant = System.Globalization.CultureInfo.InvariantCulture;
-        Assert.Equal((int.Parse(screen[0], invariant), int.Parse(screen[1], invariant)), (png.Width, png.Height));
+        WindowManager.AskToClose(window);
+        Assert.Equal(0, exe.WaitForExit());
+    }
+
+    // "getwindowgeometry --shell" prints WIDTH=... and HEIGHT=... lines; "getdisplaygeometry" prints "W H".
+    private static bool Fills(string shell, string screen)
+    {
+        var lines = shell.Split('\n', StringSplitOptions.TrimEntries);
+        var wh = screen.Split(' ');
+        return lines.Contains("WIDTH=" + wh[0]) && lines.Contains("HEIGHT=" + wh[1]);
     }
 }
 
-/// <summary>Real clicks on the window, sent with xdotool and the X test extension.</summary>
+/// <summary>
+/// Real clicks on the window, sent with xdotool and the X test extension. The game takes them in its own time:
+/// the window is read from the screen until the speaker shows off (as a muted start draws it), however late a busy
+/// machine lets the click arrive; a lost click never gets there.
+/// </summary>
 public sealed class WindowClickTests : RealTimeWindowTestBase
 {
     [SkippableTheory]
@@ -236,26 +252,23 @@ public sealed class WindowClickTests : RealTimeWindowTestBase
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var untouched = Screenshot("on.png", "--after", "3", "--platform", platform);
-        var path = Path.Combine(Folder, "off.png");
-        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "3", "--platform", platform))
-        {
-            exe.WaitForLine("first frame after");
-            var window = Display.WindowOf(exe);
-            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
-            Display.Xdotool(
-                "mousemove", "--window", window, X(x), X(y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
-                "sleep", "0.2", "mousemove", "--window", window, "5", "5");
-            Assert.Equal(0, exe.WaitForExit());
-        }
+        var on = Screenshot("on.png", "--after", "3", "--platform", platform);
+        var off = Screenshot("off.png", "--after", "3", "--platform", platform, "--mute");
+        using var exe = DesktopExe.Start("--frames", "100000", "--platform", platform);
+        exe.WaitForLine("first frame after");
+        var window = Display.WindowOf(exe);
+        var speaker = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+        Display.Xdotool(
+            "mousemove", "--window", window, X(speaker.X), X(speaker.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1",
+            "sleep", "0.2", "mousemove", "--window", window, "5", "5");
 
-        var clicked = Png.Read(path);
-        var changed = CountChanged(untouched, clicked, At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
-        Assert.True(changed > 60, $"the speaker icon did not change ({changed} pixels differ)");
+        WaitUntilShown(exe, window, speaker, 26, off, on, "the click on the speaker");
+        WindowManager.AskToClose(window);
+        Assert.Equal(0, exe.WaitForExit());
     }
 }
 
-/// <summary>A press and release so quick that both fall within one frame.</summary>
+/// <summary>A press and release so quick that both fall within one frame (waited for as the clicks above are).</summary>
 public sealed class WindowQuickClickTests : RealTimeWindowTestBase
 {
     [SkippableTheory]
@@ -266,25 +279,22 @@ public sealed class WindowQuickClickTests : RealTimeWindowTestBase
         Skip.If(Display.Missing, Display.MissingReason);
         Skip.If(Display.XdotoolMissing, Display.XdotoolReason);
 
-        var path = Path.Combine(Folder, "quick.png");
-        using (var exe = DesktopExe.Start("--screenshot", path, "--after", "2", "--platform", platform))
-        {
-            exe.WaitForLine("first frame after");
-            var window = Display.WindowOf(exe);
-            var (x, y) = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
+        var on = Screenshot("quick-on.png", "--after", "2", "--platform", platform);
+        var off = Screenshot("quick-off.png", "--after", "2", "--platform", platform, "--mute");
+        using var exe = DesktopExe.Start("--frames", "100000", "--platform", platform);
+        exe.WaitForLine("first frame after");
+        var window = Display.WindowOf(exe);
+        var speaker = At(Letterbox.For(1280, 720), HomeLayout.Speaker);
 
-            // Down and up in one go, microseconds apart, as a touchpad tap sends them.
-            Display.Xdotool("mousemove", "--window", window, X(x), X(y));
-            WindowManager.PressAndReleaseAtOnce();
+        // Down and up in one go, microseconds apart, as a touchpad tap sends them.
+        Display.Xdotool("mousemove", "--window", window, X(speaker.X), X(speaker.Y));
+        WindowManager.PressAndReleaseAtOnce();
 
-            // Off the speaker again, so a hover highlight is not taken for the switch.
-            Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
-            Assert.Equal(0, exe.WaitForExit());
-        }
-
-        var untouched = Screenshot("quick-untouched.png", "--after", "2", "--platform", platform);
-        var changed = CountChanged(untouched, Png.Read(path), At(Letterbox.For(1280, 720), HomeLayout.Speaker), 26);
-        Assert.True(changed > 60, $"the quick click was lost: the speaker did not change ({changed} pixels differ)");
+        // Off the speaker again, so a hover highlight is not taken for the switch.
+        Display.Xdotool("sleep", "0.2", "mousemove", "--window", window, "5", "5");
+        WaitUntilShown(exe, window, speaker, 26, off, on, "the quick click was lost");
+        WindowManager.AskToClose(window);
+        Assert.Equal(0, exe.WaitForExit());
     }
 }
 
