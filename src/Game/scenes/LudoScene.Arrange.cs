@@ -100,6 +100,13 @@ public sealed class LudoPadsLayout : ViewLayout
             MoveYard(side, upright);
         }
 
+        // Upright the rule bar keeps under the title, which keeps to the top of a view of any height.
+        if (upright && game.txtRuleBar is { Canvas: { } canvas } rule)
+        {
+            var room = MathF.Max(0f, canvas.VisibleSize(view).Y - canvas.ReferenceResolution.Y);
+            rule.Transform.LocalPosition += new Vector3(0f, room / 2f, 0f);
+        }
+
         var badge = upright ? LudoLayout.UprightBadgeScale : 1f;
         for (var i = 0; i < 4; i++)
         {
