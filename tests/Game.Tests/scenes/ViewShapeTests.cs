@@ -156,6 +156,25 @@ public class ViewShapeTests
         Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
+    /// <summary>The running match (apples on, the first-time line showing) at each landscape size: every caption legible and inside, no two controls overlapping.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_running_match_keeps_every_caption_legible_and_inside_at_each_landscape_size(int width, int height)
+    {
+        using var host = Game.Tests.Ludo.LudoHost.Match(7, () => (UtilsForGame.IsOnlyLudo, UtilsForGame.IsGift) = (false, true));
+        var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
+        var view = new Vector2(width, height);
+        host.Runtime.Camera.ScreenSize = view;
+        host.Run(1.5);
+        Assert.True(game.IsPrompting(1) && game.appleTotal[0]!.ActiveInHierarchy && game.txtRuleBar!.Value.Length > 0);
+
+        var problems = Problems(host, view);
+        Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}:\n" + string.Join('\n', problems));
+    }
+
     /// <summary>Where a world sprite shows on the screen.</summary>
     private static Rect SpriteBox(HeadlessHost host, SceneObject obj)
     {
