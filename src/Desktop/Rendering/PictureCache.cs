@@ -72,9 +72,19 @@ internal sealed class PictureCache : IDisposable
         }
 
         dirty.Limit = new ViewRect(0f, 0f, w, h);
+
+        // The picture keeps a depth buffer for the dice and the window's byte order for the copy; the ground holds
+        // no dice, so it needs no depth.
         target = Raylib.LoadRenderTexture(w, h);
+        if (!GlCopy.UseWindowByteOrder(target))
+        {
+            // A driver that will not draw into that order gets raylib's texture back.
+            Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+        }
+
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        ground = Raylib.LoadRenderTexture(w, h);
+        ground = PaintTarget.Load(w, h);
         Raylib.SetTextureFilter(ground.Texture, TextureFilter.Point);
     }
 
@@ -123,6 +133,7 @@ internal sealed class PictureCache : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
+        GlCopy.TurnRows(on: true);
         if (!valid)
         {
             dirty.All();
@@ -134,49 +145,55 @@ internal sealed class PictureCache : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)box.X0, Height - (int)box.Y1, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0));
+
+        // The clip is counted in the texture's rows, which are the view's from the top when they are turned over.
+        var y = GlCopy.TopRowFirst ? (int)box.Y0 : Height - (int)box.Y1;
+        Rlgl.Scissor((int)box.X0, y, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0));
     }
 
     public void EndPatch()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        GlCopy.TurnRows(on: false);
         Raylib.EndTextureMode();
         valid = true;
     }
 
     /// <summary>Copies the picture into the window at the view's corner, replacing what is there.</summary>
-    public void Show(Letterbox view) => Copy(target.Texture, view);
-
-    private static void Copy(Texture2D texture, Letterbox view)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-
-        // Render textures are stored upside down.
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Vector2((int)view.X, (int)view.Y), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    public void Show(Letterbox view, int framebufferHeight) => GlCopy.ToWindow(target, (int)view.X, (int)view.Y, framebufferHeight);
 
     /// <summary>Starts drawing the ground; <see cref="EndPatch"/> ends it. Call while nothing else draws into a texture.</summary>
     public void BeginGround()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(ground);
+        GlCopy.TurnRows(on: true);
     }
 
     /// <summary>The ground now holds the items <see cref="GroundWanted"/> asked for.</summary>
     public void EndGround()
     {
         Rlgl.DrawRenderBatchActive();
+        GlCopy.TurnRows(on: false);
         Raylib.EndTextureMode();
         GroundCount = GroundWanted;
         GroundWanted = 0;
     }
 
     /// <summary>Copies the ground at the view's corner without blending, within any clip in force.</summary>
-    public void ShowGround(Letterbox view) => Copy(ground.Texture, view);
+    public void ShowGround(Letterbox view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        // A texture drawn the usual way keeps its rows bottom first, one drawn top row first the other way round.
+        var texture = ground.Texture;
+        var rows = GlCopy.TopRowFirst ? texture.Height : -texture.Height;
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, rows), new Vector2((int)view.X, (int)view.Y), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     /// <summary>The frame went straight to the window: the picture no longer matches what was drawn.</summary>
     public void Forget() => valid = false;

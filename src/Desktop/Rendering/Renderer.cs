@@ -126,7 +126,7 @@ internal sealed class Renderer : IDisposable
 
         // Copying the picture waits for the renderer to finish drawing it, as presenting waits for the window's frame.
         Waiting?.Invoke(true);
-        picture.Show(view);
+        picture.Show(view, framebufferHeight);
         Waiting?.Invoke(false);
     }
 
