@@ -24,10 +24,11 @@ public class KeptPictureTests : WindowTestBase
             new Dictionary<string, string?> { ["LUDO_WHOLE_FRAMES"] = "1" }, "--replay", recording, "--size", size, "--after", "2", "--screenshot", wholePath);
         Assert.True(code == 0, string.Join('\n', wholeLog));
 
-        // The run went the kept picture's way: most frames patched it.
+        // The run went the kept picture's way: most frames counted patched it.
         var presented = log.Single(l => l.StartsWith("presented:", StringComparison.Ordinal));
+        var shown = int.Parse(presented.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         var patched = int.Parse(presented.Split("; ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(patched > 60, presented);
+        Assert.True(shown > 0 && patched * 2 > shown, presented);
 
         // Blending into a texture rounds a few soft edges differently from blending into the window, by a step or two.
         var (kept, whole) = (Png.Read(keptPath), Png.Read(wholePath));
