@@ -56,7 +56,10 @@ public static class LudoLayout
 
     /// <summary>How far under its dice pad (canvas units) a side's line stands: under the die, or under the pattern cubes.</summary>
     public const float CueUnderDie = 106f;
-    public const float CueUnderCubes = 110f;
+    public const float CueUnderCubes = 112f;
+
+    /// <summary>The line's plate: low enough to fit between the cubes' bottom row and the apple total of the yard below.</summary>
+    public static readonly Vector2 CuePlateSize = new(190f, 44f);
 
     /// <summary>
     /// Five soft table colours for the colour button, each well away from both sides' green and blue (no mint, no
@@ -154,6 +157,19 @@ public static class LudoLayout
     /// 720 wide, two digits included).
     /// </summary>
     public const float UprightBadgeScale = 1.45f;
+
+    /// <summary>A token's apple badge as the art sizes it, in world units (its own size times the token's scale).</summary>
+    public const float BadgeWorldSize = 0.55f * 0.6f;
+
+    /// <summary>
+    /// In landscape the badges grow in smaller windows just enough that two digits stay 12 px high; from about
+    /// 1600 × 900 up the art's own size reads. Capped about where upright has them, so a badge keeps off its neighbours.
+    /// </summary>
+    public static float LandscapeBadgeScale(float pixelsPerUnit)
+    {
+        var twoDigits = Art.BoardArt.GiftCountTextShare(10) * BadgeWorldSize * pixelsPerUnit;
+        return twoDigits <= 0f ? 1f : Math.Clamp(12.2f / twoDigits, 1f, 1.55f);
+    }
 
     /// <summary>
     /// The two rows of the board tour's trail, clear of the view's edges: landscape, beside the title and between

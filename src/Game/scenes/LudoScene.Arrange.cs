@@ -100,14 +100,15 @@ public sealed class LudoPadsLayout : ViewLayout
             MoveYard(side, upright);
         }
 
-        // Upright the rule bar keeps under the title, which keeps to the top of a view of any height.
-        if (upright && game.txtRuleBar is { Canvas: { } canvas } rule)
+        // The rule bar keeps under the title, which keeps to the top of a view of any height (a 4:3 window too).
+        // Moved here rather than anchored, so a view the canvas fits exactly keeps the bar where it was built.
+        if (game.txtRuleBar is { Canvas: { } canvas } rule)
         {
             var room = MathF.Max(0f, canvas.VisibleSize(view).Y - canvas.ReferenceResolution.Y);
             rule.Transform.LocalPosition += new Vector3(0f, room / 2f, 0f);
         }
 
-        var badge = upright ? LudoLayout.UprightBadgeScale : 1f;
+        var badge = upright ? LudoLayout.UprightBadgeScale : LudoLayout.LandscapeBadgeScale(Runtime.Camera.PixelsPerUnit);
         for (var i = 0; i < 4; i++)
         {
             game.srGiftNo1[i].Transform.LocalScale = new Vector3(badge, badge, 1f);

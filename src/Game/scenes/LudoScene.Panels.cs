@@ -75,9 +75,9 @@ public static partial class LudoScene
         var pad = ToCanvas(side == 1 ? DicePad1 : DicePad2);
         game.cueUnderDie[side - 1] = pad - new Vector2(0f, CueUnderDie);
         game.cueUnderCubes[side - 1] = pad - new Vector2(0f, CueUnderCubes);
-        var plate = Ui.Image(rt, panel, "Cue" + side, game.cueUnderDie[side - 1], new Vector2(190f, 54f), "plate", Color4.White.WithAlpha(0.94f));
+        var plate = Ui.Image(rt, panel, "Cue" + side, game.cueUnderDie[side - 1], CuePlateSize, "plate", Color4.White.WithAlpha(0.94f));
         plate.SceneObject.AddComponent<Throb>();
-        var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 50f), "", 19f,
+        var text = Ui.Text(rt, plate.SceneObject, "CueText" + side, new Vector2(0f, 1f), new Vector2(180f, 42f), "", 17f,
             Color4.Lerp(side == 1 ? Green : Blue, Ink, 0.5f));
         game.cue[side - 1] = plate.SceneObject;
         game.cueText[side - 1] = text;

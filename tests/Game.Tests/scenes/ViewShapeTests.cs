@@ -145,34 +145,98 @@ public class ViewShapeTests
                 }
 
                 Assert.Equal(apples, badges[i].Enabled && badges[i].SceneObject.ActiveInHierarchy);
-                var digits = Game.Art.BoardArt.GiftCountTextShare(10) * (SpriteBox(host, badges[i].SceneObject).Max.Y - SpriteBox(host, badges[i].SceneObject).Min.Y);
-                if (apples && reference && digits < MinTextPixels - 0.01f)
-                {
-                    problems.Add($"the digits of token {side}.{i}'s apple badge are {digits:0.0} px high");
-                }
             }
+        }
+
+        if (apples && reference)
+        {
+            BadgeProblems(host, game, problems);
         }
 
         Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}:\n" + string.Join('\n', problems));
     }
 
-    /// <summary>The running match (apples on, the first-time line showing) at each landscape size: every caption legible and inside, no two controls overlapping.</summary>
+    /// <summary>
+    /// The running match (apples on, the first-time line showing, under the die or under the guess cubes) at each
+    /// landscape size: every caption legible and inside, no two controls overlapping, the rule bar right under the
+    /// title, the badges' digits legible, and the line under the cubes clear of them and of the yard's apple total.
+    /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1080)]
-    public void The_running_match_keeps_every_caption_legible_and_inside_at_each_landscape_size(int width, int height)
+    [InlineData(1280, 720, 1)]
+    [InlineData(1920, 1080, 1)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(2560, 1080, 1)]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1024, 768, 2)]
+    public void The_running_match_keeps_every_caption_legible_and_inside_at_each_landscape_size(int width, int height, int mode)
     {
-        using var host = Game.Tests.Ludo.LudoHost.Match(7, () => (UtilsForGame.IsOnlyLudo, UtilsForGame.IsGift) = (false, true));
+        using var host = Game.Tests.Ludo.LudoHost.Match(7, () => (UtilsForGame.IsOnlyLudo, UtilsForGame.IsGift, UtilsForGame.PlayMode1) = (false, true, mode));
         var game = Game.Tests.Ludo.LudoHost.StartedMatch(host);
         var view = new Vector2(width, height);
         host.Runtime.Camera.ScreenSize = view;
         host.Run(1.5);
+        host.RunUntil(() => game.IsPrompting(1), 20);
         Assert.True(game.IsPrompting(1) && game.appleTotal[0]!.ActiveInHierarchy && game.txtRuleBar!.Value.Length > 0);
 
         var problems = Problems(host, view);
-        Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}:\n" + string.Join('\n', problems));
+        BadgeProblems(host, game, problems);
+        var canvas = game.canvasMain!.RequireComponent<Canvas>();
+        var title = Box(Game.Scenes.ViewFill.Child(game.topBar!, "Title").RequireComponent<UIElement>(), canvas, view);
+        var rule = Box(game.txtRuleBar, canvas, view);
+        if (rule.Min.Y < title.Max.Y || rule.Min.Y - title.Max.Y > 30f * canvas.ScaleFor(view))
+        {
+            problems.Add($"the rule bar {rule} does not stand right under the title {title}");
+        }
+
+        // Where each side's line stands under its cubes, at the top of its pulse: clear of every cube as it is turned
+        // (a unit cube's outline on the screen), and of the apple totals.
+        var ppu = host.Runtime.Camera.PixelsPerUnit;
+        for (var side = 1; side <= 2; side++)
+        {
+            var line = game.cue[side - 1]!;
+            var at = canvas.CanvasToScreen(game.cueUnderCubes[side - 1], view);
+            var half = line.RequireComponent<UIElement>().Size * (1f + line.RequireComponent<Game.Fx.Throb>().amount) * canvas.ScaleFor(view) / 2f;
+            var plate = new Rect(at - half, at + half);
+            foreach (var cube in side == 1 ? game.dicePattern1 : game.dicePattern2)
+            {
+                var m = Matrix4x4.CreateFromQuaternion(cube.Transform.Rotation);
+                var s = 0.5f * cube.Transform.LossyScale.X * ppu;
+                var reach = new Vector2(MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31), MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)) * s;
+                var c = host.Runtime.Camera.WorldToScreen(cube.Transform.Position);
+                if (plate.Overlaps(new Rect(c - reach, c + reach), allowed: 0f))
+                {
+                    problems.Add($"side {side}'s line under the cubes {plate} covers cube {cube.Name} at {c}");
+                }
+            }
+
+            foreach (var total in game.appleTotal)
+            {
+                if (plate.Overlaps(Box(total!.RequireComponent<Image>(), canvas, view), allowed: 0f))
+                {
+                    problems.Add($"side {side}'s line under the cubes {plate} covers the apple total {total.Name}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, $"Ludo match at {width}x{height}, mode {mode}:\n" + string.Join('\n', problems));
+    }
+
+    /// <summary>Every token's apple badge: its digits (two of them, the smallest set) at least 12 px high.</summary>
+    private static void BadgeProblems(HeadlessHost host, Game.Ludo.PlayGame game, List<string> problems)
+    {
+        for (var side = 1; side <= 2; side++)
+        {
+            var badges = side == 1 ? game.srGiftNo1 : game.srGiftNo2;
+            for (var i = 0; i < 4; i++)
+            {
+                var box = SpriteBox(host, badges[i].SceneObject);
+                var digits = Game.Art.BoardArt.GiftCountTextShare(10) * (box.Max.Y - box.Min.Y);
+                if (digits < MinTextPixels - 0.01f)
+                {
+                    problems.Add($"the digits of token {side}.{i}'s apple badge are {digits:0.0} px high");
+                }
+            }
+        }
     }
 
     /// <summary>Where a world sprite shows on the screen.</summary>
