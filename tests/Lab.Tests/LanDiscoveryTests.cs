@@ -112,6 +112,7 @@ public sealed class LanDiscoveryTests
                 info.ArgumentList.Add(a);
             }
 
+            LudoPuzzles.Tests.RealTimeProcess.Raise(info);
             var p = Process.Start(info)!;
             started.Add(p);
             return p;

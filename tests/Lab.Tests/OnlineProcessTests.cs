@@ -107,6 +107,7 @@ public class OnlineProcessTests
             info.ArgumentList.Add(a);
         }
 
+        LudoPuzzles.Tests.RealTimeProcess.Raise(info);
         return Process.Start(info)!;
     }
 }
