@@ -18,6 +18,8 @@ public class LiteNetSoakTests(ITestOutputHelper output)
 
     internal static void Soak(ITestOutputHelper output, double lossPercent, int latencyMs, int matches)
     {
+        // The games keep to the clock against the link's real latency: their threads start from this raised one.
+        using var raised = LudoPuzzles.Tests.RealTimeProcess.RaisedThread();
         var report = OnlineSoak.Run(matches, matches, lossPercent, latencyMs, firstSeed: 600 + latencyMs, maxGameSeconds: 900,
             optionsFor: seed => new LabSetup { NoTokens = 1, PlayMode1 = 1 + (seed % 2), PlayModePC = 1 }, speed: 6);
         output.WriteLine(report.Summary(lossPercent, latencyMs, matches));

@@ -36,6 +36,8 @@ public class LoopbackCutTests
     [Fact]
     public void A_real_connection_cut_and_made_again_plays_on_to_the_same_end()
     {
+        // Real time: the links' network threads and the games' loop run at this thread's raised priority.
+        using var raised = LudoPuzzles.Tests.RealTimeProcess.RaisedThread();
         var options = new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 };
         using var ua = LiteNetLink.Host(IPAddress.Loopback, 0);
         using var ub = LiteNetLink.Join(new IPEndPoint(IPAddress.Loopback, ua.Port));

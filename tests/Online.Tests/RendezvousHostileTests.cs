@@ -14,17 +14,25 @@ public sealed class RendezvousHostileTests : IDisposable
     private readonly List<string> log = [];
     private RendezvousServer server = null!;
     private IPEndPoint at = null!;
+    private IDisposable? raised;
 
     // Each case has its own server; only the time-out a case waits for is short, so a loaded machine's slow steps
     // cannot run into another one.
     private void Serve(RendezvousLimits limits)
     {
+        // The server's thread and the clients' network threads start from this one: raised, a loaded machine
+        // cannot hold them silent past a connection's time or spread a burst of requests over seconds.
+        raised = LudoPuzzles.Tests.RealTimeProcess.RaisedThread();
         server = RendezvousServer.Start(IPAddress.Loopback, 0, limits, Log);
         server.RunInBackground();
         at = new IPEndPoint(IPAddress.Loopback, server.Port);
     }
 
-    public void Dispose() => server?.Dispose();
+    public void Dispose()
+    {
+        server?.Dispose();
+        raised?.Dispose();
+    }
 
     public static TheoryData<string, string> Cases => new()
     {

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Desktop.Tests;
 
 /// <summary>
@@ -10,37 +8,18 @@ namespace Desktop.Tests;
 /// work they then still get the processor when they ask for it, as a desktop's sound server does. What the tests
 /// check is unchanged; only other work can no longer make them late.
 /// </summary>
-public static partial class RealTime
+public static class RealTime
 {
-    private const int Niceness = -10;
-
     // Whether the test running on this thread holds to real time (see WindowTestBase).
     [ThreadStatic]
     private static bool raised;
 
-    /// <summary>Only root may raise a priority; elsewhere everything runs as it always did.</summary>
-    public static bool CanRaise { get; } = OperatingSystem.IsLinux() && Environment.UserName == "root";
-
     /// <summary>Raises this thread for a test that holds to real time, or puts it back for the next test.</summary>
     public static void Use(bool on)
     {
-        if (on == raised || !CanRaise)
-        {
-            return;
-        }
-
-        // On Linux each thread has its own niceness, set through its thread id.
-        if (setpriority(PriorityProcess, gettid(), on ? Niceness : 0) == 0)
+        if (on != raised && LudoPuzzles.Tests.RealTimeProcess.RaiseThisThread(on))
         {
             raised = on;
         }
     }
-
-    private const int PriorityProcess = 0;
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int setpriority(int which, int who, int priority);
-
-    [LibraryImport("libc")]
-    private static partial int gettid();
 }
