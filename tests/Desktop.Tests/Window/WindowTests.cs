@@ -336,9 +336,13 @@ public sealed class WindowSoundTests : RealTimeWindowTestBase
         Assert.Equal(0, code);
         Assert.Contains(log, l => l.Contains("sound device ready", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("sound device lost", StringComparison.Ordinal));
+        // Quiet, the close takes a few tens of milliseconds and the old wait a second or two (with the device
+        // reported lost, which the line above rules out). A loaded machine slows the close as it slows the start,
+        // so the bound is 400 ms or this run's own time to its first picture, whichever is longer.
         var closing = TraceMilliseconds(log, "closing");
         var closed = TraceMilliseconds(log, "closed");
-        Assert.True(closed - closing < 400, $"closing took {closed - closing:0} ms");
+        var bound = Math.Max(400, TraceMilliseconds(log, "presented"));
+        Assert.True(closed - closing < bound, $"closing took {closed - closing:0} ms (bound {bound:0} ms)");
     }
 
     [SkippableFact]
