@@ -77,7 +77,9 @@ public sealed class RoomFindingTests : IDisposable
         Assert.True(room.Relayed);
         Assert.Equal(1, server.Relays);
 
-        var result = OnlineMatchRun.Play(new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 }, 41, room.Link, find.Link, maxSeconds: 1800,
+        // Game time runs as fast as the loop turns while the relayed packets keep to the clock: a relay held up for
+        // a second on a loaded machine is thousands of game seconds, so the bound that matters is the real one.
+        var result = OnlineMatchRun.Play(new LabSetup { NoTokens = 1, PlayMode1 = 1, PlayModePC = 1 }, 41, room.Link, find.Link, maxSeconds: 1e6,
             realSecondsLimit: 60);
         Assert.True(result.Failure is null, result.Failure);
         Assert.Equal(result.HostLine, result.JoinLine);

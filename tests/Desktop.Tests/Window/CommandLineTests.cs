@@ -23,16 +23,24 @@ public class CommandLineTests
     [InlineData(":4711")]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1(string? display)
     {
-        // Held to the time the game takes to refuse a bad command line (the same start-up, no display needed), so a
-        // busy machine's slow start is not taken for a wait on the display; a wait for a timeout still fails.
+        // Held to the time the game takes to refuse a bad command line (the same start-up, no display needed), taken
+        // before and after, so a busy machine's slow start is not taken for a wait on the display; a wait for a
+        // timeout still fails. The three runs start from a raised thread (see RealTime), so a burst of other work
+        // is less likely to fall on one of them alone.
+        using var raised = LudoPuzzles.Tests.RealTimeProcess.RaisedThread();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Equal(2, DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "x").ExitCode);
-        var startUp = clock.Elapsed;
+        Assert.Equal(2, DesktopExe.Run(environment, "--frames", "x").ExitCode);
+        var before = clock.Elapsed;
         clock.Restart();
-        var (code, log) = DesktopExe.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "1");
+        var (code, log) = DesktopExe.Run(environment, "--frames", "1");
+        var took = clock.Elapsed;
+        clock.Restart();
+        Assert.Equal(2, DesktopExe.Run(environment, "--frames", "x").ExitCode);
+        var startUp = before > clock.Elapsed ? before : clock.Elapsed;
 
         Assert.Equal(1, code);
-        Assert.True(clock.Elapsed < (2 * startUp) + TimeSpan.FromSeconds(2), $"it took {clock.Elapsed}, against {startUp} to refuse a bad option");
+        Assert.True(took < (2 * startUp) + TimeSpan.FromSeconds(2), $"it took {took}, against {startUp} to refuse a bad option");
         var line = Assert.Single(log);
         Assert.StartsWith("error: no display to open a window on", line, StringComparison.Ordinal);
     }
