@@ -7,7 +7,9 @@
 # program (the first frame, and a whole process that shows one frame, as bench/startup/run.sh does). Then --stats of
 # each screen at 1280x720.
 # Needs: xvfb, xdotool (Escape opens the pause panel), pulseaudio; gcc and zlib's headers for the native build.
-# Usage: bench/frames/cores.sh [runs]       (default 3; the table shows each figure's range over the runs)
+# Usage: bench/frames/cores.sh [runs]       (default 3; the table shows each figure's median and range over the runs)
+# The frames after the first 600 are measured in the first run only (STEADY_RUNS=N for more): they explain the
+# figures and are not among the goals. About 21 minutes for three runs on a quiet machine.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-3}
@@ -15,6 +17,8 @@ frames=600
 # SIZES="640x360 ..." and ONLY=REGEX (matched against the labels; the two floors always run) narrow a run.
 sizes=${SIZES:-640x360 1280x720 1920x1080}
 only=${ONLY:-}
+steady_runs=${STEADY_RUNS:-1}
+pairs=5
 
 dotnet publish src/Desktop -p:PublishProfile=Aot --nologo -v quiet >/dev/null
 dotnet publish bench/startup/Bare -p:PublishProfile=Aot --nologo -v quiet >/dev/null
@@ -81,13 +85,11 @@ cpu_wall() {
     echo "$out" | awk '{ printf "%.3f %.3f", $2 + $3, $1 }'
 }
 
-cores() { cpu_wall "$frames" "$@" | awk '{ printf "%.2f", $1 / $2 }'; }
-
-# What the frames after the first 600 cost: a process of 1200 frames less one of 600, so start-up (painting every
-# sprite ahead of need, about a second of CPU) is left out.
+# What the frames after the first 600 cost: a process of 1200 frames less one of 600 (the one just measured), so
+# start-up (painting every sprite ahead of need, about a second of CPU) is left out.
 steady() {
-    local a b
-    a=$(cpu_wall "$frames" "$@")
+    local a=$1 b
+    shift
     b=$(cpu_wall $((2 * frames)) "$@")
     echo "$a $b" | awk '{ printf "%.2f", ($3 - $1) / ($4 - $2) }'
 }
@@ -105,26 +107,43 @@ timed() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-# One run's start-up ratios, game over bare, from the medians of five alternating pairs: "FIRST PROCESS".
+# Start-up exactly as bench/startup/run.sh takes it: a first visit's config and cache of its own, no sound server
+# (a one-frame run opens no sound device), the default window, two warm-up pairs (the frame runs before it filled
+# the machine's caches with other things), then five alternating pairs, bare first.
+# Prints one run's "FIRST PROCESS BARE_FIRST GAME_FIRST BARE_PROCESS GAME_PROCESS PAIR_LO PAIR_HI": the ratios of the
+# medians, the medians, and the range of the pairs' first-frame ratios.
+startup_timed() (
+    unset PULSE_SERVER
+    export XDG_CONFIG_HOME="$work/startup/config" XDG_CACHE_HOME="$work/startup/cache"
+    timed "$@"
+)
 startup() {
     local bf=() bp=() gf=() gp=() f p
-    for _ in 1 2 3 4 5; do
-        read -r f p < <(timed "$bare" --size 1280x720)
+    for _ in 1 2; do
+        startup_timed "$bare" >/dev/null
+        startup_timed "$game" --frames 1 --mute >/dev/null
+    done
+    for _ in $(seq 1 "$pairs"); do
+        read -r f p < <(startup_timed "$bare")
         bf+=("$f") bp+=("$p")
-        read -r f p < <(timed "$game" --frames 1 --mute --size 1280x720)
+        read -r f p < <(startup_timed "$game" --frames 1 --mute)
         gf+=("$f") gp+=("$p")
     done
-    echo "$(printf '%s\n' "${bf[@]}" | median) $(printf '%s\n' "${gf[@]}" | median) $(printf '%s\n' "${bp[@]}" | median) $(printf '%s\n' "${gp[@]}" | median)" |
-        awk '{ printf "%.2f %.2f %s %s %s %s\n", $2 / $1, $4 / $3, $1, $2, $3, $4 }'
+    local lohi
+    lohi=$(paste -d' ' <(printf '%s\n' "${bf[@]}") <(printf '%s\n' "${gf[@]}") |
+        awk '{ r = $2 / $1; lo = (NR == 1 || r < lo) ? r : lo; hi = (NR == 1 || r > hi) ? r : hi } END { printf "%.2f %.2f", lo, hi }')
+    echo "$(printf '%s\n' "${bf[@]}" | median) $(printf '%s\n' "${gf[@]}" | median) $(printf '%s\n' "${bp[@]}" | median) $(printf '%s\n' "${gp[@]}" | median) $lohi" |
+        awk '{ printf "%.2f %.2f %s %s %s %s %s %s\n", $2 / $1, $4 / $3, $1, $2, $3, $4, $5, $6 }'
 }
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 table=$work/table
 if picked start-up; then
     # Warm-up: the disk cache, the game's sprite cache and Mesa's shader cache (see bench/startup/run.sh).
+    mkdir -p "$work/startup/config" "$work/startup/cache"
     for _ in 1 2 3 4; do
-        timed "$bare" --size 1280x720 >/dev/null
-        timed "$game" --frames 1 --mute --size 1280x720 >/dev/null
+        startup_timed "$bare" >/dev/null
+        startup_timed "$game" --frames 1 --mute >/dev/null
     done
 fi
 for run in $(seq 1 "$runs"); do
@@ -133,14 +152,12 @@ for run in $(seq 1 "$runs"); do
             IFS='|' read -r label cmd extra <<<"$c"
             picked "$label" || continue
             # shellcheck disable=SC2086
-            echo "$size|$label|$(cores "$size" "${extra:-}" $cmd)" >>"$table"
-        done
-
-        for c in "${cases[@]:0:5}"; do
-            IFS='|' read -r label cmd extra <<<"$c"
-            picked "$label" || continue
+            measured=$(cpu_wall "$frames" "$size" "${extra:-}" $cmd)
+            echo "$run|$size|$label|$(echo "$measured" | awk '{ printf "%.2f", $1 / $2 }')" >>"$table"
+            case $label in bare* | still:*) ;; *) continue ;; esac
+            [ "$run" -le "$steady_runs" ] || continue
             # shellcheck disable=SC2086
-            echo "$size|$label|$(steady "$size" "${extra:-}" $cmd)" >>"$table.steady"
+            echo "$run|$size|$label|$(steady "$measured" "$size" "${extra:-}" $cmd)" >>"$table.steady"
         done
     done
     if picked start-up; then
@@ -149,19 +166,30 @@ for run in $(seq 1 "$runs"); do
     echo "run $run done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done
 
-# Per size: each case's range over the runs, and its ratio to the floors (from the medians of each).
+# A table for the README: each case's cores, median and range over the runs, and its ratio to its floor (the
+# clearing loop for the still screens, the texture loop for the moving ones), the median and range of each run's
+# ratio.
 summary() {
-    awk -F'|' '
-    { key = $1 "|" $2; v[key] = v[key] " " $3; if (!(key in seen)) { seen[key] = 1; order[++n] = key } }
+    awk -F'|' -v sizes="$sizes" '
     function med(s,   a, m, i, j, t) { m = split(s, a, " "); for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
         lo = a[1]; hi = a[m]; return (m % 2) ? a[(m + 1) / 2] : (a[m / 2] + a[m / 2 + 1]) / 2 }
+    function cell(s,   m) { if (s == "") return ""; m = med(s); return (lo == hi) ? sprintf("%.2f", m) : sprintf("%.2f (%.2f–%.2f)", m, lo, hi) }
+    { v[$2 "|" $3] = v[$2 "|" $3] " " $4; at[$1 "|" $2 "|" $3] = $4; runs[$1] = 1
+      if (!($3 in seen)) { seen[$3] = 1; order[++n] = $3 } }
     END {
+        ns = split(sizes, sz, " ")
+        head = "| |"; rule = "|---|"
+        for (k = 1; k <= ns; k++) { head = head " " sz[k] " | × floor |"; rule = rule "---|---|" }
+        print head; print rule
         for (i = 1; i <= n; i++) {
-            split(order[i], k, "|"); size = k[1]; label = k[2]
-            if (size != last) { printf "\n%s                                  cores (range)   x clearing   x texture\n", size; last = size
-                clear = med(v[size "|bare loop, clearing"]); tex = med(v[size "|bare loop, one full-view texture"]) }
-            m = med(v[order[i]])
-            printf "  %-42s %.2f (%.2f-%.2f)   %5.2f        %5.2f\n", label, m, lo, hi, m / clear, (tex > 0 ? m / tex : 0)
+            label = order[i]; line = "| " label " |"
+            floor = (label ~ /^still:/) ? "bare loop, clearing" : (label ~ /^moving:/ ? "bare loop, one full-view texture" : "")
+            for (k = 1; k <= ns; k++) {
+                key = sz[k] "|" label; r = ""
+                if (floor != "") for (run in runs) if ((run "|" key) in at && at[run "|" sz[k] "|" floor] > 0) r = r " " at[run "|" key] / at[run "|" sz[k] "|" floor]
+                line = line " " cell(v[key]) " | " cell(r) " |"
+            }
+            print line
         }
     }' "$1"
 }
@@ -174,11 +202,15 @@ summary "$table.steady"
 
 if [ -s "$table.startup" ]; then
     echo
-    echo "Start-up against the bare program (each run: medians of five alternating pairs; goal at most 1.2x):"
-    awk '{ f[NR] = $1; p[NR] = $2; bf = bf " " $3; gf = gf " " $4 }
-        function range(a, n,   i, lo, hi) { lo = hi = a[1]; for (i = 2; i <= n; i++) { if (a[i] < lo) lo = a[i]; if (a[i] > hi) hi = a[i] } return sprintf("%.2f-%.2f", lo, hi) }
-        END { printf "  first frame:               x %s over the runs (ms, bare:%s; game:%s)\n", range(f, NR), bf, gf
-              printf "  process showing one frame: x %s over the runs\n", range(p, NR) }' "$table.startup"
+    echo "Start-up against the bare program, as bench/startup/run.sh takes it (each run: the ratio of the medians of $pairs"
+    echo "alternating pairs; goal at most 1.2x):"
+    awk '{ f[NR] = $1; p[NR] = $2; bf = bf " " $3; gf = gf " " $4; plo[NR] = $7; phi[NR] = $8 }
+        function range(a, n,   i, lo, hi) { lo = hi = a[1]; for (i = 2; i <= n; i++) { if (a[i] < lo) lo = a[i]; if (a[i] > hi) hi = a[i] } return sprintf("%.2f–%.2f", lo, hi) }
+        function mid(a, n,   i, j, t, b) { for (i = 1; i <= n; i++) b[i] = a[i]; for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (b[j] < b[i]) { t = b[i]; b[i] = b[j]; b[j] = t }
+            return (n % 2) ? b[(n + 1) / 2] : (b[n / 2] + b[n / 2 + 1]) / 2 }
+        END { lo = plo[1]; hi = phi[1]; for (i = 2; i <= NR; i++) { if (plo[i] < lo) lo = plo[i]; if (phi[i] > hi) hi = phi[i] }
+              printf "  first frame:               %.2fx (runs %s; pairs %.2f–%.2f; ms, bare:%s; game:%s)\n", mid(f, NR), range(f, NR), lo, hi, bf, gf
+              printf "  process showing one frame: %.2fx (runs %s)\n", mid(p, NR), range(p, NR) }' "$table.startup"
 fi
 
 echo

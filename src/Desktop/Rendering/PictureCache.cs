@@ -56,6 +56,9 @@ internal sealed class PictureCache : IDisposable
     /// <summary>The first item, in the same count, that differs from the last frame's; <see cref="NoChange"/> if none.</summary>
     public int FirstChange { get; private set; } = NoChange;
 
+    /// <summary>Whether a frame has been compared yet (the first one draws everything).</summary>
+    public bool Compared => lastTextures != -1;
+
     /// <summary>Makes the texture match the view's size (a new one holds no picture yet). Call outside drawing.</summary>
     public void Fit(Vector2 view)
     {

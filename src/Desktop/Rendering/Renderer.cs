@@ -64,7 +64,13 @@ internal sealed class Renderer : IDisposable
         uiDrawn.Clear();
         world.Describe(runtime.Camera, view.Size, worldDrawn);
         ui.Describe(uiDrawn);
-        picture.Fit(view.Size);
+
+        // The first frame is drawn whole, straight to the window: the kept picture's textures wait for the second.
+        if (picture.Compared)
+        {
+            picture.Fit(view.Size);
+        }
+
         picture.Compare(ref worldDrawn, ref uiDrawn, runtime.Camera.Background, sprites.Repainted);
     }
 
