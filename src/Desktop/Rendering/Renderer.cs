@@ -114,7 +114,14 @@ internal sealed class Renderer : IDisposable
                 }
 
                 picture.Clip(box);
-                Raylib.ClearBackground(Color.Black);
+
+                // A clipped clear is a quad drawn over the box; the ground's copy replaces every pixel of it anyway,
+                // and only the dice need the depth cleared.
+                if (under == 0 || world.HasCubes)
+                {
+                    Raylib.ClearBackground(Color.Black);
+                }
+
                 DrawView(runtime, local, picture.Width, picture.Height, box, under);
             }
         }

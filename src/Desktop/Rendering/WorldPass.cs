@@ -50,6 +50,9 @@ internal sealed class WorldPass
     /// <summary>The items collected for this frame.</summary>
     public int Count => items.Count;
 
+    /// <summary>Whether this frame's items include a die, which needs the depth buffer.</summary>
+    public bool HasCubes { get; private set; }
+
     /// <summary>
     /// Adds what decides each collected item's pixels, and the view pixels it may cover, in drawing order.
     /// </summary>
@@ -107,6 +110,7 @@ internal sealed class WorldPass
     public void Collect(Runtime runtime)
     {
         items.Clear();
+        HasCubes = false;
         var sequence = 0;
         for (var i = 0; i < runtime.ObjectCount; i++)
         {
@@ -126,6 +130,7 @@ internal sealed class WorldPass
                         break;
                     case MeshRenderer { Enabled: true } mr:
                         dice.Ensure();
+                        HasCubes = true;
                         items.Add(new WorldItem(null, mr, default, mr.Transform.Position.Z, 0, sequence++));
                         break;
                 }
