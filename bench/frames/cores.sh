@@ -8,8 +8,8 @@
 # each screen at 1280x720.
 # Needs: xvfb, xdotool (Escape opens the pause panel), pulseaudio; gcc and zlib's headers for the native build.
 # Usage: bench/frames/cores.sh [runs]       (default 3; the table shows each figure's median and range over the runs)
-# The frames after the first 600 are measured in the first run only (STEADY_RUNS=N for more): they explain the
-# figures and are not among the goals. About 21 minutes for three runs on a quiet machine.
+# The frames after the first 600 are measured in the first run only (STEADY_RUNS=N for more, 0 for none): they
+# explain the figures and are not among the goals. About 21 minutes for three runs on a quiet machine.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-3}
@@ -96,16 +96,7 @@ steady() {
 
 picked() { [ -z "$only" ] || [[ $1 == bare* ]] || [[ $1 =~ $only ]]; }
 
-# Start-up, as bench/startup/run.sh times it: "FIRST_FRAME_MS PROCESS_MS" of one program showing one frame.
-timed() {
-    local start end first
-    start=$(date +%s%N)
-    first=$(LUDO_LAUNCHED_AT_NS=$start LUDO_FIRST_FRAME_MS=1 "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms=//p')
-    end=$(date +%s%N)
-    awk -v f="${first:-nan}" -v s="$start" -v e="$end" 'BEGIN { printf "%s %.1f\n", f, (e - s) / 1e6 }'
-}
-
-median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+source bench/startup/timing.sh
 
 # Start-up exactly as bench/startup/run.sh takes it: a first visit's config and cache of its own, no sound server
 # (a one-frame run opens no sound device), the default window, two warm-up pairs (the frame runs before it filled
@@ -196,9 +187,11 @@ summary() {
 
 echo "Whole processes of $frames frames:"
 summary "$table"
-echo
-echo "The frames after the first $frames (a process of $((2 * frames)) less one of $frames):"
-summary "$table.steady"
+if [ -s "$table.steady" ]; then
+    echo
+    echo "The frames after the first $frames (a process of $((2 * frames)) less one of $frames):"
+    summary "$table.steady"
+fi
 
 if [ -s "$table.startup" ]; then
     echo

@@ -46,16 +46,7 @@ pulse_pid=
 trap 'kill "$xvfb_pid" $pulse_pid 2>/dev/null || true; rm -rf "$home"' EXIT
 export XDG_CONFIG_HOME="$home/config" XDG_CACHE_HOME="$home/cache"
 
-# Runs one program; prints "FIRST_FRAME_MS PROCESS_MS".
-timed() {
-    local start end first
-    start=$(date +%s%N)
-    first=$(LUDO_LAUNCHED_AT_NS=$start LUDO_FIRST_FRAME_MS=1 "$@" 2>&1 >/dev/null | sed -n 's/^first-frame-ms=//p')
-    end=$(date +%s%N)
-    awk -v f="${first:-nan}" -v s="$start" -v e="$end" 'BEGIN { printf "%s %.1f\n", f, (e - s) / 1e6 }'
-}
-
-median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+source bench/startup/timing.sh
 
 # Warm-up: the disk cache, the game's sprite cache (written by the first run) and Mesa's shader cache, which each
 # one-frame run fills only in part; until it is full the software renderer compiles some of the first frame's
