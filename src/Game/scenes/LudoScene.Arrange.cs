@@ -102,6 +102,7 @@ public sealed class LudoPadsLayout : ViewLayout
 
         // The rule bar keeps under the title, which keeps to the top of a view of any height (a 4:3 window too).
         // Moved here rather than anchored, so a view the canvas fits exactly keeps the bar where it was built.
+        // The arrangement's relayout above has just put the bar back at its design place, so the shift adds once.
         if (game.txtRuleBar is { Canvas: { } canvas } rule)
         {
             var room = MathF.Max(0f, canvas.VisibleSize(view).Y - canvas.ReferenceResolution.Y);
